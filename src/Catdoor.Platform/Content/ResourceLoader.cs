@@ -1,0 +1,68 @@
+using System.Buffers.Binary;
+
+namespace Catdoor.Platform.Content;
+
+/// <summary>
+/// Loads pictures by resource path from <c>content/sprites/&lt;path&gt;.png</c>, once each.
+/// A path without a file gives no sprite and no report: the picture simply stays empty.
+/// </summary>
+public sealed class ResourceLoader
+{
+    private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+
+    public ResourceLoader(string contentRoot) => ContentRoot = contentRoot;
+
+    /// <summary>The content folder (holding sprites/, sounds/, levels/, StreamingAssets/).</summary>
+    public string ContentRoot { get; }
+
+    public string SpritesFolder => System.IO.Path.Combine(ContentRoot, "sprites");
+
+    public string SoundsFolder => System.IO.Path.Combine(ContentRoot, "sounds");
+
+    public IEnumerable<Sprite> LoadedSprites
+    {
+        get
+        {
+            foreach (var s in _sprites.Values)
+                if (s != null) yield return s;
+        }
+    }
+
+    /// <summary>Every path asked for so far, found or not (the resource tests read it).</summary>
+    public IEnumerable<string> RequestedPaths => _sprites.Keys;
+
+    public Sprite? LoadSprite(string path)
+    {
+        if (_sprites.TryGetValue(path, out var cached)) return cached;
+        var sprite = ReadSprite(path);
+        _sprites[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Forgets every picture, so edited files are read again (a designer's reload).</summary>
+    public void Reload() => _sprites.Clear();
+
+    public string SoundFile(string name) => System.IO.Path.Combine(SoundsFolder, name + ".wav");
+
+    private Sprite? ReadSprite(string path)
+    {
+        if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(path)) return null;
+        var file = System.IO.Path.Combine(SpritesFolder, path + ".png");
+        if (!File.Exists(file)) return null;
+        var size = ReadPngSize(file);
+        return size == null ? null : new Sprite(path, file, size.Value.Width, size.Value.Height);
+    }
+
+    /// <summary>Reads width and height from the PNG header; null when the file is no PNG.</summary>
+    internal static (int Width, int Height)? ReadPngSize(string file)
+    {
+        Span<byte> header = stackalloc byte[24];
+        using var stream = File.OpenRead(file);
+        if (stream.Read(header) < 24) return null;
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!header[..8].SequenceEqual(signature)) return null;
+        var width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
+        var height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+}

@@ -1,0 +1,387 @@
+using System.Numerics;
+using Catdoor.Platform.Scenes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Catdoor.Platform.Physics;
+
+/// <summary>
+/// The physics of one scene on Aether.Physics2D. Scene objects are the truth for positions:
+/// before each step moved objects teleport their bodies, after it bodies write back. Contacts are
+/// found after the step by comparing the touching pairs with the previous step's, and are
+/// dispatched after the step to the components of each collider's own object, ends first.
+/// Deactivating an object ends its contacts at once.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private readonly World _world = new(new AVector2(0f, -9.81f));
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly ShapeBuilder _shapes = new();
+    private readonly Dictionary<int, FixtureTag> _fixtureTags = new();
+    private readonly Dictionary<long, int> _colliderPairs = new();
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingNext = new();
+    private readonly List<long> _scratch = new();
+    private readonly List<ContactEvent> _events = new();
+    private bool _dispatching;
+    private int _nextId = 1;
+
+    public Vector2 Gravity
+    {
+        get => ToNumerics(_world.Gravity);
+        set => _world.Gravity = ToAether(value);
+    }
+
+    public int BodyCount => _world.BodyList.Count;
+
+    public int TouchingPairs => _colliderPairs.Count;
+
+    /// <summary>Colliders with a shape in the world, for the debug overlay.</summary>
+    public IEnumerable<Collider> LiveColliders
+    {
+        get
+        {
+            foreach (var c in _colliders)
+                if (c.Fixtures.Count > 0) yield return c;
+        }
+    }
+
+    internal void Register(Component component)
+    {
+        switch (component)
+        {
+            case RigidBody body: _bodies.Add(body); break;
+            case Collider collider when collider.Simulated:
+                collider.Id = _nextId++;
+                _colliders.Add(collider);
+                break;
+        }
+    }
+
+    // ---- the step ------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        SyncIn();
+        _world.Step(dt);
+        SyncOut();
+        CollectContacts();
+    }
+
+    private void SyncIn()
+    {
+        foreach (var body in _bodies)
+        {
+            if (!body.GameObject.ActiveInHierarchy) continue;
+            EnsureBuilt(body);
+            var native = body.Native!;
+            var version = body.GameObject.HierarchyVersion;
+            if (version == body.SyncedVersion) continue;
+            var p = body.GameObject.WorldPosition;
+            native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation));
+            native.Awake = true;
+            body.SyncedVersion = version;
+        }
+        foreach (var collider in _colliders)
+        {
+            if (!collider.GameObject.ActiveInHierarchy) continue;
+            SyncCollider(collider);
+        }
+    }
+
+    private void SyncOut()
+    {
+        foreach (var body in _bodies)
+        {
+            var native = body.Native;
+            if (native == null || !native.Enabled || native.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) continue;
+            var obj = body.GameObject;
+            var z = obj.WorldPosition.Z;
+            obj.SetWorldPositionFromPhysics(new Vector3(native.Position.X, native.Position.Y, z), ToDegrees(native.Rotation), !body.FixedRotation);
+            body.SyncedVersion = obj.HierarchyVersion;
+        }
+    }
+
+    internal void EnsureBuilt(RigidBody body)
+    {
+        if (body.Native != null || !body.GameObject.ActiveInHierarchy) return;
+        var p = body.GameObject.WorldPosition;
+        var native = _world.CreateBody(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation), RigidBody.ToAether(body.BodyType));
+        native.FixedRotation = body.FixedRotation;
+        native.SleepingAllowed = false;
+        native.IsBullet = body.IsBullet;
+        native.LinearDamping = body.LinearDamping;
+        native.Tag = body;
+        body.Native = native;
+        body.SyncedVersion = body.GameObject.HierarchyVersion;
+        body.ApplyPendingVelocity();
+        foreach (var collider in _colliders)
+        {
+            if (collider.GameObject.ActiveInHierarchy && FindBody(collider) == body) SyncCollider(collider);
+        }
+    }
+
+    private static RigidBody? FindBody(Collider collider) => collider.GameObject.GetComponentInParent<RigidBody>();
+
+    /// <summary>Builds, moves or rebuilds a collider's fixtures when its object changed.</summary>
+    private void SyncCollider(Collider collider)
+    {
+        var version = collider.GameObject.HierarchyVersion;
+        if (version == collider.SyncedVersion && collider.Fixtures.Count > 0) return;
+        collider.SyncedVersion = version;
+        collider.AttachedBody ??= FindBody(collider);
+        var body = collider.AttachedBody;
+        if (body != null)
+        {
+            EnsureBuilt(body);
+            if (body.Native == null) return;
+            var (offset, rotation) = RelativePose(collider.GameObject, body.GameObject);
+            var scale = ScaleOf(collider.GameObject);
+            if (collider.Fixtures.Count > 0 && scale == collider.BuiltScale && offset == collider.BuiltOffset && rotation == collider.BuiltRotation) return;
+            RebuildFixtures(collider, body.Native, body.GameObject);
+            collider.BuiltScale = scale;
+            collider.BuiltOffset = offset;
+            collider.BuiltRotation = rotation;
+            if (body.Mass is float mass && body.Native.Mass > 0f) body.Native.Mass = mass;
+            return;
+        }
+        SyncStaticCollider(collider);
+    }
+
+    private void SyncStaticCollider(Collider collider)
+    {
+        var obj = collider.GameObject;
+        var p = obj.WorldPosition;
+        if (collider.OwnStaticBody == null)
+        {
+            collider.OwnStaticBody = _world.CreateBody(new AVector2(p.X, p.Y), ToRadians(obj.WorldRotation), nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            collider.OwnStaticBody.Tag = collider;
+        }
+        var native = collider.OwnStaticBody;
+        native.Enabled = true;
+        var scale = ScaleOf(obj);
+        if (collider.Fixtures.Count == 0 || scale != collider.BuiltScale)
+        {
+            native.SetTransform(new AVector2(p.X, p.Y), ToRadians(obj.WorldRotation));
+            RebuildFixtures(collider, native, obj);
+            collider.BuiltScale = scale;
+            return;
+        }
+        native.SetTransform(new AVector2(p.X, p.Y), ToRadians(obj.WorldRotation));
+    }
+
+    private void RebuildFixtures(Collider collider, AetherBody native, SceneObject bodyObject)
+    {
+        RemoveFixtures(collider);
+        foreach (var shape in _shapes.Build(collider, bodyObject))
+        {
+            var fixture = native.CreateFixture(shape);
+            fixture.IsSensor = collider.IsTrigger;
+            fixture.Friction = collider.Friction;
+            fixture.Restitution = collider.Restitution;
+            var tag = new FixtureTag(collider, _nextId++);
+            fixture.Tag = tag;
+            _fixtureTags[tag.Id] = tag;
+            collider.Fixtures.Add(fixture);
+        }
+    }
+
+    private void RemoveFixtures(Collider collider)
+    {
+        foreach (var fixture in collider.Fixtures)
+        {
+            if (fixture.Tag is FixtureTag tag) _fixtureTags.Remove(tag.Id);
+            fixture.Body?.Remove(fixture);
+        }
+        collider.Fixtures.Clear();
+    }
+
+    private static (Vector2 Offset, float Rotation) RelativePose(SceneObject obj, SceneObject bodyObject)
+    {
+        if (obj == bodyObject) return (Vector2.Zero, 0f);
+        var w = obj.WorldPosition;
+        var b = bodyObject.WorldPosition;
+        var offset = SceneObject.Rotate(new Vector2(w.X - b.X, w.Y - b.Y), -bodyObject.WorldRotation);
+        return (offset, obj.WorldRotation - bodyObject.WorldRotation);
+    }
+
+    private static Vector2 ScaleOf(SceneObject obj)
+    {
+        var s = obj.WorldScale;
+        return new Vector2(s.X, s.Y);
+    }
+
+    // ---- activation --------------------------------------------------------------------
+
+    internal void OnActiveChanged(SceneObject root, bool active)
+    {
+        if (active)
+        {
+            foreach (var body in _bodies)
+            {
+                if (!IsWithin(body.GameObject, root) || !body.GameObject.ActiveInHierarchy) continue;
+                EnsureBuilt(body);
+                var native = body.Native!;
+                var p = body.GameObject.WorldPosition;
+                native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation));
+                native.Enabled = true;
+                native.Awake = true;
+                body.SyncedVersion = body.GameObject.HierarchyVersion;
+            }
+            foreach (var collider in _colliders)
+            {
+                if (IsWithin(collider.GameObject, root) && collider.GameObject.ActiveInHierarchy)
+                {
+                    collider.SyncedVersion = -1;
+                    SyncCollider(collider);
+                }
+            }
+            return;
+        }
+        foreach (var collider in _colliders)
+        {
+            if (!IsWithin(collider.GameObject, root)) continue;
+            EndContactsOf(collider);
+            if (collider.AttachedBody != null) RemoveFixtures(collider);
+            else if (collider.OwnStaticBody != null) collider.OwnStaticBody.Enabled = false;
+        }
+        foreach (var body in _bodies)
+        {
+            if (IsWithin(body.GameObject, root) && body.Native != null) body.Native.Enabled = false;
+        }
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == root) return true;
+        return false;
+    }
+
+    private void EndContactsOf(Collider collider)
+    {
+        if (collider.Fixtures.Count == 0) return;
+        _scratch.Clear();
+        foreach (var key in _touching)
+        {
+            var (a, b) = Split(key);
+            if (_fixtureTags.TryGetValue(a, out var ta) && ta.Collider == collider) _scratch.Add(key);
+            else if (_fixtureTags.TryGetValue(b, out var tb) && tb.Collider == collider) _scratch.Add(key);
+        }
+        foreach (var key in _scratch)
+        {
+            _touching.Remove(key);
+            var (a, b) = Split(key);
+            PairEnded(_fixtureTags[a].Collider, _fixtureTags[b].Collider);
+        }
+    }
+
+    // ---- contacts ------------------------------------------------------------------------
+
+    private void CollectContacts()
+    {
+        _touchingNext.Clear();
+        var head = _world.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (TouchingKey(c) is long key) _touchingNext.Add(key);
+        }
+        foreach (var key in _touching)
+        {
+            if (_touchingNext.Contains(key)) continue;
+            var (a, b) = Split(key);
+            if (_fixtureTags.TryGetValue(a, out var ta) && _fixtureTags.TryGetValue(b, out var tb)) PairEnded(ta.Collider, tb.Collider);
+        }
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (TouchingKey(c) is not long key || _touching.Contains(key)) continue;
+            PairBegan(((FixtureTag)c.FixtureA.Tag).Collider, ((FixtureTag)c.FixtureB.Tag).Collider);
+        }
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    private static long? TouchingKey(Contact c)
+    {
+        if (!c.IsTouching || c.FixtureA.Tag is not FixtureTag a || c.FixtureB.Tag is not FixtureTag b) return null;
+        if (!c.FixtureA.Body.Enabled || !c.FixtureB.Body.Enabled) return null;
+        return Key(a.Id, b.Id);
+    }
+
+    private void PairBegan(Collider a, Collider b)
+    {
+        var key = Key(a.Id, b.Id);
+        _colliderPairs.TryGetValue(key, out var count);
+        _colliderPairs[key] = count + 1;
+        if (count == 0) _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.SolidBegin));
+    }
+
+    private void PairEnded(Collider a, Collider b)
+    {
+        var key = Key(a.Id, b.Id);
+        if (!_colliderPairs.TryGetValue(key, out var count)) return;
+        if (count > 1)
+        {
+            _colliderPairs[key] = count - 1;
+            return;
+        }
+        _colliderPairs.Remove(key);
+        _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd));
+    }
+
+    /// <summary>Calls the contact handlers for everything recorded, in order; handlers may add more.</summary>
+    internal void Dispatch()
+    {
+        if (_dispatching) return;
+        _dispatching = true;
+        try
+        {
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                Deliver(e.A, e.B, e.Kind);
+                Deliver(e.B, e.A, e.Kind);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    internal bool HasPendingEvents => _events.Count > 0;
+
+    private static void Deliver(Collider self, Collider other, ContactKind kind)
+    {
+        var obj = self.GameObject;
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            switch (kind)
+            {
+                case ContactKind.TriggerBegin: c.OnTriggerEnter(other); break;
+                case ContactKind.TriggerEnd: c.OnTriggerExit(other); break;
+                case ContactKind.SolidBegin: c.OnCollisionEnter(other); break;
+            }
+        }
+    }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private static (int A, int B) Split(long key) => ((int)(key >> 32), (int)(key & 0xFFFFFFFF));
+
+    internal static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
+
+    internal static Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);
+
+    private static float ToRadians(float degrees) => degrees * MathF.PI / 180f;
+
+    private static float ToDegrees(float radians) => radians * 180f / MathF.PI;
+}

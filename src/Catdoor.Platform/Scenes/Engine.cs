@@ -1,0 +1,239 @@
+using Catdoor.Platform.Cameras;
+using Catdoor.Platform.Content;
+using Catdoor.Platform.Physics;
+using Catdoor.Platform.Services;
+using Catdoor.Platform.Storage;
+using Catdoor.Platform.Timing;
+using Catdoor.Platform.Tweens;
+using Catdoor.Platform.UI;
+
+namespace Catdoor.Platform.Scenes;
+
+/// <summary>
+/// The main loop of the game, without any window: it loads scenes by name, wakes and starts
+/// components, runs fixed steps (components, tweens, physics, contacts) from the frame time, and
+/// runs routines and the main-thread queue once per frame. A host (the desktop window, a test, a
+/// replay) calls <see cref="Frame"/> with the time of each frame and draws what the scene holds.
+/// </summary>
+public sealed class Engine
+{
+    private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<FollowCamera> _cameras = new();
+    private readonly List<SceneObject> _interpolated = new();
+    private string? _pendingScene;
+
+    public Engine(EngineServices services)
+    {
+        Services = services;
+        Resources = new ResourceLoader(services.ContentRoot);
+        Ui = new UiSystem(this);
+        Physics = new PhysicsWorld();
+    }
+
+    public EngineServices Services { get; }
+
+    public ILog Log => Services.Log;
+
+    public ISettingsStore Settings => Services.Settings;
+
+    public IRandom Random => Services.Random;
+
+    public PlatformInfo Platform => Services.Platform;
+
+    public IAudioBackend Audio => Services.Audio;
+
+    public ResourceLoader Resources { get; }
+
+    public GameClock Clock { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public TweenRunner Tweens { get; } = new();
+
+    public RoutineRunner Routines { get; } = new();
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public UiSystem Ui { get; }
+
+    /// <summary>The physics of the current scene; made anew with every scene.</summary>
+    public PhysicsWorld Physics { get; private set; }
+
+    public Scene? CurrentScene { get; private set; }
+
+    /// <summary>Raised at the start of every fixed step, before any component runs (replays feed their inputs here).</summary>
+    public event Action? FixedStepStarting;
+
+    /// <summary>Raised once a scene is loaded and its components are awake and started.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
+
+    public bool HasScene(string name) => _sceneBuilders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the start of the next frame; it replaces the current one.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_sceneBuilders.ContainsKey(name)) throw new ArgumentException($"no scene named {name}");
+        _pendingScene = name;
+    }
+
+    /// <summary>Loads a scene now (the host's first scene).</summary>
+    public Scene LoadSceneNow(string name)
+    {
+        if (!_sceneBuilders.TryGetValue(name, out var build)) throw new ArgumentException($"no scene named {name}");
+        _pendingScene = null;
+        Routines.Clear();
+        Tweens.Clear();
+        Ui.Clear();
+        Input.Clear();
+        _pendingStart.Clear();
+        _fixedUpdaters.Clear();
+        _updaters.Clear();
+        _cameras.Clear();
+        _interpolated.Clear();
+        Physics = new PhysicsWorld();
+        Clock.FixedStepCount = 0;
+        Clock.Accumulator = 0f;
+        Clock.TimeScale = 1f;
+        var scene = new Scene(name, this);
+        CurrentScene = scene;
+        build(scene);
+        foreach (var component in scene.Components.ToArray())
+            if (component.GameObject.ActiveInHierarchy) Wake(component);
+        scene.IsLoaded = true;
+        RunPendingStarts();
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    // ---- the loop -----------------------------------------------------------------------------
+
+    /// <summary>One drawn frame: scene change, queued actions, routines, fixed steps, per-frame calls.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        if (_pendingScene != null) LoadSceneNow(_pendingScene);
+        Clock.FrameCount++;
+        var real = Math.Clamp(deltaSeconds, 0f, GameClock.MaxFrameTime);
+        Clock.UnscaledDeltaTime = real;
+        Clock.DeltaTime = real * Clock.TimeScale;
+        RunPendingStarts();
+        MainThread.Drain();
+        Routines.Resume();
+        if (_pendingScene != null) return;
+
+        Clock.Accumulator += real * Clock.TimeScale;
+        var steps = 0;
+        while (Clock.Accumulator >= Clock.FixedDeltaTime && Clock.TimeScale > 0f && _pendingScene == null)
+        {
+            RunFixedStep();
+            Clock.Accumulator -= Clock.FixedDeltaTime;
+            if (++steps >= GameClock.MaxStepsPerFrame)
+            {
+                Clock.Accumulator = 0f;
+                break;
+            }
+        }
+        if (Clock.TimeScale <= 0f) Clock.Accumulator = 0f;
+
+        RunPendingStarts();
+        for (var i = 0; i < _updaters.Count; i++)
+            if (_updaters[i].IsActive) _updaters[i].Update();
+        AfterInput();
+        foreach (var camera in _cameras)
+            if (camera.IsActive) camera.UpdateView(real, Clock.InterpolationAlpha);
+    }
+
+    /// <summary>One fixed step of 0.02 s of game time, whatever the time scale (tests and replays call it directly).</summary>
+    public void RunFixedStep()
+    {
+        foreach (var obj in _interpolated) obj.PreviousWorldPosition = obj.WorldPosition;
+        Input.BeginFixedStep();
+        FixedStepStarting?.Invoke();
+        RunPendingStarts();
+        var dt = Clock.FixedDeltaTime;
+        for (var i = 0; i < _fixedUpdaters.Count; i++)
+        {
+            var c = _fixedUpdaters[i];
+            if (c.Started && c.IsActive) c.FixedUpdate();
+        }
+        Physics.Dispatch();
+        Tweens.Advance(dt);
+        Physics.Dispatch();
+        Physics.Step(dt);
+        Physics.Dispatch();
+        Input.EndFixedStep();
+        Clock.FixedStepCount++;
+    }
+
+    /// <summary>Dispatches contact ends caused by handlers outside the step (a button deactivating a level).</summary>
+    internal void AfterInput() => Physics.Dispatch();
+
+    // ---- life cycle ---------------------------------------------------------------------------
+
+    internal void OnComponentAdded(Scene scene, Component component)
+    {
+        if (scene != CurrentScene) return;
+        Physics.Register(component);
+        if (Overrides(component, nameof(Component.FixedUpdate))) _fixedUpdaters.Add(component);
+        if (Overrides(component, nameof(Component.Update))) _updaters.Add(component);
+        if (component is FollowCamera camera) _cameras.Add(camera);
+        if (scene.IsLoaded && component.GameObject.ActiveInHierarchy) Wake(component);
+    }
+
+    internal void OnActiveChanged(Scene scene, SceneObject obj, bool isActive)
+    {
+        if (scene != CurrentScene) return;
+        Physics.OnActiveChanged(obj, isActive);
+        if (isActive && scene.IsLoaded) WakeSubtree(obj);
+    }
+
+    /// <summary>Draws this object between fixed steps (bodies and the camera target).</summary>
+    public void TrackInterpolation(SceneObject obj)
+    {
+        if (obj.Interpolate) return;
+        obj.Interpolate = true;
+        obj.PreviousWorldPosition = obj.WorldPosition;
+        _interpolated.Add(obj);
+    }
+
+    private void WakeSubtree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        foreach (var c in obj.Components) Wake(c);
+        foreach (var child in obj.Children) WakeSubtree(child);
+    }
+
+    private void Wake(Component component)
+    {
+        if (component.Awoken) return;
+        component.Awoken = true;
+        if (component is RigidBody) TrackInterpolation(component.GameObject);
+        component.Awake();
+        _pendingStart.Add(component);
+    }
+
+    private void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started) continue;
+                c.Started = true;
+                c.Start();
+            }
+        }
+    }
+
+    private static bool Overrides(Component component, string method)
+    {
+        var m = component.GetType().GetMethod(method, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Collections;
+
+namespace Catdoor.Platform.Scenes;
+
+/// <summary>Something a routine can wait for; the main loop resumes the routine once it is done.</summary>
+public interface IAwaitable
+{
+    bool IsDone { get; }
+}
+
+/// <summary>A running resumable routine.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator body, string name)
+    {
+        Owner = owner;
+        Body = body;
+        Name = name;
+    }
+
+    public Component Owner { get; }
+    public string Name { get; }
+    internal IEnumerator Body { get; }
+    public bool IsFinished { get; internal set; }
+}
+
+/// <summary>
+/// Runs routines on the main loop: a routine yielding null waits one frame, one yielding an
+/// <see cref="IAwaitable"/> waits until it is done. A routine whose object is inactive pauses.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _snapshot = new();
+
+    public int Count => _running.Count;
+
+    internal Routine Start(Component owner, IEnumerator body, string name)
+    {
+        var routine = new Routine(owner, body, name);
+        _running.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    public void Stop(Routine routine)
+    {
+        routine.IsFinished = true;
+        _running.Remove(routine);
+    }
+
+    internal void Clear() => _running.Clear();
+
+    /// <summary>Resumes every routine whose awaited request has completed.</summary>
+    internal void Resume()
+    {
+        if (_running.Count == 0) return;
+        _snapshot.Clear();
+        _snapshot.AddRange(_running);
+        foreach (var routine in _snapshot)
+        {
+            if (routine.IsFinished || !routine.Owner.IsActive) continue;
+            if (routine.Body.Current is IAwaitable wait && !wait.IsDone) continue;
+            Step(routine);
+        }
+    }
+
+    private void Step(Routine routine)
+    {
+        if (!routine.Body.MoveNext())
+        {
+            routine.IsFinished = true;
+            _running.Remove(routine);
+        }
+    }
+}

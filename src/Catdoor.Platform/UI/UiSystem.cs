@@ -1,0 +1,132 @@
+using System.Numerics;
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.Platform.UI;
+
+/// <summary>
+/// Routes pointers on the canvas to controls: the topmost picture under the pointer is hit, and
+/// the call goes to the nearest object at or above it with a pointer handler. A pointer that went
+/// down on a control gets its up on that control wherever it is released, and a click when it is
+/// released over the same control.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly Dictionary<int, SceneObject> _pressed = new();
+    private readonly Dictionary<int, SceneObject> _hovered = new();
+    private readonly List<UiImage> _targets = new();
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly Engine _engine;
+
+    internal UiSystem(Engine engine) => _engine = engine;
+
+    public Vector2 LastPointer { get; private set; }
+
+    public void PointerDown(int pointer, Vector2 canvas)
+    {
+        LastPointer = canvas;
+        var target = HandlerAt(canvas);
+        if (target == null) return;
+        _pressed[pointer] = target;
+        foreach (var c in target.Components)
+            if (c is IPointerHandler h) h.OnPointerDown(pointer);
+        _engine.AfterInput();
+    }
+
+    public void PointerMove(int pointer, Vector2 canvas)
+    {
+        LastPointer = canvas;
+        var target = HandlerAt(canvas);
+        if (_hovered.TryGetValue(pointer, out var old) && old != target)
+        {
+            foreach (var c in old.Components)
+                if (c is IPointerHandler h) h.OnPointerLeave(pointer);
+        }
+        if (target == null) _hovered.Remove(pointer);
+        else _hovered[pointer] = target;
+    }
+
+    public void PointerUp(int pointer, Vector2 canvas)
+    {
+        LastPointer = canvas;
+        if (!_pressed.Remove(pointer, out var pressed)) return;
+        foreach (var c in pressed.Components)
+            if (c is IPointerHandler h) h.OnPointerUp(pointer);
+        if (HandlerAt(canvas) == pressed && pressed.ActiveInHierarchy)
+        {
+            foreach (var c in pressed.Components)
+                if (c is IPointerHandler h) h.OnPointerClick(pointer);
+        }
+        _engine.AfterInput();
+    }
+
+    /// <summary>Ends every press (the window lost focus); each pressed control gets its up.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var (pointer, pressed) in _pressed.ToArray())
+        {
+            _pressed.Remove(pointer);
+            foreach (var c in pressed.Components)
+                if (c is IPointerHandler h) h.OnPointerUp(pointer);
+        }
+        _engine.AfterInput();
+    }
+
+    public bool IsPressed(SceneObject control) => _pressed.ContainsValue(control);
+
+    internal void Clear()
+    {
+        _pressed.Clear();
+        _hovered.Clear();
+    }
+
+    /// <summary>The object that would receive a pointer at this canvas point.</summary>
+    public SceneObject? HandlerAt(Vector2 canvas)
+    {
+        var hit = HitTest(canvas);
+        for (var o = hit?.GameObject; o != null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+                if (c is IPointerHandler) return o;
+        }
+        return null;
+    }
+
+    /// <summary>The topmost raycast picture under the point, or null.</summary>
+    public UiImage? HitTest(Vector2 canvas)
+    {
+        var scene = _engine.CurrentScene;
+        if (scene == null) return null;
+        _canvases.Clear();
+        foreach (var root in scene.Roots)
+        {
+            var canvasComponent = root.GetComponent<UiCanvas>();
+            if (canvasComponent != null && root.ActiveInHierarchy) _canvases.Add(canvasComponent);
+        }
+        _canvases.Sort((a, b) => b.SortOrder.CompareTo(a.SortOrder));
+        foreach (var canvasComponent in _canvases)
+        {
+            _targets.Clear();
+            Collect(canvasComponent.GameObject, _targets);
+            for (var i = _targets.Count - 1; i >= 0; i--)
+                if (Contains(_targets[i], canvas)) return _targets[i];
+        }
+        return null;
+    }
+
+    /// <summary>Images in drawing order: depth first, parents before children, earlier siblings first.</summary>
+    public static void Collect(SceneObject obj, List<UiImage> into)
+    {
+        if (!obj.ActiveSelf) return;
+        var image = obj.GetComponent<UiImage>();
+        if (image != null && image.RaycastTarget) into.Add(image);
+        foreach (var child in obj.Children) Collect(child, into);
+    }
+
+    public static bool Contains(UiImage image, Vector2 canvas)
+    {
+        var centre = image.GameObject.WorldPosition;
+        var scale = image.GameObject.WorldScale;
+        var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) / 2f;
+        return MathF.Abs(canvas.X - centre.X) <= half.X && MathF.Abs(canvas.Y - centre.Y) <= half.Y;
+    }
+}
