@@ -27,6 +27,7 @@ public sealed class PhysicsWorld
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
     private readonly List<long> _scratch = new();
+    private readonly Dictionary<long, (Collider A, Collider B)> _suspended = new();
     private readonly List<ContactEvent> _events = new();
     private bool _dispatching;
     private int _nextId = 1;
@@ -142,7 +143,7 @@ public sealed class PhysicsWorld
             if (body.Native == null) return;
             var (offset, rotation) = RelativePose(collider.GameObject, body.GameObject);
             var scale = ScaleOf(collider.GameObject);
-            if (collider.Fixtures.Count > 0 && scale == collider.BuiltScale && offset == collider.BuiltOffset && rotation == collider.BuiltRotation) return;
+            if (collider.Fixtures.Count > 0 && Near(scale, collider.BuiltScale) && Near(offset, collider.BuiltOffset) && MathF.Abs(rotation - collider.BuiltRotation) < 0.01f) return;
             RebuildFixtures(collider, body.Native, body.GameObject);
             collider.BuiltScale = scale;
             collider.BuiltOffset = offset;
@@ -165,7 +166,7 @@ public sealed class PhysicsWorld
         var native = collider.OwnStaticBody;
         native.Enabled = true;
         var scale = ScaleOf(obj);
-        if (collider.Fixtures.Count == 0 || scale != collider.BuiltScale)
+        if (collider.Fixtures.Count == 0 || !Near(scale, collider.BuiltScale))
         {
             native.SetTransform(new AVector2(p.X, p.Y), ToRadians(obj.WorldRotation));
             RebuildFixtures(collider, native, obj);
@@ -177,6 +178,7 @@ public sealed class PhysicsWorld
 
     private void RebuildFixtures(Collider collider, AetherBody native, SceneObject bodyObject)
     {
+        SuspendContactsOf(collider);
         RemoveFixtures(collider);
         foreach (var shape in _shapes.Build(collider, bodyObject))
         {
@@ -200,6 +202,9 @@ public sealed class PhysicsWorld
         }
         collider.Fixtures.Clear();
     }
+
+    /// <summary>Positions read back through parents carry rounding noise; a shape is rebuilt only for a real change.</summary>
+    private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < 1e-4f && MathF.Abs(a.Y - b.Y) < 1e-4f;
 
     private static (Vector2 Offset, float Rotation) RelativePose(SceneObject obj, SceneObject bodyObject)
     {
@@ -256,6 +261,21 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>A deactivated collider's set-aside pairs end at once.</summary>
+    private void RemoveSuspended(Collider collider)
+    {
+        if (_suspended.Count == 0) return;
+        _scratch.Clear();
+        foreach (var (key, (a, b)) in _suspended)
+            if (a == collider || b == collider) _scratch.Add(key);
+        foreach (var key in _scratch)
+        {
+            var (a, b) = _suspended[key];
+            _suspended.Remove(key);
+            _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd));
+        }
+    }
+
     private static bool IsWithin(SceneObject obj, SceneObject root)
     {
         for (var o = obj; o != null; o = o.Parent)
@@ -265,20 +285,59 @@ public sealed class PhysicsWorld
 
     private void EndContactsOf(Collider collider)
     {
+        RemoveSuspended(collider);
         if (collider.Fixtures.Count == 0) return;
-        _scratch.Clear();
-        foreach (var key in _touching)
-        {
-            var (a, b) = Split(key);
-            if (_fixtureTags.TryGetValue(a, out var ta) && ta.Collider == collider) _scratch.Add(key);
-            else if (_fixtureTags.TryGetValue(b, out var tb) && tb.Collider == collider) _scratch.Add(key);
-        }
+        CollectPairsOf(collider);
         foreach (var key in _scratch)
         {
             _touching.Remove(key);
             var (a, b) = Split(key);
             PairEnded(_fixtureTags[a].Collider, _fixtureTags[b].Collider);
         }
+    }
+
+    /// <summary>
+    /// A rebuilt shape gets new fixtures: its touching pairs are set aside, and the next step
+    /// decides. A pair that touches again continues without a new begin; one that does not ends.
+    /// </summary>
+    private void SuspendContactsOf(Collider collider)
+    {
+        if (collider.Fixtures.Count == 0) return;
+        CollectPairsOf(collider);
+        foreach (var key in _scratch)
+        {
+            _touching.Remove(key);
+            var (a, b) = Split(key);
+            var ca = _fixtureTags[a].Collider;
+            var cb = _fixtureTags[b].Collider;
+            var pair = Key(ca.Id, cb.Id);
+            if (!_colliderPairs.TryGetValue(pair, out var count)) continue;
+            if (count > 1) _colliderPairs[pair] = count - 1;
+            else
+            {
+                _colliderPairs.Remove(pair);
+                _suspended[pair] = (ca, cb);
+            }
+        }
+    }
+
+    private void CollectPairsOf(Collider collider)
+    {
+        _scratch.Clear();
+        foreach (var key in _touching)
+        {
+            var (a, b) = Split(key);
+            if ((_fixtureTags.TryGetValue(a, out var ta) && ta.Collider == collider) || (_fixtureTags.TryGetValue(b, out var tb) && tb.Collider == collider))
+                _scratch.Add(key);
+        }
+    }
+
+    private void EndSuspended()
+    {
+        if (_suspended.Count == 0) return;
+        foreach (var (a, b) in _suspended.Values)
+            _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd));
+        _suspended.Clear();
     }
 
     // ---- contacts ------------------------------------------------------------------------
@@ -303,6 +362,7 @@ public sealed class PhysicsWorld
             PairBegan(((FixtureTag)c.FixtureA.Tag).Collider, ((FixtureTag)c.FixtureB.Tag).Collider);
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
+        EndSuspended();
     }
 
     private static long? TouchingKey(Contact c)
@@ -317,6 +377,7 @@ public sealed class PhysicsWorld
         var key = Key(a.Id, b.Id);
         _colliderPairs.TryGetValue(key, out var count);
         _colliderPairs[key] = count + 1;
+        if (count == 0 && _suspended.Remove(key)) return;
         if (count == 0) _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.SolidBegin));
     }
 
