@@ -150,6 +150,7 @@ public sealed class Engine
     /// <summary>One fixed step of 0.02 s of game time, whatever the time scale (tests and replays call it directly).</summary>
     public void RunFixedStep()
     {
+        Physics.Dispatch();
         foreach (var obj in _interpolated) obj.PreviousWorldPosition = obj.WorldPosition;
         Input.BeginFixedStep();
         FixedStepStarting?.Invoke();
