@@ -1,14 +1,61 @@
+using System.Globalization;
 using Catdoor.Game;
 using Catdoor.Platform.Scenes;
+using Catdoor.Platform.UI;
 
 namespace Catdoor.Menu;
 
 /// <summary>
-/// The menu panel's controller: the main page, the level page of each campaign and the way to the
-/// costume screen. Split by concern over the GkLayer.*.cs files.
+/// The menu panel's controller: the main page (GkLayer.Main.cs), the level page of each campaign
+/// (GkLayer.Levels.cs) and the way to the costume screen. The menu scene supplies every reference.
 /// </summary>
 public sealed partial class GkLayer : Component
 {
+    /// <summary>The level page's start button; its child "txt" carries the label.</summary>
+    public SceneObject btn_start = null!;
+
+    /// <summary>The level page; the main page covers it until a campaign is entered.</summary>
+    public SceneObject gk_layer = null!;
+
+    /// <summary>The selected level's star conditions and best result.</summary>
+    public SceneObject info_node = null!;
+
+    /// <summary>The costume button; its own image is the face, its child "img" the costume worn.</summary>
+    public SceneObject btn_cos = null!;
+
+    /// <summary>The campaign buttons: level mode, friend mode, the third button.</summary>
+    public SceneObject[] btn_main = [];
+
+    /// <summary>The main page; its child "img_title" shows the title.</summary>
+    public SceneObject main_layer = null!;
+
+    /// <summary>The costume screen, carrying <see cref="CosLayer"/>.</summary>
+    public SceneObject cos_layer = null!;
+
+    /// <summary>The friend-campaign video counter.</summary>
+    public UiText txt_video1 = null!;
+
+    /// <summary>A second counter that every main-page refresh hides.</summary>
+    public UiText txt_video2 = null!;
+
+    /// <summary>The level page's campaign title.</summary>
+    public UiText txt_gk = null!;
+
+    /// <summary>The sound switch's picture.</summary>
+    public UiImage btn_set = null!;
+
+    /// <summary>The level page's star total.</summary>
+    public UiText txt_star = null!;
+
+    /// <summary>The level page's lock message.</summary>
+    public UiText txt_info = null!;
+
+    /// <summary>The level selected on the level page, 0-based.</summary>
+    public int select_index = 0;
+
+    /// <summary>The star total of the campaign on the level page.</summary>
+    public int total_star = 0;
+
     /// <summary>
     /// The best-star total of a campaign: 0 level mode, 1 friend mode; any other index gives 0.
     /// </summary>
@@ -26,4 +73,18 @@ public sealed partial class GkLayer : Component
             total += stars[i];
         return total;
     }
+
+    /// <summary>Every button handler starts with the click, when sound is on.</summary>
+    private static void PlayClick()
+    {
+        if (GkGame.sound_open == 1) GkGame.instance!.as_btn.Play();
+    }
+
+    private static bool English => GkGame.language_index != 0;
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private void SetSprite(SceneObject obj, string path) => obj.GetComponent<UiImage>()!.SetSprite(path);
+
+    private static UiText TextOf(SceneObject obj) => obj.GetComponent<UiText>()!;
 }
