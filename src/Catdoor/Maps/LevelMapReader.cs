@@ -1,8 +1,44 @@
+using Catdoor.Maps.Tiled;
+
 namespace Catdoor.Maps;
 
-/// <summary>Reads a Tiled JSON map into a <see cref="LevelMap"/>.</summary>
+/// <summary>Reads a Tiled JSON map into a checked <see cref="LevelMap"/>.</summary>
 internal static class LevelMapReader
 {
-    public static LevelMap Load(string file, LevelMode mode) =>
-        throw new LevelMapException($"{Path.GetFileName(file)}: the map reader is being written");
+    public static LevelMap Load(string file, LevelMode mode)
+    {
+        var shown = Path.GetFileName(file);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelMapException($"{shown}: cannot be read ({(e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message)})", e);
+        }
+        return Read(text, file, mode);
+    }
+
+    /// <summary>Reads map text; <paramref name="file"/> names it in messages and locates external tilesets.</summary>
+    public static LevelMap Read(string text, string file, LevelMode mode)
+    {
+        var shown = Path.GetFileName(file);
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".";
+            var tiled = TiledReader.Read(text, folder);
+            var map = new LevelMapBuilder(Path.GetFileNameWithoutExtension(file), file, mode).Build(tiled);
+            LevelMapRules.Check(map);
+            return map;
+        }
+        catch (TiledFormatException e)
+        {
+            throw new LevelMapException(WithFile(shown, e.Message));
+        }
+    }
+
+    /// <summary>"object 5 (key): ..." becomes "stage01.tmj, object 5 (key): ..."; "map: ..." becomes "stage01.tmj: ...".</summary>
+    private static string WithFile(string file, string message) =>
+        message.StartsWith("map", StringComparison.Ordinal) ? file + message["map".Length..] : $"{file}, {message}";
 }
