@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Globalization;
+using Catdoor.Platform.Scenes;
+using Catdoor.Platform.Services;
+
+namespace Catdoor.Boot;
+
+/// <summary>
+/// The boot component, the only one of the boot scene. When it starts it sets the frame rate,
+/// finds the data folder of the running platform and reads the four tables, one after the
+/// other, without blocking the main loop; then it loads "GkGame". The tables are static and
+/// read-only once the boot is done.
+/// </summary>
+/// <remarks>
+/// Each file is checked as it is parsed. A missing or broken file stops the boot: the fault goes
+/// to <see cref="BootError"/> and the error log, the table keeps what it held, and "GkGame" is
+/// never loaded. The host shows that message (the window) or prints it (headless).
+/// </remarks>
+public sealed class App : Component
+{
+    public const string GameScene = "GkGame";
+
+    /// <summary>Level mode: row 0 and 1 the second- and third-star time limits, row 2 the unlocking star total; entry i is level i.</summary>
+    public static List<List<int>> stage_data = new();
+
+    /// <summary>Friend mode, the same three rows as <see cref="stage_data"/>.</summary>
+    public static List<List<int>> friend_data = new();
+
+    /// <summary>Entry 0 the version, 1 the jump impulse, 2 the fading step of falling platforms.</summary>
+    public static List<float> gk_all_data = new();
+
+    /// <summary>Loaded like the other integer tables; nothing reads it.</summary>
+    public static List<List<int>> online_data = new();
+
+    /// <summary>The boot component, set when it starts.</summary>
+    public static App? instance;
+
+    /// <summary>
+    /// Why the last boot stopped: one line naming the file, the line, the field and what was
+    /// expected. Null while a boot runs and after one that loaded "GkGame". Static, like the
+    /// tables, so the host reads it without finding the component.
+    /// </summary>
+    public static string? BootError { get; private set; }
+
+    /// <summary>The data folder as a URL prefix ending in "/"; table names are appended unchanged.</summary>
+    public string filepath = "";
+
+    public static App? share() => instance;
+
+    public override void Start()
+    {
+        Engine.Clock.TargetFrameRate = 60;
+        instance = this;
+        BootError = null;
+        readCSV();
+    }
+
+    public void readCSV()
+    {
+        var dataPath = Engine.Platform.DataPath;
+        filepath = "file://" + dataPath + "/StreamingAssets/";
+        if (Engine.Platform.Kind == PlatformKind.IPhonePlayer) filepath = "file://" + dataPath + "/Raw/";
+        if (Engine.Platform.Kind == PlatformKind.Android) filepath = "jar:file://" + dataPath + "!/assets/";
+        StartRoutine("readData");
+    }
+
+    /// <summary>The loading routine: one table per completed request, in a fixed order, then the game scene.</summary>
+    public IEnumerator readData()
+    {
+        var request = FileRequest.Get(filepath + TableFile.FriendData.Name);
+        yield return request;
+        if (!ReadIntTable(request, TableFile.FriendData, friend_data, logShape: true)) yield break;
+
+        request = FileRequest.Get(filepath + TableFile.StageData.Name);
+        yield return request;
+        if (!ReadIntTable(request, TableFile.StageData, stage_data, logShape: true)) yield break;
+
+        request = FileRequest.Get(filepath + TableFile.GkAllData.Name);
+        yield return request;
+        if (!ReadFloatList(request, TableFile.GkAllData, gk_all_data)) yield break;
+
+        request = FileRequest.Get(filepath + TableFile.OnlineData.Name);
+        yield return request;
+        if (!ReadIntTable(request, TableFile.OnlineData, online_data, logShape: false)) yield break;
+
+        if (!Engine.HasScene(GameScene))
+        {
+            Fail($"the scene \"{GameScene}\" is not registered");
+            yield break;
+        }
+        Engine.LoadScene(GameScene);
+    }
+
+    private bool ReadIntTable(FileRequest request, TableFile file, List<List<int>> table, bool logShape)
+    {
+        if (!Check(request, file)) return false;
+        var shape = IntTableParser.Parse(request.Text, table);
+        if (!logShape) return true;
+        Engine.Log.Info($"{file.Name}: {shape.Lines} lines");
+        Engine.Log.Info($"{file.Name}: {shape.Columns} header fields");
+        return true;
+    }
+
+    private bool ReadFloatList(FileRequest request, TableFile file, List<float> list)
+    {
+        if (!Check(request, file)) return false;
+        FloatListParser.Parse(request.Text, list);
+        Engine.Log.Info("gk_all_data[0] = " + list[0].ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    private bool Check(FileRequest request, TableFile file)
+    {
+        var fault = request.Error != null
+            ? $"{file.Name}: the file cannot be read from {request.Url}: {request.Error}"
+            : TableCheck.Check(file, request.Text);
+        if (fault == null) return true;
+        Fail(fault);
+        return false;
+    }
+
+    private void Fail(string message)
+    {
+        BootError = message;
+        Engine.Log.Error("boot stopped: " + message);
+    }
+}

@@ -1,0 +1,42 @@
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.Boot;
+
+/// <summary>Runs the boot without a window (headless mode, the boot benchmark, tests).</summary>
+public static class BootRunner
+{
+    public const int Success = 0;
+
+    /// <summary>The exit code of a boot that stopped on a broken table.</summary>
+    public const int BootFailed = 2;
+
+    private const float FrameTime = 1f / 60f;
+
+    /// <summary>
+    /// Loads the boot scene and runs frames until "GkGame" is loaded (returns 0) or the boot
+    /// stops (the message goes to <paramref name="err"/>; returns 2). Between frames that made no
+    /// progress it sleeps a millisecond while the file requests run, so <paramref name="maxFrames"/>
+    /// is also a time limit of at least that many milliseconds; a boot still waiting then fails.
+    /// </summary>
+    public static int RunHeadless(Engine engine, TextWriter err, int maxFrames)
+    {
+        engine.LoadSceneNow(BootScene.Name);
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (Finished(engine, err) is int code) return code;
+            engine.Frame(FrameTime);
+            if (Finished(engine, err) is int after) return after;
+            Thread.Sleep(1);
+        }
+        err.WriteLine($"the boot did not reach \"{App.GameScene}\" within {maxFrames} frames");
+        return BootFailed;
+    }
+
+    private static int? Finished(Engine engine, TextWriter err)
+    {
+        if (engine.CurrentScene?.Name == App.GameScene) return Success;
+        if (App.BootError is not { } error) return null;
+        err.WriteLine(error);
+        return BootFailed;
+    }
+}
