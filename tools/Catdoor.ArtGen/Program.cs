@@ -1,0 +1,71 @@
+using System.Reflection;
+using Catdoor.ArtGen.Drawing;
+using Catdoor.ArtGen.Sounds;
+using Catdoor.ArtGen.Sprites;
+
+namespace Catdoor.ArtGen;
+
+/// <summary>
+/// Draws every picture of content/sprites/ and synthesises every sound of content/sounds/.
+/// Running it twice gives the same bytes. Options: --only PREFIX (draw only the pictures
+/// whose path starts with PREFIX, no sheet, no sounds, for quick looks), --no-sounds.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var options = Options.Parse(args);
+            var content = Path.Combine(RepoRoot(), "content");
+            using var lettering = new Lettering(Path.Combine(content, "fonts"));
+            var catalog = Catalog.All(lettering);
+            var sprites = Path.Combine(content, "sprites");
+            var written = SpriteWriter.WriteAll(catalog, sprites, options.Only);
+            Console.WriteLine($"artgen: {written} pictures in {sprites}");
+            if (options.Only is null)
+            {
+                ContactSheet.Write(catalog, sprites, lettering);
+                SpriteReadme.Write(catalog, sprites);
+                SpriteWriter.WarnAboutStrays(catalog, sprites);
+            }
+            if (options.Sounds && options.Only is null)
+            {
+                var sounds = Path.Combine(content, "sounds");
+                Console.WriteLine($"artgen: {SoundWriter.WriteAll(sounds)} sounds in {sounds}");
+            }
+            return 0;
+        }
+        catch (ArtGenException e)
+        {
+            Console.Error.WriteLine($"artgen: {e.Message}");
+            return 1;
+        }
+    }
+
+    static string RepoRoot()
+    {
+        foreach (var a in typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (a.Key == "RepoRoot" && !string.IsNullOrEmpty(a.Value)) return Path.GetFullPath(a.Value);
+        throw new ArtGenException("built without the RepoRoot metadata; build it from the repository");
+    }
+
+    sealed record Options(string? Only, bool Sounds)
+    {
+        public static Options Parse(string[] args)
+        {
+            string? only = null;
+            var sounds = true;
+            for (var i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--only" when i + 1 < args.Length: only = args[++i]; break;
+                    case "--no-sounds": sounds = false; break;
+                    default: throw new ArtGenException($"unknown option '{args[i]}' (options: --only PREFIX, --no-sounds)");
+                }
+            }
+            return new Options(only, sounds);
+        }
+    }
+}

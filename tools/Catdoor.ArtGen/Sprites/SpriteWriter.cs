@@ -1,0 +1,46 @@
+using Catdoor.ArtGen.Drawing;
+
+namespace Catdoor.ArtGen.Sprites;
+
+/// <summary>Writes the catalogue's pictures as content/sprites/&lt;path&gt;.png.</summary>
+public static class SpriteWriter
+{
+    public static int WriteAll(IReadOnlyList<SpriteSpec> catalog, string folder, string? only)
+    {
+        CheckUnique(catalog);
+        var count = 0;
+        foreach (var spec in catalog)
+        {
+            if (only is not null && !spec.Path.StartsWith(only, StringComparison.Ordinal)) continue;
+            using var image = Png.Render(spec);
+            Write(Path.Combine(folder, spec.Path + ".png"), Png.Encode(image));
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Writes only when the bytes differ, so an unchanged picture keeps its file time.</summary>
+    public static void Write(string file, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        if (File.Exists(file) && File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes)) return;
+        File.WriteAllBytes(file, bytes);
+    }
+
+    /// <summary>PNGs under the folder that the tool does not make are left alone, with a note.</summary>
+    public static void WarnAboutStrays(IReadOnlyList<SpriteSpec> catalog, string folder)
+    {
+        var known = catalog.Select(s => s.Path).Append(ContactSheet.Name).ToHashSet();
+        foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var path = Path.GetRelativePath(folder, file).Replace('\\', '/')[..^4];
+            if (!known.Contains(path)) Console.WriteLine($"artgen: note: {path}.png is not made by this tool (left as it is)");
+        }
+    }
+
+    static void CheckUnique(IReadOnlyList<SpriteSpec> catalog)
+    {
+        var twice = catalog.GroupBy(s => s.Path).FirstOrDefault(g => g.Count() > 1);
+        if (twice is not null) throw new ArtGenException($"picture {twice.Key} is drawn twice");
+    }
+}
