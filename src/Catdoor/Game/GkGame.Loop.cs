@@ -1,0 +1,116 @@
+using System.Numerics;
+using Catdoor.Boot;
+using Catdoor.Level;
+
+namespace Catdoor.Game;
+
+public sealed partial class GkGame
+{
+    /// <summary>How far the selected cat walks on each fixed step.</summary>
+    public const float WalkStep = 0.06f;
+
+    /// <summary>Time from a death to the restart, in seconds (the restart comes on the first step past it).</summary>
+    public const float RestartDelay = 1f;
+
+    private int _shownClock = -1;
+
+    /// <summary>The control loop, on every fixed step.</summary>
+    public override void FixedUpdate()
+    {
+        if (is_end) return;
+        var dt = Engine.Clock.FixedDeltaTime;
+        if (is_dead)
+        {
+            dead_time += dt;
+            if (dead_time > RestartDelay)
+            {
+                dead_time = 0f;
+                btnPause_replay(1);
+            }
+        }
+        else
+        {
+            WalkSelectedCat();
+        }
+        if (has_touch_anything == 1)
+        {
+            counter_time += dt;
+            if (counter_time >= 1f)
+            {
+                counter_time = 0f;
+                game_use_time++;
+            }
+        }
+        ShowClock();
+        if (Engine.Input.SpaceDown) btnSpJump();
+    }
+
+    private void WalkSelectedCat()
+    {
+        var catObject = play_role[select_role];
+        var cat = catObject.GetComponent<GkRole>()!;
+        if (move_turn == Press.WalkLeft) Walk(cat, -WalkStep);
+        else if (move_turn == Press.WalkRight) Walk(cat, WalkStep);
+        sp_camra.WorldPosition = catObject.WorldPosition;
+    }
+
+    private static void Walk(GkRole cat, float dx)
+    {
+        if (cat.act_index != 2 && cat.act_index != 1)
+        {
+            cat.act_index = 1;
+            cat.dealTurn();
+        }
+        var p = cat.GameObject.WorldPosition;
+        cat.GameObject.WorldPosition = new Vector3(p.X + dx, p.Y, GkRole.CatDepth);
+        cat.dealTurn();
+    }
+
+    /// <summary>Shows the level clock, "mm.ss"; the text is only rebuilt when the second changes.</summary>
+    private void ShowClock()
+    {
+        if (_shownClock == game_use_time && txt_time.Text.Length > 0) return;
+        _shownClock = game_use_time;
+        txt_time.Text = FormatClock(game_use_time, '.');
+    }
+
+    /// <summary>Minutes (wrapping at 60) and seconds of a whole-second time, two digits each.</summary>
+    public static string FormatClock(int seconds, char separator)
+    {
+        var m = seconds / 60 % 60;
+        var s = seconds % 60;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:d2}{1}{2:d2}", m, separator, s);
+    }
+
+    public void btnSpJump()
+    {
+        if (is_end || is_dead) return;
+        var cat = play_role[select_role].GetComponent<GkRole>()!;
+        if (cat.act_index == 2)
+        {
+            cat.act_index = 0;
+            cat.dealTurn();
+            return;
+        }
+        if (cat.can_jump)
+        {
+            if (sound_open == 1) as_jump[Engine.Random.Range(0, 2)].Play();
+            cat.can_jump = false;
+            Engine.Log.Info("btnSpJump");
+            var impulse = Spring.Direction(cat.GameObject.LocalRotation) * App.gk_all_data[1];
+            var body = cat.Body;
+            body.Velocity = Vector2.Zero;
+            body.AddImpulse(impulse);
+        }
+        if (cat.act_index != 2) cat.act_jump();
+        has_touch_anything = 1;
+    }
+
+    public void dealDead()
+    {
+        if (is_dead) return;
+        if (sound_open == 1) as_over.Play();
+        is_dead = true;
+        dead_time = 0f;
+    }
+}

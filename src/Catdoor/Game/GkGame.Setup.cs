@@ -1,0 +1,139 @@
+using System.Numerics;
+using Catdoor.Boot;
+using Catdoor.Level;
+using Catdoor.Menu;
+using Catdoor.Platform.Cameras;
+using Catdoor.Platform.Physics;
+using Catdoor.Platform.UI;
+
+namespace Catdoor.Game;
+
+public sealed partial class GkGame
+{
+    public const float LevelModeViewSize = 5.6f;
+    public const float FriendModeViewSize = 6.5f;
+
+    public void initMenu()
+    {
+        OpenNextFriendLevel();
+        foreach (var level in bg_game) level.SetActive(false);
+        foreach (var level in friend_game) level.SetActive(false);
+        PutAwayCats();
+        // a death pending when the player left must not restart a level behind the menu
+        is_dead = false;
+        ui_pause.SetActive(false);
+        ui_end.SetActive(false);
+        ui_menu.SetActive(true);
+        // the menu's layer shows the page of cover_index: GkLayer.init() is called here once it exists
+    }
+
+    /// <summary>At most one friend level opens per return to the menu: the one after the highest open level.</summary>
+    private void OpenNextFriendLevel()
+    {
+        var a = HighestOpen(friend_open);
+        if (a >= FRIEND_NUM - 1) return;
+        var n = a + 1;
+        if (friend_open[n] != 0 || GkLayer.getTotalStar(1) < App.friend_data[2][n]) return;
+        friend_open[n] = 1;
+        Engine.Settings.SetInt("friend_open" + n, 1);
+    }
+
+    /// <summary>The highest index with an open entry, 0 when none is open.</summary>
+    private static int HighestOpen(int[] open)
+    {
+        for (var i = open.Length - 1; i >= 0; i--)
+            if (open[i] == 1) return i;
+        return 0;
+    }
+
+    /// <summary>Deactivates every cat; an exit still shrinking a cat is stopped so it cannot finish a level later.</summary>
+    private void PutAwayCats()
+    {
+        foreach (var cat in play_role)
+        {
+            Engine.Tweens.StopAll(cat);
+            cat.SetActive(false);
+        }
+    }
+
+    public void initGame()
+    {
+        has_touch_anything = 0;
+        game_use_time = 0;
+        counter_time = 0f;
+        is_end = false;
+        is_dead = false;
+        move_turn = 0;
+        txt_gk.Text = (language_index != 0 ? "Level " : "关卡 ") + (gk_index + 1);
+        ShowClock();
+        PutAwayCats();
+        var camera = cvc_camera.GetComponent<FollowCamera>()!;
+        select_role = 0;
+        if (mode_friend == 0)
+        {
+            cvc_camera.WorldPosition = play_role[0].WorldPosition;
+            var level = bg_game[gk_index];
+            ActivateLevel(level, camera);
+            level.GetComponent<BgLayer>()!.init();
+            FollowTarget(camera, LevelModeViewSize);
+            if (first_game == 0)
+            {
+                first_game = 1;
+                Engine.Settings.SetInt("first_game", 1);
+                ShowTips("gk/tips_stage1");
+            }
+        }
+        else if (mode_friend == 1)
+        {
+            var level = friend_game[gk_index];
+            ActivateLevel(level, camera);
+            level.GetComponent<FriendLayer>()!.init();
+            FollowTarget(camera, FriendModeViewSize);
+            if (first_friend_game == 0)
+            {
+                first_friend_game = 1;
+                Engine.Settings.SetInt("first_friend_game", 1);
+                ShowTips("gk/tips_friend1");
+            }
+        }
+        initBtnCat();
+        AttemptStarted?.Invoke();
+    }
+
+    private static void ActivateLevel(Platform.Scenes.SceneObject level, FollowCamera camera)
+    {
+        level.SetActive(true);
+        camera.Confiner.ClearCachedBounds();
+        camera.Confiner.SetShape(null);
+        camera.Confiner.SetShape(level.GetComponent<PolygonCollider>());
+    }
+
+    private void FollowTarget(FollowCamera camera, float viewSize)
+    {
+        camera.Follow = sp_camra;
+        camera.OrthographicSize = viewSize;
+        Engine.Clock.TimeScale = 1f;
+    }
+
+    private void ShowTips(string picture)
+    {
+        teach_index = 0;
+        ui_teach.SetActive(true);
+        ui_teach.Find("img")!.GetComponent<UiImage>()!.SetSprite(picture);
+        Engine.Clock.TimeScale = 0f;
+    }
+
+    public void btnTeach_close()
+    {
+        if (teach_index == 1)
+        {
+            Engine.Clock.TimeScale = 1f;
+            ui_teach.SetActive(false);
+        }
+        else if (teach_index == 0)
+        {
+            teach_index = 1;
+            ui_teach.Find("img")!.GetComponent<UiImage>()!.SetSprite(mode_friend != 0 ? "gk/tips_friend2" : "gk/tips_stage2");
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Catdoor.Game;
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.Level;
+
+/// <summary>A level-mode level: one cat, its door and the objects switched on again at every start.</summary>
+public sealed class BgLayer : Component
+{
+    public SceneObject[] game_sp = [];
+    public SceneObject sp_door = null!;
+    public SceneObject sp_point = null!;
+
+    public void init()
+    {
+        var cat = GkGame.instance!.play_role[GkGame.select_role];
+        LevelReset.PlaceCat(cat, sp_point);
+        foreach (var obj in game_sp) obj.SetActive(true);
+        sp_door.GetComponent<GkDoor>()!.init();
+    }
+
+    public void doorOpen() => sp_door.GetComponent<GkDoor>()!.doorOpen();
+}
+
+/// <summary>What both level layers do to put a cat at its spawn point.</summary>
+internal static class LevelReset
+{
+    public static void PlaceCat(SceneObject cat, SceneObject spawn)
+    {
+        cat.SetActive(true);
+        cat.GetComponent<GkRole>()!.init();
+        var p = spawn.WorldPosition;
+        cat.WorldPosition = new Vector3(p.X, p.Y, GkRole.CatDepth);
+        cat.LocalScale = Vector3.One;
+    }
+}

@@ -1,0 +1,56 @@
+using Catdoor.Game;
+using Catdoor.Platform.Physics;
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.Level;
+
+/// <summary>
+/// The trigger under a cat: landings make the cat jump-ready, deadly ground kills, another cat's
+/// head makes it a rider, a fading platform starts to fade.
+/// </summary>
+public sealed class Foot : Component
+{
+    public int foot_index;
+    public SceneObject father_obj = null!;
+
+    /// <summary>Tags that do not count as ground.</summary>
+    public static bool IsGround(string tag) => tag switch
+    {
+        "key" or "sp_end" or "cat" or "button" or "spring" or "head" => false,
+        _ => true,
+    };
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.GameObject;
+        var log = Engine.Log;
+        if (log.Detailed) log.Info("collision1 = " + obj.Name);
+        var cat = father_obj.GetComponent<GkRole>()!;
+        var tag = obj.Tag;
+        var game = GkGame.instance!;
+        if (IsGround(tag))
+        {
+            cat.can_jump = true;
+            game.play_role[GkGame.select_role].GetComponent<GkRole>()!.actRole(0);
+        }
+        if (tag == "lose") game.dealDead();
+        if (tag == "head")
+        {
+            var carrier = obj.GetComponent<Head>()!.father_obj.GetComponent<GkRole>()!;
+            cat.has_head_index = carrier.role_index + 1;
+        }
+        if (tag == "fall")
+        {
+            var fall = obj.GetComponent<SpFall>()!;
+            if (fall.change_state == 0) fall.change_state = 1;
+        }
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        var obj = other.GameObject;
+        var log = Engine.Log;
+        if (log.Detailed) log.Info("collision2 = " + obj.Name);
+        if (obj.Tag == "head") father_obj.GetComponent<GkRole>()!.has_head_index = 0;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Catdoor.Game;
+using Catdoor.Platform.Content;
+using Catdoor.Platform.Physics;
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.Level;
+
+/// <summary>
+/// One playable cat: its record, reset, facing, action state, death and exit, the riding rule on
+/// each fixed step and its reaction to contacts. Its foot sensor and head marker are children (Foot, Head).
+/// </summary>
+public sealed class GkRole : Component
+{
+    /// <summary>Depth of a cat placed in a level or walking.</summary>
+    public const float CatDepth = -7f;
+
+    /// <summary>Depth of a cat riding on another cat, a little behind its carrier.</summary>
+    public const float RiderDepth = -6.9f;
+
+    /// <summary>How long the cat takes to shrink into the open door.</summary>
+    public const float ExitSeconds = 0.5f;
+
+    public bool can_jump;
+    public int role_index;
+    public bool is_move_right;
+    public int has_head_index;
+    public SceneObject sp_cat = null!;
+    public SceneObject role_cos = null!;
+    public int act_index;
+    public SceneObject[] cat_player = [];
+    public SceneObject role_dead = null!;
+    public SceneObject is_select = null!;
+    public SceneObject get_key = null!;
+    public int has_get_key;
+    public readonly List<int> player_list = new();
+    public int get_player_num;
+
+    /// <summary>Set while the cat shrinks into the door, so the door cannot take it twice.</summary>
+    public bool IsLeaving { get; private set; }
+
+    public RigidBody Body => GameObject.GetComponent<RigidBody>()!;
+
+    public void init()
+    {
+        is_move_right = true;
+        can_jump = false;
+        has_head_index = 0;
+        player_list.Clear();
+        act_index = -1;
+        IsLeaving = false;
+
+        sp_cat.SetActive(true);
+        SetPicture(sp_cat, "gk/role" + role_index + "_0");
+        role_cos.SetActive(false);
+        var wearsCostume = role_index == 0 && GkGame.cos_index > 0;
+        if (wearsCostume)
+        {
+            role_cos.SetActive(true);
+            SetPicture(role_cos, "gk/cos" + GkGame.cos_index + "_0");
+            sp_cat.SetActive(false);
+        }
+
+        role_dead.SetActive(false);
+        is_select.SetActive(false);
+        get_key.SetActive(false);
+        has_get_key = 0;
+        SetPicture(role_dead, wearsCostume ? "gk/cos" + GkGame.cos_index + "_5" : "gk/role" + role_index + "_5");
+
+        actRole(0);
+
+        foreach (var slot in cat_player) slot.SetActive(false);
+        get_player_num = 0;
+    }
+
+    public void actRole(int index)
+    {
+        if (index == act_index) return;
+        act_index = index;
+        dealTurn();
+    }
+
+    public void act_jump() => actRole(2);
+
+    /// <summary>Applies the facing to the pictures; the selection marker is not flipped.</summary>
+    public void dealTurn()
+    {
+        var facing = new Vector3(is_move_right ? 1f : -1f, 1f, 1f);
+        get_key.LocalScale = facing;
+        sp_cat.LocalScale = facing;
+        role_cos.LocalScale = facing;
+        role_dead.LocalScale = facing;
+        foreach (var slot in cat_player) slot.LocalScale = facing;
+    }
+
+    public void isSelect() => is_select.SetActive(role_index == GkGame.select_role);
+
+    public void hasGetKey()
+    {
+        var game = GkGame.instance!;
+        if (GkGame.sound_open == 1) game.as_key.Play();
+        get_key.SetActive(true);
+        has_get_key = 1;
+    }
+
+    public void playerDead()
+    {
+        sp_cat.SetActive(false);
+        role_cos.SetActive(false);
+        role_dead.SetActive(true);
+        for (var i = 0; i < cat_player.Length; i++)
+        {
+            if (cat_player[i].ActiveSelf) SetPicture(cat_player[i], "gk/role" + player_list[i] + "_5");
+        }
+    }
+
+    public void playerOver()
+    {
+        GameObject.SetActive(false);
+        GkGame.instance!.dealEnd();
+    }
+
+    /// <summary>The riding rule: a cat that is not steered follows the carrier under its feet.</summary>
+    public override void FixedUpdate()
+    {
+        if (IsLeaving)
+        {
+            // the exit tween places the cat; gravity must not pull it out of the door meanwhile
+            Body.Velocity = Vector2.Zero;
+            return;
+        }
+        if (role_index == GkGame.select_role) return;
+        if (has_head_index < 1) return;
+        var carrier = GkGame.instance!.play_role[has_head_index - 1];
+        var own = GameObject.WorldPosition;
+        GameObject.WorldPosition = new Vector3(carrier.WorldPosition.X, own.Y, RiderDepth);
+    }
+
+    public override void OnCollisionEnter(Collider other)
+    {
+        if (other.GameObject.Tag != "lose") return;
+        playerDead();
+        GkGame.instance!.dealDead();
+    }
+
+    public override void OnTriggerEnter(Collider other) => CatContacts.OnTrigger(this, other);
+
+    /// <summary>Starts the shrink into the open door; the position tween's end takes the cat out of the level.</summary>
+    internal void LeaveThrough(SceneObject door)
+    {
+        IsLeaving = true;
+        Body.Velocity = Vector2.Zero;
+        var tweens = Engine.Tweens;
+        tweens.Scale(GameObject, new Vector3(0.01f, 0.01f, 1f), ExitSeconds);
+        tweens.MoveLocal(GameObject, door.LocalPosition, ExitSeconds, playerOver);
+    }
+
+    private static void SetPicture(SceneObject obj, string path) => obj.GetComponent<SpriteRenderer>()?.SetSprite(path);
+}

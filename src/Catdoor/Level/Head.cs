@@ -1,0 +1,10 @@
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.Level;
+
+/// <summary>The trigger on top of a cat (tag "head"): it only tells a foot which cat it stands on.</summary>
+public sealed class Head : Component
+{
+    public int head_index;
+    public SceneObject father_obj = null!;
+}

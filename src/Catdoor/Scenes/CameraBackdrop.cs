@@ -1,0 +1,32 @@
+using System.Numerics;
+using Catdoor.Game;
+using Catdoor.Platform.Cameras;
+using Catdoor.Platform.Content;
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.Scenes;
+
+/// <summary>
+/// The calm picture behind a level: a child of the follow camera that fills its view, the meadow
+/// in level mode and the town in friend mode.
+/// </summary>
+internal sealed class CameraBackdrop : Component
+{
+    public const float Depth = 50f;
+
+    public FollowCamera Camera { get; init; } = null!;
+
+    private SpriteRenderer _picture = null!;
+    private int _shownMode = -1;
+
+    public override void Awake() => _picture = GameObject.GetComponent<SpriteRenderer>()!;
+
+    public override void Update()
+    {
+        var half = Camera.HalfView;
+        _picture.Size = new Vector2(half.X * 2f, half.Y * 2f);
+        if (_shownMode == GkGame.mode_friend) return;
+        _shownMode = GkGame.mode_friend;
+        _picture.SetSprite(_shownMode == 1 ? "bg/town" : "bg/meadow");
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Catdoor.Game;
+using Catdoor.Platform.Cameras;
+using Catdoor.Platform.Content;
+using Catdoor.Platform.Scenes;
+using Catdoor.Platform.UI;
+
+namespace Catdoor.Scenes;
+
+/// <summary>
+/// Assembles the "GkGame" scene, the same way for the game and the tests: the controller first
+/// (its fixed step runs before the cats'), the camera target and follow camera, the four cats,
+/// all 23 levels, the playing screen, the panels, the menu and the sounds. Every object exists
+/// from the load; the game only activates and deactivates them.
+/// </summary>
+public static class GkGameScene
+{
+    public const string Name = "GkGame";
+
+    public const int MenuSortOrder = 20;
+
+    public static GkGame Build(Scene scene, LevelSet levels)
+    {
+        var controller = scene.Create("GkGame");
+        var game = controller.AddComponent(new GkGame());
+
+        game.sp_camra = scene.Create("sp_camra");
+        scene.Engine.TrackInterpolation(game.sp_camra);
+        game.cvc_camera = scene.Create("cvc_camera");
+        var camera = game.cvc_camera.AddComponent(new FollowCamera { OrthographicSize = GkGame.LevelModeViewSize });
+        var backdrop = scene.Create("backdrop", game.cvc_camera);
+        backdrop.LocalPosition = new Vector3(0f, 0f, CameraBackdrop.Depth);
+        backdrop.AddComponent(new SpriteRenderer { DrawMode = SpriteDrawMode.Stretched });
+        backdrop.AddComponent(new CameraBackdrop { Camera = camera });
+
+        game.play_role = CatBuilder.Build(scene);
+
+        var levelRoot = scene.Create("levels");
+        game.bg_game = levels.Stages.Select(map => LevelBuilder.Build(scene, levelRoot, map)).ToArray();
+        game.friend_game = levels.Friends.Select(map => LevelBuilder.Build(scene, levelRoot, map)).ToArray();
+
+        HudBuilder.Build(scene, game);
+        PanelsBuilder.Build(scene, game);
+        game.ui_menu = BuildMenu(scene);
+        BuildSounds(scene, game);
+        return game;
+    }
+
+    private static SceneObject BuildMenu(Scene scene)
+    {
+        var canvas = scene.Create("ui_root_menu");
+        canvas.AddComponent(new UiCanvas { SortOrder = MenuSortOrder });
+        // the menu panel (GkLayer and its pages) is built here once MenuPanel.Build exists
+        return scene.Create("ui_menu", canvas);
+    }
+
+    private static void BuildSounds(Scene scene, GkGame game)
+    {
+        var root = scene.Create("sounds");
+        SoundSource Sound(string name, string clip, bool loop = false) =>
+            scene.Create(name, root).AddComponent(new SoundSource { Clip = clip, Loop = loop });
+        game.as_bg = Sound("as_bg", "bg", loop: true);
+        game.as_btn = Sound("as_btn", "btn");
+        game.as_win = Sound("as_win", "win");
+        game.as_over = Sound("as_over", "over");
+        game.as_spring = Sound("as_spring", "spring");
+        game.as_jump = [Sound("as_jump0", "jump0"), Sound("as_jump1", "jump1")];
+        game.as_key = Sound("as_key", "key");
+        game.as_coin = Sound("as_coin", "coin");
+    }
+}
