@@ -1,0 +1,116 @@
+using System.Globalization;
+using Catdoor.Platform.Services.Cloud;
+
+namespace Catdoor.Game;
+
+public sealed partial class GkGame
+{
+    /// <summary>The cloud table that holds the configuration row.</summary>
+    public const string CloudTable = "umeng";
+
+    /// <summary>Where the rating button leads: 0 this app's review page, otherwise the app of <see cref="cloud_push_id"/>.</summary>
+    public static int cloud_onoff;
+
+    /// <summary>Rewarded videos that open the friend campaign.</summary>
+    public static int cloud_video_time;
+
+    /// <summary>Rewarded videos that open one costume.</summary>
+    public static int cloud_video_coin;
+
+    /// <summary>Store id of the promoted app.</summary>
+    public static string? cloud_push_id;
+
+    /// <summary>The cloud table client; the scene supplies it.</summary>
+    public CloudTableClient CloudClient { get; set; } = null!;
+
+    private Action<CreateResult?, CloudError?>? _saveBombCallback;
+
+    /// <summary>The configuration row of table "umeng".</summary>
+    public sealed class GameScore : CloudRecord
+    {
+        public int? rand;
+        public int? kaiping;
+        public int? chaping;
+        public int? chaping_ads;
+        public int? onoff;
+        public int? video_time;
+        public int? video_ads;
+        public int? video_coin;
+
+        /// <summary>Read from the column "contant".</summary>
+        public string? push_id;
+
+        public override void write(RecordOutput output, bool all)
+        {
+            base.write(output, all);
+            output.PutInt("rand", rand);
+        }
+
+        public override void readFields(RecordInput input)
+        {
+            base.readFields(input);
+            rand = input.GetInt("rand");
+            kaiping = input.GetInt("kaiping");
+            chaping = input.GetInt("chaping");
+            chaping_ads = input.GetInt("chaping_ads");
+            onoff = input.GetInt("onoff");
+            video_time = input.GetInt("video_time");
+            video_ads = input.GetInt("video_ads");
+            video_coin = input.GetInt("video_coin");
+            push_id = input.GetString("contant");
+        }
+    }
+
+    /// <summary>
+    /// Puts the remote values back to their defaults and asks for the configuration row; the row
+    /// arrives on the main loop some frames later, or never, and the defaults stay.
+    /// </summary>
+    public void getBombData()
+    {
+        var account = Engine.Services.Account;
+        cloud_onoff = 0;
+        cloud_video_time = 3;
+        cloud_video_coin = 1;
+        cloud_push_id = account.DefaultPushId;
+        CloudClient.Get<GameScore>(CloudTable, account.CloudRowId, (score, error) => OnBombData(score, error));
+    }
+
+    private void OnBombData(GameScore? score, CloudError? error)
+    {
+        var log = Engine.Log;
+        if (error != null || score == null)
+        {
+            log.Info("查询失败, 失败原因为： " + error?.Message);
+            return;
+        }
+        log.Info("kaiping =  " + Text(score.kaiping));
+        log.Info("chaping =  " + Text(score.chaping));
+        log.Info("chaping_ads =  " + Text(score.chaping_ads));
+        log.Info("rand =  " + Text(score.rand));
+        log.Info("onoff =  " + Text(score.onoff));
+        log.Info("video_time =  " + Text(score.video_time));
+        log.Info("video_ads =  " + Text(score.video_ads));
+        log.Info("video_coin =  " + Text(score.video_coin));
+        log.Info("push_id =  " + score.push_id);
+        // a column the row lacks keeps its default
+        cloud_onoff = score.onoff ?? cloud_onoff;
+        cloud_video_time = score.video_time ?? cloud_video_time;
+        cloud_video_coin = score.video_coin ?? cloud_video_coin;
+        cloud_push_id = score.push_id ?? cloud_push_id;
+        RedrawMainPage();
+    }
+
+    /// <summary>Creates the configuration row (a tool for whoever sets up the table; the game never calls it).</summary>
+    public void addBombData()
+    {
+        var score = new GameScore();
+        _saveBombCallback ??= (result, error) =>
+        {
+            if (error != null) Engine.Log.Info("保存失败, 失败原因为： " + error.Message);
+            else Engine.Log.Info("保存成功, @" + result!.CreatedAtText);
+        };
+        CloudClient.Create(CloudTable, score, _saveBombCallback);
+    }
+
+    private static string Text(int? value) => value?.ToString(CultureInfo.InvariantCulture) ?? "";
+}
