@@ -15,7 +15,7 @@ public sealed partial class GkGame
         Engine.Clock.TargetFrameRate = 60;
         instance = this;
         Engine.Tweens.Init();
-        // step 4, the ad services' set-up, lands with the rewarded-video code
+        SetUpAds();
         language_index = 1;
         var platform = Engine.Platform;
         // On the desktop the host reports the language the player chose (English unless asked otherwise).
@@ -40,7 +40,7 @@ public sealed partial class GkGame
 
     public override void Start()
     {
-        // step 1, the remote configuration request, lands with the cloud table code
+        getBombData();
         var settings = Engine.Settings;
         sound_open = settings.GetInt("sound_open", 1);
         first_game = settings.GetInt("first_game", 0);

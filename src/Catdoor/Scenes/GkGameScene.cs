@@ -42,6 +42,7 @@ public static class GkGameScene
         HudBuilder.Build(scene, game);
         PanelsBuilder.Build(scene, game);
         game.ui_menu = BuildMenu(scene);
+        Online.OnlineServices.Build(scene, game);
         BuildSounds(scene, game);
         return game;
     }
