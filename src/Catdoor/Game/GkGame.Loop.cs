@@ -12,6 +12,9 @@ public sealed partial class GkGame
     /// <summary>Time from a death to the restart, in seconds (the restart comes on the first step past it).</summary>
     public const float RestartDelay = 1f;
 
+    /// <summary>Rounding slack of the accumulated step time (far below one step).</summary>
+    private const float ClockTolerance = 1e-4f;
+
     private int _shownClock = -1;
 
     /// <summary>The control loop, on every fixed step.</summary>
@@ -35,7 +38,8 @@ public sealed partial class GkGame
         if (has_touch_anything == 1)
         {
             counter_time += dt;
-            if (counter_time >= 1f)
+            // fifty steps of 0.02 add up to a hair under 1 in floats; without the tolerance every second would last 51 steps
+            if (counter_time >= 1f - ClockTolerance)
             {
                 counter_time = 0f;
                 game_use_time++;
