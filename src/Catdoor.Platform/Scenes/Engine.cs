@@ -67,6 +67,9 @@ public sealed class Engine
     /// <summary>Raised at the start of every fixed step, before any component runs (replays feed their inputs here).</summary>
     public event Action? FixedStepStarting;
 
+    /// <summary>Raised at the end of every fixed step (the desktop's debug overlay times the steps).</summary>
+    public event Action? FixedStepFinished;
+
     /// <summary>Raised once a scene is loaded and its components are awake and started.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -168,6 +171,7 @@ public sealed class Engine
         Physics.Dispatch();
         Input.EndFixedStep();
         Clock.FixedStepCount++;
+        FixedStepFinished?.Invoke();
     }
 
     /// <summary>Dispatches contact ends caused by handlers outside the step (a button deactivating a level).</summary>

@@ -40,7 +40,7 @@ public sealed class SceneObject
     internal int TransformVersion { get; private set; }
 
     /// <summary>Position in the draw order of the scene (depth-first order of creation).</summary>
-    internal int SceneOrder { get; set; }
+    public int SceneOrder { get; internal set; }
 
     /// <summary>World position at the start of the last fixed step, for drawing between steps.</summary>
     public Vector3 PreviousWorldPosition { get; internal set; }

@@ -1,0 +1,57 @@
+namespace Catdoor.Desktop.CommandLine;
+
+/// <summary>What the command line asked for. Absent values mean "use the default or the remembered preference".</summary>
+public sealed record DesktopOptions
+{
+    public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
+
+    /// <summary>"zh" or "en"; null lets the platform decide (English on the desktop).</summary>
+    public string? Language { get; init; }
+
+    /// <summary>True for full screen, false for a window, null for the remembered mode.</summary>
+    public bool? Fullscreen { get; init; }
+
+    public WindowSize? Size { get; init; }
+
+    public string? SaveDir { get; init; }
+
+    public string? ConfigFile { get; init; }
+
+    public string? ContentDir { get; init; }
+
+    public string? LevelDir { get; init; }
+
+    /// <summary>A level to start in, past the menus: "stage01".."stage13", "friend01".."friend10".</summary>
+    public string? StartLevel { get; init; }
+
+    public bool Verbose { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Headless: boot, and exit 0 once the game scene is loaded.</summary>
+    public bool BootOnly { get; init; }
+
+    public string? ReplayFile { get; init; }
+
+    public string? RecordFile { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>The frame saved by <see cref="ScreenshotFile"/>, counted from 1.</summary>
+    public int ScreenshotFrame { get; init; } = OptionsParser.DefaultScreenshotFrame;
+
+    public bool DisableSound { get; init; }
+
+    public bool CheckLevels { get; init; }
+
+    /// <summary>Whether the run opens no window.</summary>
+    public bool RunsHeadless => Headless || BootOnly || ReplayFile != null || CheckLevels;
+}
+
+/// <summary>A window's client size in pixels.</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    public override string ToString() => $"{Width}x{Height}";
+}

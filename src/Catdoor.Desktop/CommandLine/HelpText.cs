@@ -1,0 +1,49 @@
+using System.Reflection;
+using System.Text;
+
+namespace Catdoor.Desktop.CommandLine;
+
+/// <summary>The text of --help and --version.</summary>
+public static class HelpText
+{
+    /// <summary>Options that are accepted but whose feature is not in this build yet.</summary>
+    public static readonly IReadOnlyDictionary<string, string> NotYetAvailable = new Dictionary<string, string>(StringComparer.Ordinal);
+
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(HelpText).Assembly;
+            var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            var version = informational ?? assembly.GetName().Version?.ToString() ?? "0";
+            var plus = version.IndexOf('+');
+            return plus < 0 ? version : version[..plus];
+        }
+    }
+
+    public static string VersionLine => "catdoor " + Version;
+
+    public static string Build()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Catdoor: guide the cats to the door. A physics puzzle platformer.");
+        text.AppendLine();
+        text.AppendLine("usage: catdoor [options]");
+        text.AppendLine();
+        text.AppendLine("options:");
+        var width = 0;
+        foreach (var spec in OptionsParser.Specs) width = Math.Max(width, spec.Usage.Length);
+        foreach (var spec in OptionsParser.Specs)
+        {
+            text.Append("  ").Append(spec.Usage.PadRight(width + 2)).Append(spec.Help);
+            if (NotYetAvailable.TryGetValue(spec.Name, out var note)) text.Append(" [").Append(note).Append(']');
+            text.AppendLine();
+        }
+        text.AppendLine();
+        text.AppendLine("keys: arrows or A/D walk, Space, Up or W jump, Esc or P pause, R restart,");
+        text.AppendLine("      Tab or 1-4 pick a cat, Enter presses the highlighted button,");
+        text.AppendLine("      F11 or Alt+Enter full screen, F3 debug overlay.");
+        text.AppendLine("      Keys can be changed in $XDG_CONFIG_HOME/catdoor/desktop.json.");
+        return text.ToString();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+
+namespace Catdoor.Desktop.CommandLine;
+
+/// <summary>The outcome of reading the command line: options, or one line saying what is wrong.</summary>
+public sealed record ParseResult(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Error == null;
+}
+
+/// <summary>
+/// Reads the command line. Each option is one row of <see cref="Specs"/>, which also writes
+/// the help, so the two never drift apart. Values follow their option ("--size 1280x720") or
+/// are joined to it with "=" ("--size=1280x720").
+/// </summary>
+public static class OptionsParser
+{
+    public const int DefaultScreenshotFrame = 60;
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 180;
+    public const int MaxWindowSide = 16384;
+
+    public static IReadOnlyList<OptionSpec> Specs { get; } =
+    [
+        Flag("--help", "show this help and exit", o => o with { ShowHelp = true }),
+        Flag("--version", "print the version and exit", o => o with { ShowVersion = true }),
+        Value("--language", "zh|en", "play in Chinese or English (default: English)", ParseLanguage),
+        Flag("--fullscreen", "start in full screen (remembered)", o => o with { Fullscreen = true }),
+        Flag("--windowed", "start in a window (remembered)", o => o with { Fullscreen = false }),
+        Value("--size", "WxH", "window size in pixels, e.g. 1600x900 (remembered)", ParseSize),
+        Value("--save-dir", "DIR", "folder of the saved progress (default: $XDG_DATA_HOME/catdoor)", (o, v) => (o with { SaveDir = v }, null)),
+        Value("--config", "FILE", "account settings file (default: content/account.json)", (o, v) => (o with { ConfigFile = v }, null)),
+        Value("--content", "DIR", "content folder; its StreamingAssets/ holds the level tables", (o, v) => (o with { ContentDir = v }, null)),
+        Value("--level-dir", "DIR", "read the level maps from this folder (default: content/levels)", (o, v) => (o with { LevelDir = v }, null)),
+        Value("--level", "NAME", "start straight in a level: stage01..stage13, friend01..friend10", ParseLevel),
+        Flag("--verbose", "write the log to stderr too, with per-step details", o => o with { Verbose = true }),
+        Flag("--headless", "run without a window", o => o with { Headless = true }),
+        Flag("--boot-only", "boot without a window and exit once the game is loaded", o => o with { BootOnly = true }),
+        Value("--replay", "FILE", "play a recorded replay without a window and print the result", (o, v) => (o with { ReplayFile = v }, null)),
+        Value("--record", "FILE", "record the inputs of the next level played into a replay file", (o, v) => (o with { RecordFile = v }, null)),
+        Value("--screenshot", "FILE", "save frame N (see --frames) as a PNG picture and exit", (o, v) => (o with { ScreenshotFile = v }, null)),
+        Value("--frames", "N", $"the frame --screenshot saves (default: {DefaultScreenshotFrame})", ParseFrames),
+        Flag("--disable-sound", "play without sound", o => o with { DisableSound = true }),
+        Flag("--check-levels", "check every level map, print what is wrong and exit", o => o with { CheckLevels = true }),
+    ];
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seenFrames = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var (name, inlineValue) = SplitInline(arg);
+            var spec = Find(name);
+            if (spec == null) return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            if (!spec.TakesValue)
+            {
+                if (inlineValue != null) return Fail($"{name} takes no value");
+                options = spec.ApplyFlag!(options);
+                continue;
+            }
+            var value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || IsOption(args[i + 1])) return Fail($"{name} needs a value ({spec.ValueName})");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"{name} needs a value ({spec.ValueName})");
+            var (next, error) = spec.ApplyValue!(options, value);
+            if (error != null) return Fail($"{name}: {error}");
+            options = next;
+            seenFrames |= name == "--frames";
+        }
+        var conflict = Conflicts(options, seenFrames);
+        return conflict != null ? Fail(conflict) : new ParseResult(options, null);
+    }
+
+    private static string? Conflicts(DesktopOptions o, bool seenFrames)
+    {
+        if (o.ShowHelp || o.ShowVersion) return null;
+        if (seenFrames && o.ScreenshotFile == null) return "--frames goes with --screenshot FILE";
+        if (o.ScreenshotFile != null && o.RunsHeadless) return "--screenshot needs the window; it cannot be used with --headless, --boot-only, --replay or --check-levels";
+        if (o.ReplayFile != null && o.RecordFile != null) return "--replay and --record cannot be used together";
+        return null;
+    }
+
+    private static ParseResult Fail(string message) => new(null, message + "; see catdoor --help");
+
+    private static (string Name, string? Value) SplitInline(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal)) return (arg, null);
+        var eq = arg.IndexOf('=');
+        return eq < 0 ? (arg, null) : (arg[..eq], arg[(eq + 1)..]);
+    }
+
+    private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) && Find(SplitInline(arg).Name) != null;
+
+    private static OptionSpec? Find(string name)
+    {
+        foreach (var spec in Specs)
+            if (spec.Name == name) return spec;
+        return null;
+    }
+
+    private static (DesktopOptions, string?) ParseLanguage(DesktopOptions o, string value) =>
+        value is "zh" or "en" ? (o with { Language = value }, null) : (o, $"'{value}' is not a language; use zh or en");
+
+    private static (DesktopOptions, string?) ParseLevel(DesktopOptions o, string value) =>
+        Window.LevelStarter.Parse(value) != null
+            ? (o with { StartLevel = value }, null)
+            : (o, $"'{value}' is not a level; use stage01 to stage13 or friend01 to friend10");
+
+    private static (DesktopOptions, string?) ParseFrames(DesktopOptions o, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            return (o, $"'{value}' is not a frame number; use a whole number from 1");
+        return (o with { ScreenshotFrame = n }, null);
+    }
+
+    /// <summary>"1280x720" (an "X" or "*" serves too).</summary>
+    internal static (DesktopOptions, string?) ParseSize(DesktopOptions o, string value)
+    {
+        var parts = value.Split('x', 'X', '*');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            return (o, $"'{value}' is not a size; use WxH, e.g. 1280x720");
+        if (w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide)
+            return (o, $"{w}x{h} is out of range; a window is {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}");
+        return (o with { Size = new WindowSize(w, h) }, null);
+    }
+
+    private static OptionSpec Flag(string name, string help, Func<DesktopOptions, DesktopOptions> apply) =>
+        new(name, null, help, apply, null);
+
+    private static OptionSpec Value(string name, string valueName, string help, Func<DesktopOptions, string, (DesktopOptions, string?)> apply) =>
+        new(name, valueName, help, null, apply);
+}
+
+/// <summary>One option of the command line and its line of help.</summary>
+public sealed record OptionSpec(
+    string Name,
+    string? ValueName,
+    string Help,
+    Func<DesktopOptions, DesktopOptions>? ApplyFlag,
+    Func<DesktopOptions, string, (DesktopOptions, string?)>? ApplyValue)
+{
+    public bool TakesValue => ValueName != null;
+
+    /// <summary>"--size WxH" as the help shows it.</summary>
+    public string Usage => ValueName == null ? Name : Name + " " + ValueName;
+}

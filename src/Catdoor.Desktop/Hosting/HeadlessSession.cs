@@ -1,0 +1,71 @@
+using Catdoor.Boot;
+using Catdoor.Desktop.CommandLine;
+using Catdoor.Maps;
+using Catdoor.Replays;
+using Catdoor.Scenes;
+
+namespace Catdoor.Desktop.Hosting;
+
+/// <summary>The windowless runs: a boot (--headless, --boot-only), a replay (--replay), the level check (--check-levels).</summary>
+public static class HeadlessSession
+{
+    public const int ReplayNotFinished = 3;
+    public const int LevelsBroken = 4;
+
+    /// <summary>How long a windowless boot may take, in frames of at least a millisecond.</summary>
+    public const int BootFrames = 10_000;
+
+    /// <summary>Boots and stops once the game scene is loaded: 0, or 2 with the boot's message on stderr.</summary>
+    public static int Boot(GameHost host, TextWriter err)
+    {
+        var code = BootRunner.RunHeadless(host.Engine, err, BootFrames);
+        if (code == BootRunner.Success && GameScenes.LevelError is { } levelError)
+        {
+            err.WriteLine(levelError);
+            return LevelsBroken;
+        }
+        return code;
+    }
+
+    /// <summary>Plays a replay on a game of its own (never the player's progress) and prints how it ended.</summary>
+    public static int PlayReplay(DesktopOptions options, DesktopPaths paths, TextWriter output, TextWriter err)
+    {
+        var contentRoot = GameHost.ContentRoot(options);
+        if (options.LevelDir != null) GameScenes.LevelsFolderOverride = Path.GetFullPath(options.LevelDir);
+        using var log = paths.OpenLog(options.Verbose, err, [HelpText.VersionLine, "graphics: none (no window)", "sound: off (no window)"]);
+        var result = ReplayRunner.Run(contentRoot, Path.GetFullPath(options.ReplayFile!), log);
+        (result.Finished ? output : err).WriteLine(result.Message);
+        return result.Finished ? 0 : ReplayNotFinished;
+    }
+
+    /// <summary>Reads every level map and prints each one's fault; 0 when all are sound.</summary>
+    public static int CheckLevels(DesktopOptions options, TextWriter output, TextWriter err)
+    {
+        var folder = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : Path.Combine(GameHost.ContentRoot(options), "levels");
+        var broken = 0;
+        var count = 0;
+        foreach (var (modeFriend, total, mode) in new[] { (0, Game.GkGame.GK_NUM, LevelMode.Level), (1, Game.GkGame.FRIEND_NUM, LevelMode.Friend) })
+        {
+            for (var i = 0; i < total; i++)
+            {
+                count++;
+                try
+                {
+                    LevelMap.Load(Path.Combine(folder, LevelSet.FileName(modeFriend, i)), mode);
+                }
+                catch (LevelMapException e)
+                {
+                    err.WriteLine(e.Message);
+                    broken++;
+                }
+            }
+        }
+        if (broken > 0)
+        {
+            err.WriteLine($"{broken} of {count} level maps in {folder} cannot be played");
+            return LevelsBroken;
+        }
+        output.WriteLine($"all {count} level maps in {folder} are sound");
+        return 0;
+    }
+}

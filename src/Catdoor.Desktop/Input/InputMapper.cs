@@ -1,0 +1,253 @@
+using System.Numerics;
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.Desktop.Input;
+
+/// <summary>What the window itself does on a key (not the game).</summary>
+[Flags]
+public enum HostCommands
+{
+    None = 0,
+    ToggleFullscreen = 1,
+    ToggleDebugOverlay = 2,
+    ReloadLevel = 4,
+}
+
+/// <summary>
+/// Turns the devices' state of each frame into the game's own events: pointer down, up and
+/// click on the canvas, holds of the walk buttons, the latched space press, and taps on the
+/// pause, replay, cat and default buttons. It keeps the previous frame to see presses and
+/// releases, and allocates nothing per frame.
+/// </summary>
+public sealed class InputMapper
+{
+    public const int MousePointer = 0;
+    public const int KeyboardPointer = 100;
+    public const int FirstTouchPointer = 1000;
+    public const float StickThreshold = 0.5f;
+
+    private const int NoWalk = -1;
+
+    private readonly Engine _engine;
+    private readonly KeyBindings _bindings;
+    private readonly InputSnapshot _previous = new();
+    private readonly int[] _touchIds = new int[InputSnapshot.MaxTouches];
+    private readonly Vector2[] _touchPositions = new Vector2[InputSnapshot.MaxTouches];
+    private int _touchCount;
+    private int _heldWalk = NoWalk;
+    private int _lastPressedWalk = NoWalk;
+    private bool _first = true;
+
+    public InputMapper(Engine engine, KeyBindings bindings, IGameControls controls)
+    {
+        _engine = engine;
+        _bindings = bindings;
+        Controls = controls;
+    }
+
+    public IGameControls Controls { get; set; }
+
+    /// <summary>Turns a point in window pixels into canvas units (the window sets it from its letterbox).</summary>
+    public Func<Vector2, Vector2> ToCanvas { get; set; } = p => p;
+
+    /// <summary>The walk button the keys or the gamepad hold: 0 left, 1 right, -1 none.</summary>
+    public int HeldWalk => _heldWalk;
+
+    public HostCommands Apply(InputSnapshot now)
+    {
+        if (_first)
+        {
+            now.CopyTo(_previous);
+            _previous.ClearKeys();
+            _previous.MouseLeftDown = false;
+            _previous.TouchCount = 0;
+            _first = false;
+        }
+        var commands = HostCommands.None;
+        if (_previous.WindowActive && !now.WindowActive) OnFocusLost();
+        if (now.WindowActive)
+        {
+            if (!_previous.WindowActive) ForgetHeldKeys(now);
+            ApplyPointers(now);
+            commands = ApplyKeys(now);
+        }
+        now.CopyTo(_previous);
+        return commands;
+    }
+
+    // ---- focus ---------------------------------------------------------------------------
+
+    /// <summary>Leaving the window ends every press and pauses the level, as its pause button does.</summary>
+    private void OnFocusLost()
+    {
+        ReleaseWalk();
+        if (_previous.MouseLeftDown) _previous.MouseLeftDown = false;
+        _touchCount = 0;
+        _engine.Ui.ReleaseAll();
+        if (Controls.CanPause && !Controls.IsPaused && _engine.Clock.TimeScale > 0f) Controls.Pause();
+    }
+
+    /// <summary>Keys already down when the focus comes back are not new presses.</summary>
+    private void ForgetHeldKeys(InputSnapshot now)
+    {
+        now.CopyTo(_previous);
+        _previous.MouseLeftDown = now.MouseLeftDown;
+    }
+
+    // ---- mouse and touch -----------------------------------------------------------------
+
+    private void ApplyPointers(InputSnapshot now)
+    {
+        ApplyTouches(now);
+        // a touch screen also moves the mouse; while a finger is down the mouse is left alone
+        if (now.TouchCount > 0 || _previous.TouchCount > 0) return;
+        var canvas = ToCanvas(now.MousePosition);
+        if (now.MousePosition != _previous.MousePosition) _engine.Ui.PointerMove(MousePointer, canvas);
+        if (now.MouseLeftDown && !_previous.MouseLeftDown) _engine.Ui.PointerDown(MousePointer, canvas);
+        else if (!now.MouseLeftDown && _previous.MouseLeftDown) _engine.Ui.PointerUp(MousePointer, canvas);
+    }
+
+    private void ApplyTouches(InputSnapshot now)
+    {
+        // fingers lifted since the last frame
+        for (var i = _touchCount - 1; i >= 0; i--)
+        {
+            if (FindTouch(now, _touchIds[i]) >= 0) continue;
+            _engine.Ui.PointerUp(FirstTouchPointer + _touchIds[i], ToCanvas(_touchPositions[i]));
+            _touchCount--;
+            _touchIds[i] = _touchIds[_touchCount];
+            _touchPositions[i] = _touchPositions[_touchCount];
+        }
+        for (var i = 0; i < now.TouchCount; i++)
+        {
+            var touch = now.Touches[i];
+            var slot = Array.IndexOf(_touchIds, touch.Id, 0, _touchCount);
+            var canvas = ToCanvas(touch.Position);
+            if (slot < 0)
+            {
+                if (_touchCount == _touchIds.Length) continue;
+                _touchIds[_touchCount] = touch.Id;
+                _touchPositions[_touchCount] = touch.Position;
+                _touchCount++;
+                _engine.Ui.PointerDown(FirstTouchPointer + touch.Id, canvas);
+            }
+            else if (_touchPositions[slot] != touch.Position)
+            {
+                _touchPositions[slot] = touch.Position;
+                _engine.Ui.PointerMove(FirstTouchPointer + touch.Id, canvas);
+            }
+        }
+    }
+
+    private static int FindTouch(InputSnapshot snapshot, int id)
+    {
+        for (var i = 0; i < snapshot.TouchCount; i++)
+            if (snapshot.Touches[i].Id == id) return i;
+        return -1;
+    }
+
+    // ---- keys and gamepad ----------------------------------------------------------------
+
+    private HostCommands ApplyKeys(InputSnapshot now)
+    {
+        var commands = HostCommands.None;
+        var alt = now.IsDown(Key.LeftAlt) || now.IsDown(Key.RightAlt);
+        if (Pressed(now, GameAction.ToggleFullscreen) || (alt && now.IsDown(Key.Enter) && !_previous.IsDown(Key.Enter)))
+            commands |= HostCommands.ToggleFullscreen;
+        if (Pressed(now, GameAction.DebugOverlay)) commands |= HostCommands.ToggleDebugOverlay;
+        if (Pressed(now, GameAction.ReloadLevel)) commands |= HostCommands.ReloadLevel;
+
+        ApplyWalk(now);
+        var playing = _engine.Clock.TimeScale > 0f && Controls.CanPause;
+        var pad = now.Gamepad;
+        var padBefore = _previous.Gamepad;
+
+        if (Pressed(now, GameAction.Jump) || (playing && pad.A && !padBefore.A))
+        {
+            // a paused game takes no jump: the press is not latched for later
+            if (_engine.Clock.TimeScale > 0f) _engine.Input.PressSpace();
+        }
+        if (Pressed(now, GameAction.Pause) || (pad.Start && !padBefore.Start)) TogglePause();
+        if (Pressed(now, GameAction.Restart)) Controls.Restart();
+        if (playing) ApplyCatKeys(now, pad, padBefore);
+        var padConfirm = !playing && pad.A && !padBefore.A;
+        if ((Pressed(now, GameAction.Confirm) && !alt) || padConfirm) Controls.DefaultButton()?.Click();
+        return commands;
+    }
+
+    private void TogglePause()
+    {
+        if (Controls.IsPaused) Controls.Continue();
+        else if (Controls.CanPause && _engine.Clock.TimeScale > 0f) Controls.Pause();
+    }
+
+    private void ApplyCatKeys(InputSnapshot now, GamepadState pad, GamepadState padBefore)
+    {
+        if (Pressed(now, GameAction.Cat1)) Controls.CatButton(0)?.Click();
+        if (Pressed(now, GameAction.Cat2)) Controls.CatButton(1)?.Click();
+        if (Pressed(now, GameAction.Cat3)) Controls.CatButton(2)?.Click();
+        if (Pressed(now, GameAction.Cat4)) Controls.CatButton(3)?.Click();
+        if (Pressed(now, GameAction.NextCat) || (pad.RightShoulder && !padBefore.RightShoulder)) CycleCat(+1);
+        if (pad.LeftShoulder && !padBefore.LeftShoulder) CycleCat(-1);
+    }
+
+    /// <summary>Taps the next shown cat button after the selected one, going round.</summary>
+    private void CycleCat(int step)
+    {
+        var count = Controls.CatButtonCount;
+        if (count == 0) return;
+        var from = Math.Max(Controls.SelectedCat, 0);
+        for (var k = 1; k < count; k++)
+        {
+            var i = ((from + step * k) % count + count) % count;
+            var button = Controls.CatButton(i);
+            if (button != null && button.Interactable)
+            {
+                button.Click();
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Holds one walk button while a walk key or the stick is held; of two held directions the
+    /// one pressed last wins. A hold starts only while the game runs; a release always goes through.
+    /// </summary>
+    private void ApplyWalk(InputSnapshot now)
+    {
+        var left = WalkHeld(now, 0);
+        var right = WalkHeld(now, 1);
+        if (left && !WalkHeld(_previous, 0)) _lastPressedWalk = 0;
+        if (right && !WalkHeld(_previous, 1)) _lastPressedWalk = 1;
+        var wanted = left && right ? _lastPressedWalk : left ? 0 : right ? 1 : NoWalk;
+
+        if (wanted != _heldWalk) ReleaseWalk();
+        if (wanted == NoWalk || _engine.Clock.TimeScale <= 0f) return;
+        // a restart clears the game's walking: a key still held walks on
+        if (wanted != _heldWalk || !Controls.IsWalking(wanted))
+        {
+            var button = Controls.WalkButton(wanted);
+            if (button == null) return;
+            button.OnPointerDown(KeyboardPointer);
+            _heldWalk = wanted;
+        }
+    }
+
+    private void ReleaseWalk()
+    {
+        if (_heldWalk == NoWalk) return;
+        Controls.WalkButton(_heldWalk)?.OnPointerUp(KeyboardPointer);
+        _heldWalk = NoWalk;
+    }
+
+    private bool WalkHeld(InputSnapshot input, int direction)
+    {
+        var pad = input.Gamepad;
+        return direction == 0
+            ? _bindings.IsDown(input, GameAction.WalkLeft) || (pad.Connected && (pad.DPadLeft || pad.StickX <= -StickThreshold))
+            : _bindings.IsDown(input, GameAction.WalkRight) || (pad.Connected && (pad.DPadRight || pad.StickX >= StickThreshold));
+    }
+
+    private bool Pressed(InputSnapshot now, GameAction action) =>
+        _bindings.IsDown(now, action) && !_bindings.IsDown(_previous, action);
+}

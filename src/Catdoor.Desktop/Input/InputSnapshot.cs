@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Catdoor.Desktop.Input;
+
+/// <summary>
+/// Everything the player is doing with the devices at one frame, in plain values: the window
+/// fills one in from its input library, tests fill it in by hand. Reused from frame to frame.
+/// </summary>
+public sealed class InputSnapshot
+{
+    public const int KeyCount = 256;
+    public const int MaxTouches = 10;
+
+    private readonly bool[] _keys = new bool[KeyCount];
+
+    /// <summary>Whether the window has the focus.</summary>
+    public bool WindowActive { get; set; } = true;
+
+    public Vector2 MousePosition { get; set; }
+
+    public bool MouseLeftDown { get; set; }
+
+    /// <summary>Fingers on the screen, in window pixels; the first <see cref="TouchCount"/> entries count.</summary>
+    public TouchPoint[] Touches { get; } = new TouchPoint[MaxTouches];
+
+    public int TouchCount { get; set; }
+
+    public GamepadState Gamepad;
+
+    public bool IsDown(Key key) => (uint)key < KeyCount && _keys[(int)key];
+
+    public void SetKey(Key key, bool down)
+    {
+        if ((uint)key < KeyCount) _keys[(int)key] = down;
+    }
+
+    public void ClearKeys() => Array.Clear(_keys);
+
+    public void CopyTo(InputSnapshot other)
+    {
+        Array.Copy(_keys, other._keys, KeyCount);
+        other.WindowActive = WindowActive;
+        other.MousePosition = MousePosition;
+        other.MouseLeftDown = MouseLeftDown;
+        Array.Copy(Touches, other.Touches, MaxTouches);
+        other.TouchCount = TouchCount;
+        other.Gamepad = Gamepad;
+    }
+}
+
+public readonly record struct TouchPoint(int Id, Vector2 Position);
+
+/// <summary>The first connected gamepad.</summary>
+public struct GamepadState
+{
+    public bool Connected;
+    public float StickX;
+    public float StickY;
+    public bool DPadLeft;
+    public bool DPadRight;
+    public bool DPadUp;
+    public bool A;
+    public bool B;
+    public bool Start;
+    public bool LeftShoulder;
+    public bool RightShoulder;
+}

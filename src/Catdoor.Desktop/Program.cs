@@ -1,0 +1,64 @@
+using Catdoor.Desktop.CommandLine;
+using Catdoor.Desktop.Hosting;
+using Catdoor.Desktop.Window;
+
+namespace Catdoor.Desktop;
+
+public static class Program
+{
+    public const int UsageError = 64;
+    public const int SetupError = 1;
+
+
+    public static int Main(string[] args)
+    {
+        var parsed = OptionsParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine("catdoor: " + parsed.Error);
+            return UsageError;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(HelpText.Build());
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(HelpText.VersionLine);
+            return 0;
+        }
+        var paths = DesktopPaths.FromEnvironment(options.SaveDir);
+        try
+        {
+            return options.RunsHeadless ? RunHeadless(options, paths) : RunWindow(options, paths);
+        }
+        catch (HostSetupException e)
+        {
+            Console.Error.WriteLine("catdoor: " + e.Message);
+            return SetupError;
+        }
+        catch (Exception e)
+        {
+            var file = CrashReporter.Write(e, paths.LogFolder, DateTime.Now);
+            Console.Error.WriteLine(CrashReporter.Message(file));
+            return CrashReporter.ExitCode;
+        }
+    }
+
+    private static int RunHeadless(DesktopOptions options, DesktopPaths paths)
+    {
+        if (options.CheckLevels) return HeadlessSession.CheckLevels(options, Console.Out, Console.Error);
+        if (options.ReplayFile != null) return HeadlessSession.PlayReplay(options, paths, Console.Out, Console.Error);
+        using var host = GameHost.Create(options, paths, Console.Error, ["graphics: none (no window)", "sound: off (no window)"]);
+        return HeadlessSession.Boot(host, Console.Error);
+    }
+
+    private static int RunWindow(DesktopOptions options, DesktopPaths paths)
+    {
+        using var game = new CatdoorGame(options, paths);
+        game.Run();
+        return game.ExitCode;
+    }
+}

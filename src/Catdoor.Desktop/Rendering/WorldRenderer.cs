@@ -1,0 +1,158 @@
+using System.Numerics;
+using Catdoor.Platform.Cameras;
+using Catdoor.Platform.Content;
+using Catdoor.Platform.Scenes;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Catdoor.Desktop.Rendering;
+
+/// <summary>
+/// Draws the pictures of the scene's active objects through its follow camera: at their world
+/// transform (moving bodies interpolated between the last two fixed steps), back to front by
+/// world z plus depth bias (a lower z is in front), then by scene order.
+/// </summary>
+public sealed class WorldRenderer
+{
+    private readonly Textures _textures;
+    private readonly List<DrawItem> _items = new();
+    private readonly Comparison<DrawItem> _backToFront = BackToFront;
+    private Scene? _cameraScene;
+    private FollowCamera? _camera;
+
+    public WorldRenderer(Textures textures) => _textures = textures;
+
+    /// <summary>Pictures drawn in the last frame (the debug overlay shows it).</summary>
+    public int DrawnCount { get; private set; }
+
+    public FollowCamera? CameraOf(Scene scene)
+    {
+        if (_cameraScene != scene || _camera == null || !_camera.IsActive)
+        {
+            _cameraScene = scene;
+            _camera = null;
+            foreach (var c in scene.Components)
+            {
+                if (c is FollowCamera camera && camera.IsActive)
+                {
+                    _camera = camera;
+                    break;
+                }
+            }
+        }
+        return _camera;
+    }
+
+    public void Draw(SpriteBatch batch, Scene scene, WorldView view, float alpha)
+    {
+        Collect(scene, alpha);
+        _items.Sort(_backToFront);
+        DrawnCount = 0;
+        for (var i = 0; i < _items.Count; i++) DrawOne(batch, _items[i], view);
+    }
+
+    private void Collect(Scene scene, float alpha)
+    {
+        _items.Clear();
+        var components = scene.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not SpriteRenderer renderer || renderer.Sprite == null) continue;
+            var obj = renderer.GameObject;
+            if (!obj.ActiveInHierarchy) continue;
+            var position = DrawnPosition(obj, alpha);
+            _items.Add(new DrawItem(renderer, position, position.Z + renderer.DepthBias, obj.SceneOrder));
+        }
+    }
+
+    /// <summary>The object's world position, moved with its nearest interpolated ancestor (or itself) to the drawn moment.</summary>
+    internal static Vector3 DrawnPosition(SceneObject obj, float alpha)
+    {
+        var position = obj.WorldPosition;
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (!o.Interpolate) continue;
+            var now = o == obj ? position : o.WorldPosition;
+            var drawn = Vector3.Lerp(o.PreviousWorldPosition, now, alpha);
+            return position + (drawn - now);
+        }
+        return position;
+    }
+
+    private static int BackToFront(DrawItem a, DrawItem b)
+    {
+        var byDepth = b.Depth.CompareTo(a.Depth);
+        return byDepth != 0 ? byDepth : a.SceneOrder.CompareTo(b.SceneOrder);
+    }
+
+    private void DrawOne(SpriteBatch batch, in DrawItem item, WorldView view)
+    {
+        var renderer = item.Renderer;
+        var sprite = renderer.Sprite!;
+        var texture = _textures.Get(sprite);
+        if (texture == null) return;
+        var obj = renderer.GameObject;
+        var scale = obj.WorldScale;
+        var transform = new QuadTransform(new Vector2(item.Position.X, item.Position.Y), obj.WorldRotation, new Vector2(scale.X, scale.Y));
+        var size = renderer.LocalSize;
+        var radius = (MathF.Abs(size.X * scale.X) + MathF.Abs(size.Y * scale.Y)) / 2f + Vector2.Distance(Vector2.Zero, renderer.Offset * new Vector2(scale.X, scale.Y));
+        if (!view.CanSee(transform.Position, radius)) return;
+        var color = DrawColor.Premultiplied(renderer.Color);
+        var full = new XnaRectangle(0, 0, texture.Width, texture.Height);
+        if (renderer.DrawMode != SpriteDrawMode.Tiled)
+        {
+            DrawQuad(batch, texture, full, transform, renderer.Offset, size, color, view);
+            return;
+        }
+        DrawTiled(batch, texture, sprite.WorldSize, transform, renderer, color, view);
+    }
+
+    /// <summary>Repeats the picture at its own size over the area, whole tiles from the top left, cut at the right and bottom.</summary>
+    private void DrawTiled(SpriteBatch batch, Texture2D texture, Vector2 tile, QuadTransform transform, SpriteRenderer renderer, XnaColor color, WorldView view)
+    {
+        if (tile.X <= 0f || tile.Y <= 0f) return;
+        var area = renderer.Size;
+        var left = renderer.Offset.X - area.X / 2f;
+        var top = renderer.Offset.Y + area.Y / 2f;
+        for (var y = 0f; y < area.Y - 1e-4f; y += tile.Y)
+        {
+            var h = MathF.Min(tile.Y, area.Y - y);
+            for (var x = 0f; x < area.X - 1e-4f; x += tile.X)
+            {
+                var w = MathF.Min(tile.X, area.X - x);
+                var source = new XnaRectangle(0, 0, Math.Max(1, (int)MathF.Round(texture.Width * w / tile.X)), Math.Max(1, (int)MathF.Round(texture.Height * h / tile.Y)));
+                var centre = new Vector2(left + x + w / 2f, top - y - h / 2f);
+                DrawQuad(batch, texture, source, transform, centre, new Vector2(w, h), color, view);
+            }
+        }
+    }
+
+    /// <summary>Draws a source rectangle of a texture as a quad of a local size centred at a local point of the object.</summary>
+    private void DrawQuad(SpriteBatch batch, Texture2D texture, XnaRectangle source, QuadTransform transform, Vector2 localCentre, Vector2 localSize, XnaColor color, WorldView view)
+    {
+        var centre = transform.Position + SceneObject.Rotate(localCentre * transform.Scale, transform.Rotation);
+        var sizePx = new Vector2(MathF.Abs(localSize.X * transform.Scale.X), MathF.Abs(localSize.Y * transform.Scale.Y)) * view.PixelsPerUnit;
+        if (sizePx.X < 0.01f || sizePx.Y < 0.01f) return;
+        var effects = SpriteEffects.None;
+        if (transform.Scale.X < 0f) effects |= SpriteEffects.FlipHorizontally;
+        if (transform.Scale.Y < 0f) effects |= SpriteEffects.FlipVertically;
+        var at = view.ToPicture(centre);
+        batch.Draw(
+            texture,
+            new XnaVector2(at.X, at.Y),
+            source,
+            color,
+            -transform.Rotation * MathF.PI / 180f,
+            new XnaVector2(source.Width / 2f, source.Height / 2f),
+            new XnaVector2(sizePx.X / source.Width, sizePx.Y / source.Height),
+            effects,
+            0f);
+        DrawnCount++;
+    }
+
+    private readonly record struct DrawItem(SpriteRenderer Renderer, Vector3 Position, float Depth, int SceneOrder);
+
+    private readonly record struct QuadTransform(Vector2 Position, float Rotation, Vector2 Scale);
+}

@@ -1,0 +1,294 @@
+using Catdoor.Boot;
+using Catdoor.Desktop.Audio;
+using Catdoor.Desktop.CommandLine;
+using Catdoor.Desktop.Hosting;
+using Catdoor.Desktop.Input;
+using Catdoor.Desktop.Preferences;
+using Catdoor.Desktop.Rendering;
+using Catdoor.Platform.Content;
+using Catdoor.Platform.Scenes;
+using Catdoor.Replays;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Catdoor.Desktop.Window;
+
+/// <summary>
+/// The game's window: it runs the engine one frame per display frame, turns the devices into
+/// the game's input, draws the scene letterboxed to 16:9, plays the sound, and remembers the
+/// window mode and size.
+/// </summary>
+public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
+{
+    /// <summary>The sky behind the world where a level draws no backdrop.</summary>
+    public static readonly Color Sky = new(191, 227, 240);
+
+    private readonly DesktopOptions _options;
+    private readonly DesktopPaths _paths;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly PreferencesFile _preferencesFile;
+    private readonly DesktopPreferences _preferences;
+    private readonly InputSnapshot _input = new();
+    private readonly FrameStats _stats = new();
+    private GameHost? _host;
+    private SpriteBatch _batch = null!;
+    private Textures _textures = null!;
+    private TextRenderer _text = null!;
+    private WorldRenderer _world = null!;
+    private UiRenderer _ui = null!;
+    private StatusScreen _status = null!;
+    private DebugOverlay _overlay = null!;
+    private InputMapper _mapper = null!;
+    private IDisposable? _audio;
+    private Letterbox _box;
+    private double _seconds;
+    private long _drawnFrames;
+    private bool _applyingSize;
+
+    public CatdoorGame(DesktopOptions options, DesktopPaths paths)
+    {
+        _options = options;
+        _paths = paths;
+        _preferencesFile = new PreferencesFile(paths.PreferencesFile);
+        _preferences = _preferencesFile.Load();
+        if (_preferencesFile.LoadError != null) Console.Error.WriteLine("catdoor: " + _preferencesFile.LoadError);
+        if (options.Fullscreen is bool fullscreen) _preferences.Fullscreen = fullscreen;
+        if (options.Size is WindowSize size) _preferences.WindowSize = size;
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _preferences.WindowSize.Width,
+            PreferredBackBufferHeight = _preferences.WindowSize.Height,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            IsFullScreen = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Catdoor";
+    }
+
+    public Engine Engine => _host?.Engine ?? throw new InvalidOperationException("the window has not started yet");
+
+    /// <summary>What the program returns when the window closes.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long DrawnFrames => _drawnFrames;
+
+    /// <summary>Called after each frame is drawn (tests and the frame benchmark look in here).</summary>
+    public Action<CatdoorGame>? AfterDraw { get; set; }
+
+    public FrameStats Stats => _stats;
+
+    /// <summary>F5: reload the level map being played (the level reload arrives with the levels; pictures reload now).</summary>
+    public Action<Engine>? ReloadLevel { get; set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (_preferences.Fullscreen) SetFullscreen(true);
+
+        var contentRoot = GameHost.ContentRoot(_options);
+        var startupLog = new Platform.Services.MemoryLog();
+        var audio = MonoGameAudio.Start(new ResourceLoader(contentRoot), startupLog, _options.DisableSound, out var soundStatus);
+        _host = GameHost.Create(_options, _paths, Console.Error, ["graphics: " + GraphicsInfo.Describe(GraphicsDevice), soundStatus], audio);
+        if (audio is MonoGameAudio real)
+        {
+            _audio = real;
+            real.Log = _host.Log;
+        }
+        if (_preferencesFile.LoadError != null) _host.Log.Warn(_preferencesFile.LoadError);
+
+        var fonts = TextRenderer.FontFiles(contentRoot);
+        if (fonts.Count == 0) throw new HostSetupException($"{Path.Combine(contentRoot, "fonts")}: the game's fonts are missing");
+        _batch = new SpriteBatch(GraphicsDevice);
+        _textures = new Textures(GraphicsDevice) { OnError = _host.Log.Warn };
+        _text = new TextRenderer(fonts);
+        _world = new WorldRenderer(_textures);
+        _ui = new UiRenderer(_textures, _text);
+        _status = new StatusScreen(_textures, _text);
+        _overlay = new DebugOverlay(_textures, _text);
+
+        var engine = _host.Engine;
+        _stats.Attach(engine);
+        _mapper = new InputMapper(engine, _preferences.Keys, new SceneControls(engine)) { ToCanvas = p => _box.ToCanvas(p) };
+        _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
+        if (_options.StartLevel != null) _ = new LevelStarter(engine, _options.StartLevel);
+        if (_options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(_options.RecordFile));
+        engine.LoadSceneNow(BootScene.Name);
+        UpdateLetterbox();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _stats.BeginFrame();
+        var engine = Engine;
+        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _seconds += dt;
+        MonoGameInputReader.Read(_input, IsActive);
+        var commands = _mapper.Apply(_input);
+        HandleCommands(commands);
+        if (App.BootError != null && Pressed(Key.Escape)) Exit();
+        engine.Frame(dt);
+        _stats.EndUpdate();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _drawnFrames++;
+        var screenshot = _options.ScreenshotFile != null && _drawnFrames == _options.ScreenshotFrame;
+        RenderTarget2D? target = null;
+        if (screenshot)
+        {
+            target = new RenderTarget2D(GraphicsDevice, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            GraphicsDevice.SetRenderTarget(target);
+        }
+        DrawFrame();
+        if (target != null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            SaveScreenshot(target, _options.ScreenshotFile!);
+            target.Dispose();
+            Exit();
+        }
+        _stats.EndDraw(gameTime.ElapsedGameTime.TotalSeconds);
+        base.Draw(gameTime);
+        AfterDraw?.Invoke(this);
+    }
+
+    /// <summary>One picture: black bars, then inside the 16:9 box the world and the canvases (or the boot's screen).</summary>
+    private void DrawFrame()
+    {
+        var device = GraphicsDevice;
+        UpdateLetterbox();
+        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        device.Clear(Color.Black);
+        device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var engine = Engine;
+        var scene = engine.CurrentScene;
+        if (App.BootError is { } error) _status.DrawError(_batch, _box, error, _paths.LogFile);
+        else if (scene == null || scene.Name == BootScene.Name) _status.DrawLoading(_batch, _box, _seconds);
+        else DrawScene(scene);
+        if (_overlay.Visible) _overlay.DrawFigures(_batch, _stats, engine, _world.DrawnCount);
+        _batch.End();
+    }
+
+    private void DrawScene(Scene scene)
+    {
+        var engine = Engine;
+        var camera = _world.CameraOf(scene);
+        // a scene without a camera is a screen of text (a level that cannot be read): dark, to be read
+        _batch.Draw(_textures.White, new Rectangle(0, 0, _box.Width, _box.Height), camera != null ? Sky : StatusScreen.Background);
+        _ui.DrawBackdrops(_batch, scene, _box);
+        var view = WorldView.Of(camera, _box);
+        _world.Draw(_batch, scene, view, engine.Clock.InterpolationAlpha);
+        if (_overlay.Visible) _overlay.DrawColliders(_batch, engine, view);
+        _ui.DrawOverlays(_batch, scene, _box);
+    }
+
+    private void HandleCommands(HostCommands commands)
+    {
+        if ((commands & HostCommands.ToggleFullscreen) != 0) SetFullscreen(!_graphics.IsFullScreen);
+        if ((commands & HostCommands.ToggleDebugOverlay) != 0) _overlay.Visible = !_overlay.Visible;
+        if ((commands & HostCommands.ReloadLevel) != 0)
+        {
+            Engine.Resources.Reload();
+            _textures.Clear();
+            Engine.Log.Info("pictures reloaded");
+            ReloadLevel?.Invoke(Engine);
+        }
+    }
+
+    private bool Pressed(Key key) => _input.IsDown(key);
+
+    private void SetFullscreen(bool on)
+    {
+        _applyingSize = true;
+        if (on)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _preferences.WindowSize.Width;
+            _graphics.PreferredBackBufferHeight = _preferences.WindowSize.Height;
+        }
+        _graphics.IsFullScreen = on;
+        _graphics.ApplyChanges();
+        _applyingSize = false;
+        _preferences.Fullscreen = on;
+        UpdateLetterbox();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_applyingSize || _graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width < 1 || bounds.Height < 1) return;
+        _applyingSize = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _applyingSize = false;
+        _preferences.WindowSize = new WindowSize(
+            Math.Max(bounds.Width, OptionsParser.MinWindowWidth), Math.Max(bounds.Height, OptionsParser.MinWindowHeight));
+        UpdateLetterbox();
+    }
+
+    private void UpdateLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void SaveScreenshot(RenderTarget2D target, string file)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (folder != null) Directory.CreateDirectory(folder);
+            using var stream = File.Create(file);
+            target.SaveAsPng(stream, target.Width, target.Height);
+            _host?.Log.Info($"screenshot of frame {_drawnFrames} saved to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"catdoor: {file}: the screenshot cannot be saved ({e.Message})");
+            ExitCode = Program.SetupError;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        try
+        {
+            _preferencesFile.Save(_preferences);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host?.Log.Warn($"{_preferencesFile.Path}: the window preferences cannot be saved ({e.Message})");
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _text?.Dispose();
+            _textures?.Dispose();
+            _batch?.Dispose();
+            _audio?.Dispose();
+            _host?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}
