@@ -5,9 +5,21 @@ namespace Catdoor.ArtGen.Sprites;
 /// <summary>Every picture the tool makes, in the order of the contact sheet.</summary>
 public static class Catalog
 {
-    public static IReadOnlyList<SpriteSpec> All(Lettering lettering) =>
-    [
-        .. Cats.Sprites(),
-        .. Costumes.Sprites(),
-    ];
+    public static IReadOnlyList<SpriteSpec> All(Lettering lettering)
+    {
+        List<SpriteSpec> made =
+        [
+            .. Cats.Sprites(),
+            .. Costumes.Sprites(),
+            .. Gadgets.Sprites(),
+            .. Terrain.Sprites(),
+            .. Deco.Sprites(),
+            .. Backgrounds.Sprites(),
+            .. Ui.Sprites(),
+            .. Menu.Sprites(lettering),
+        ];
+        made.AddRange(Tips.Sprites(made));
+        made.AddRange(Video.Sprites(made));
+        return made;
+    }
 }

@@ -75,6 +75,7 @@ public static class Wearables
     static SKPath PortraitCape(CatPose pose)
     {
         var bounds = pose.Body.Bounds;
+        bounds.Bottom = pose.Head.Center.Y + pose.Head.Radius * 1.55f;
         var p = new SKPath();
         p.MoveTo(bounds.Left, bounds.Bottom);
         p.CubicTo(bounds.Left, bounds.Top, bounds.MidX - bounds.Width * 0.2f, bounds.Top, bounds.MidX, bounds.Top + bounds.Height * 0.1f);
@@ -87,7 +88,7 @@ public static class Wearables
     {
         pose.Head.Draw(c, pose.Outline, ow =>
         {
-            if (pose.Kind != PoseKind.Curled)
+            if (pose.Kind == PoseKind.Standing)
             {
                 var end = Shapes.RoundPolygon(0.08f, -0.22f, 0.9f, 0.16f, 0.9f, 0.1f, 1.62f, -0.3f, 1.56f);
                 Pen.ShadedShape(c, end, Red, RedShade, 0.08f, 0, ow);

@@ -1,0 +1,130 @@
+using Catdoor.ArtGen.Drawing;
+using SkiaSharp;
+
+namespace Catdoor.ArtGen.Sprites;
+
+/// <summary>
+/// The four tips cards (720 x 400 canvas). They carry no words, so one picture serves both
+/// languages: controls, key to door, stacking cats and boxes, buttons and coins.
+/// </summary>
+public static class Tips
+{
+    public static IEnumerable<SpriteSpec> Sprites(IReadOnlyList<SpriteSpec> made)
+    {
+        SpriteSpec P(string path) => Embed.Find(made, path);
+        yield return SpriteSpec.Ui("gk/tips_stage1", 720, 400, "level-mode tips 1: hold the arrows to walk, tap jump", (c, w, h) => Controls(c, w, h, P));
+        yield return SpriteSpec.Ui("gk/tips_stage2", 720, 400, "level-mode tips 2: take the key to the door", (c, w, h) => KeyToDoor(c, w, h, P));
+        yield return SpriteSpec.Ui("gk/tips_friend1", 720, 400, "friend-mode tips 1: switch cats, stand on a friend, push only your own box", (c, w, h) => Friends(c, w, h, P));
+        yield return SpriteSpec.Ui("gk/tips_friend2", 720, 400, "friend-mode tips 2: a button moves its wall, the last coin gives the key", (c, w, h) => ButtonsAndCoins(c, w, h, P));
+    }
+
+    static void CardBackground(SKCanvas c, float w, float h)
+    {
+        var card = Shapes.RoundRect(5, 5, w - 10, h - 10, 30);
+        Pen.ShadedShape(c, card, Ui.Card, Ui.CardShade, 0, 8, 4);
+        Pen.Clipped(c, card, () => Pen.Fill(c, Shapes.Rect(0, h * 0.7f, w, h), new SKColor(0xDC, 0xF0, 0xD4)));
+        Pen.Stroke(c, Shapes.Line(0, h * 0.7f, w, h * 0.7f), Ink.GrassShade, 3);
+    }
+
+    static void Arrow(SKCanvas c, float x0, float y0, float x1, float y1, SKColor color)
+    {
+        var shaft = Shapes.Stroke(Shapes.Line(x0, y0, x1, y1), 10);
+        var a = MathF.Atan2(y1 - y0, x1 - x0);
+        var head = Shapes.RoundPolygon(2, x1 + 16 * MathF.Cos(a), y1 + 16 * MathF.Sin(a),
+            x1 + 14 * MathF.Cos(a + 2.2f), y1 + 14 * MathF.Sin(a + 2.2f), x1 + 14 * MathF.Cos(a - 2.2f), y1 + 14 * MathF.Sin(a - 2.2f));
+        Icons.Draw(c, Shapes.Union(shaft, head), 3, color);
+    }
+
+    static void ArcArrow(SKCanvas c, float x0, float y0, float cx, float cy, float x1, float y1, SKColor color)
+    {
+        var path = Shapes.Quad(x0, y0, cx, cy, x1, y1);
+        Pen.Stroke(c, path, Ink.Outline, 16);
+        Pen.Stroke(c, path, color, 10);
+        var a = MathF.Atan2(y1 - cy, x1 - cx);
+        var head = Shapes.RoundPolygon(2, x1 + 16 * MathF.Cos(a), y1 + 16 * MathF.Sin(a),
+            x1 + 14 * MathF.Cos(a + 2.2f), y1 + 14 * MathF.Sin(a + 2.2f), x1 + 14 * MathF.Cos(a - 2.2f), y1 + 14 * MathF.Sin(a - 2.2f));
+        Icons.Draw(c, head, 3, color);
+    }
+
+    static void Pointer(SKCanvas c, float x, float y)
+    {
+        var finger = Shapes.Union(Shapes.RoundRect(x - 9, y, 18, 40, 9), Shapes.RoundRect(x - 14, y + 24, 40, 34, 14));
+        Pen.Shape(c, finger, Ink.White, 3);
+        Pen.Stroke(c, Shapes.Circle(x, y, 18), Ink.WithAlpha(Ink.Orange, 0xC0), 4);
+    }
+
+    static void Controls(SKCanvas c, float w, float h, Func<string, SpriteSpec> p)
+    {
+        CardBackground(c, w, h);
+        Embed.Centered(c, p("ui/btn_left"), 90, 318, 92);
+        Embed.Centered(c, p("ui/btn_right"), 196, 318, 92);
+        Embed.Centered(c, p("ui/btn_jump"), 620, 310, 112);
+        Pointer(c, 104, 330);
+        Pointer(c, 634, 326);
+        Embed.Centered(c, p("gk/role0_0"), 232, 218, 150);
+        Arrow(c, 150, 214, 104, 214, Ink.Teal);
+        Arrow(c, 314, 214, 360, 214, Ink.Teal);
+        Pen.Stroke(c, Shapes.Line(400, 40, 400, 270), Ui.CardShade, 4);
+        ArcArrow(c, 450, 272, 470, 80, 520, 120, Ink.Orange);
+        Embed.Centered(c, p("gk/role0_0"), 600, 120, 120);
+    }
+
+    static void KeyToDoor(SKCanvas c, float w, float h, Func<string, SpriteSpec> p)
+    {
+        CardBackground(c, w, h);
+        Embed.Centered(c, p("gk/key"), 110, 180, 90);
+        Arrow(c, 160, 190, 210, 190, Ink.Teal);
+        Embed.Centered(c, p("gk/role0_0"), 300, 218, 150);
+        Embed.Centered(c, p("gk/key_small"), 312, 112, 54);
+        Arrow(c, 388, 190, 438, 190, Ink.Teal);
+        Embed.At(c, p("gk/door_lock"), 460, 95, 118);
+        Embed.At(c, p("gk/door_open"), 590, 95, 118);
+        Sparkle(c, 584, 120, 14);
+    }
+
+    static void Sparkle(SKCanvas c, float x, float y, float r) =>
+        Pen.Shape(c, Shapes.Star(x, y, r, r * 0.4f, 4, 1), Ink.Gold, 3);
+
+    static void Friends(SKCanvas c, float w, float h, Func<string, SpriteSpec> p)
+    {
+        CardBackground(c, w, h);
+        Embed.Centered(c, p("gk/role1_0"), 120, 218, 150);
+        Embed.Centered(c, p("gk/role0_0"), 120, 120, 150);
+        Embed.Centered(c, p("gk/btn_change1"), 80, 340, 62);
+        Embed.Centered(c, p("gk/ui_change1"), 80, 340, 50);
+        Embed.Centered(c, p("gk/btn_change0"), 150, 340, 62);
+        Embed.Centered(c, p("gk/ui_change0"), 150, 340, 50);
+        Pointer(c, 90, 346);
+        Embed.Centered(c, p("gk/role2_0"), 330, 218, 150);
+        Embed.At(c, p("gk/box2"), 410, 184, 96);
+        Arrow(c, 470, 150, 520, 150, Ink.Teal);
+        Badge(c, 470, 110, true);
+        Embed.Centered(c, p("gk/role3_0"), 600, 218, 120);
+        Embed.At(c, p("gk/box1"), 640, 200, 74);
+        Badge(c, 640, 150, false);
+    }
+
+    static void Badge(SKCanvas c, float x, float y, bool yes)
+    {
+        var color = yes ? Ui.Green : Ink.Danger;
+        Pen.ShadedShape(c, Shapes.Circle(x, y, 24), color, yes ? Ui.GreenShade : Ink.DangerShade, 0, 3, 3.5f);
+        Icons.Draw(c, yes ? Icons.Check(x, y, 30) : Icons.Cross(x, y, 26), 2.5f);
+    }
+
+    static void ButtonsAndCoins(SKCanvas c, float w, float h, Func<string, SpriteSpec> p)
+    {
+        CardBackground(c, w, h);
+        Embed.At(c, p("gk/onoff_off"), 40, 262, 110);
+        Embed.Centered(c, p("gk/role0_0"), 96, 212, 130);
+        Arrow(c, 170, 200, 210, 200, Ink.Teal);
+        Embed.At(c, p("gk/wall"), 240, 150, 46);
+        Arrow(c, 310, 120, 310, 200, Ink.Teal);
+        Pen.Stroke(c, Shapes.Line(360, 40, 360, 270), Ui.CardShade, 4);
+        foreach (var (x, y) in new[] { (410f, 90f), (460f, 64f), (510f, 90f) })
+            Embed.Centered(c, p("gk/coin"), x, y, 50);
+        Arrow(c, 420, 130, 420, 170, Ink.Teal);
+        Embed.Centered(c, p("gk/role2_0"), 470, 218, 130);
+        Arrow(c, 548, 210, 590, 210, Ink.Teal);
+        Embed.Centered(c, p("gk/key"), 640, 200, 90);
+    }
+}
