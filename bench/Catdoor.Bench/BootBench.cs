@@ -30,7 +30,7 @@ internal static class BootBench
         var useProgram = File.Exists(program) && Spawn(program, ["--headless", "--boot-only"]).ExitCode == 0;
         var (target, arguments, what) = useProgram
             ? (program, new[] { "--headless", "--boot-only" }, "catdoor --headless --boot-only, start to exit")
-            : (typeof(BootBench).Assembly.Location, new[] { ChildMode }, "in a child process of this benchmark (no desktop program beside it), start to GkGame loaded");
+            : (typeof(BootBench).Assembly.Location, new[] { ChildMode }, "a child of this benchmark booting in-process, as no desktop program sits beside it");
         Spawn(target, arguments);
         var samples = new List<double>();
         string? levelError = null;
@@ -46,7 +46,7 @@ internal static class BootBench
             samples.Add(useProgram ? run.WallMilliseconds : run.ReportedMilliseconds ?? run.WallMilliseconds);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"boot to GkGame loaded ({what}): median {Stats.Median(samples):0} ms, min {samples.Min():0} ms, max {samples.Max():0} ms over {Runs} runs (goal: under 250 ms)"));
+            $"boot to GkGame loaded, headless ({what}): median {Stats.Median(samples):0} ms, min {samples.Min():0} ms, max {samples.Max():0} ms over {Runs} runs (goal: under 250 ms)"));
         if (levelError != null) Console.WriteLine($"boot caveat: GkGame showed its error screen instead of the levels ({levelError})");
         return 0;
     }

@@ -41,6 +41,8 @@ public sealed class Tween
 /// </summary>
 public sealed class TweenRunner
 {
+    private const float CompletionTolerance = 1e-4f;
+
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _snapshot = new();
 
@@ -102,6 +104,9 @@ public sealed class TweenRunner
             if (tween.IsDone) continue;
             tween.Elapsed += seconds;
             var t = tween.Duration <= 0f ? 1f : Math.Clamp(tween.Elapsed / tween.Duration, 0f, 1f);
+            // steps of 0.02 s add up to a little less than a whole number of steps in floats;
+            // a tween of five steps ends on the fifth, not the sixth
+            if (t > 1f - CompletionTolerance) t = 1f;
             Write(tween, Vector3.Lerp(tween.From, tween.To, Easing.Apply(tween.Ease, t)));
             if (t < 1f) continue;
             Write(tween, tween.To);

@@ -1,0 +1,100 @@
+using Catdoor.Boot;
+
+namespace Catdoor.Tests.Boot;
+
+public class TableCheckTests
+{
+    private static readonly string[] Stage = TableText.StageLines();
+    private static readonly string[] GkAll = TableText.GkAllLines();
+
+    public static TheoryData<string, string, string> StageFaults => new()
+    {
+        { "a final line break", TableText.Join(Stage) + "\r\n",
+            "stage_data.csv, line 15: the line is empty; the file must not end with a line break" },
+        { "an empty line inside", TableText.With(Stage, 5, ""),
+            "stage_data.csv, line 6: the line is empty; empty lines are not allowed" },
+        { "the empty file", "",
+            "stage_data.csv: the file is empty" },
+        { "bare line feeds", string.Join("\n", Stage),
+            "stage_data.csv, line 1: the line ends with a bare line feed; every line must end with CR LF (was the file saved with Unix line ends?)" },
+        { "a lone carriage return", TableText.With(Stage, 3, "stage03,62,32\r4"),
+            "stage_data.csv, line 4: a carriage return without a line feed; every line must end with CR LF" },
+        { "too few fields", TableText.With(Stage, 4, "stage04,63,33"),
+            "stage_data.csv, line 5: 3 fields; the header has 4, so every line needs at least 4" },
+        { "a value that is no integer", TableText.With(Stage, 2, "stage02,6o,31,2"),
+            "stage_data.csv, line 3, field 2 (star2): expected a whole number, found \"6o\"" },
+        { "a decimal where an integer belongs", TableText.With(Stage, 13, "stage13,72,42.5,24"),
+            "stage_data.csv, line 14, field 3 (star3): expected a whole number, found \"42.5\"" },
+        { "an empty value", TableText.With(Stage, 1, "stage01,60,30,"),
+            "stage_data.csv, line 2, field 4 (unlock): expected a whole number, found nothing" },
+        { "a value past 32 bits", TableText.With(Stage, 1, "stage01,9999999999,30,0"),
+            "stage_data.csv, line 2, field 2 (star2): expected a whole number from -2147483648 to 2147483647, found \"9999999999\"" },
+        { "too few data lines", TableText.Join(TableText.StageLines(12)),
+            "stage_data.csv: 12 data lines; the game reads 13, one per level-mode level (lines 2 to 14)" },
+        { "too few value columns", TableText.Join("level,star2,star3", "s1,60,30"),
+            "stage_data.csv, line 1: the header has 3 fields; the game reads 3 value columns after the label, so it needs at least 4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StageFaults))]
+    public void A_broken_integer_table_is_named_by_file_line_and_field(string fault, string text, string message)
+    {
+        Assert.True(TableCheck.Check(TableFile.StageData, text) == message, $"{fault}: {TableCheck.Check(TableFile.StageData, text)}");
+    }
+
+    public static TheoryData<string, string, string> FloatFaults => new()
+    {
+        { "no value lines", TableText.Join("tuning", "name,value"),
+            "gk_all_data.csv: no value lines; the values start at line 3, after 2 free lines" },
+        { "a single line", "tuning values only",
+            "gk_all_data.csv: no value lines; the values start at line 3, after 2 free lines" },
+        { "too few values", TableText.Join("tuning", "name,value", "version,1", "jump,6.5"),
+            "gk_all_data.csv: 2 value lines; the game reads 3, version, jump impulse and fading step (lines 3 to 5)" },
+        { "a decimal comma", TableText.With(GkAll, 3, "jump,6;5"),
+            "gk_all_data.csv, line 4, field 2 (jump): expected a number with \".\" as the decimal point, found \"6;5\"" },
+        { "not a finite number", TableText.With(GkAll, 4, "fade,NaN"),
+            "gk_all_data.csv, line 5, field 2 (fade): expected a number with \".\" as the decimal point, found \"NaN\"" },
+        { "a line without a value", TableText.With(GkAll, 2, "version"),
+            "gk_all_data.csv, line 3: 1 field; a value line needs a label and a value separated by \",\"" },
+        { "an empty free line", TableText.With(GkAll, 1, ""),
+            "gk_all_data.csv, line 2: the line is empty; empty lines are not allowed" },
+        { "a final line break", TableText.Join(GkAll) + "\r\n",
+            "gk_all_data.csv, line 6: the line is empty; the file must not end with a line break" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FloatFaults))]
+    public void A_broken_float_list_is_named_by_file_line_and_field(string fault, string text, string message)
+    {
+        Assert.True(TableCheck.Check(TableFile.GkAllData, text) == message, $"{fault}: {TableCheck.Check(TableFile.GkAllData, text)}");
+    }
+
+    [Fact]
+    public void The_friend_table_needs_ten_levels()
+    {
+        Assert.Equal("friend_data.csv: 9 data lines; the game reads 10, one per friend-mode level (lines 2 to 11)",
+            TableCheck.Check(TableFile.FriendData, TableText.Join(TableText.FriendLines(9))));
+    }
+
+    [Fact]
+    public void Well_formed_tables_pass_and_the_online_table_may_be_a_bare_header()
+    {
+        Assert.Null(TableCheck.Check(TableFile.StageData, TableText.Join(Stage)));
+        Assert.Null(TableCheck.Check(TableFile.FriendData, TableText.Join(TableText.FriendLines())));
+        Assert.Null(TableCheck.Check(TableFile.GkAllData, TableText.Join(GkAll)));
+        Assert.Null(TableCheck.Check(TableFile.OnlineData, "name"));
+    }
+
+    [Theory]
+    [InlineData("stage_data.csv")]
+    [InlineData("friend_data.csv")]
+    [InlineData("gk_all_data.csv")]
+    [InlineData("online_data.csv")]
+    public void The_shipped_tables_pass(string name)
+    {
+        var file = TableFile.BootOrder.Single(f => f.Name == name);
+        var text = File.ReadAllText(Path.Combine(ShippedTables.Folder, name));
+
+        Assert.Null(TableCheck.Check(file, text));
+    }
+}

@@ -1,0 +1,81 @@
+using Catdoor.Platform.Services;
+using Catdoor.Platform.Storage;
+
+namespace Catdoor.Tests.Storage;
+
+public class SqliteSettingsStoreTests
+{
+    [Fact]
+    public void Values_survive_a_reopen_and_absent_keys_give_the_default()
+    {
+        using var folder = new TempFolder();
+        var saveDir = Path.Combine(folder.Path, "not", "yet", "there");
+        using (var store = SqliteSettingsStore.Open(saveDir, new MemoryLog()))
+        {
+            store.SetInt("gk_star0", 3);
+            store.SetInt("gk_star0", 2);
+            store.SetInt("sound_open", 0);
+            store.SetInt("min", int.MinValue);
+            store.SetInt("max", int.MaxValue);
+        }
+
+        using var reopened = SqliteSettingsStore.Open(saveDir, new MemoryLog());
+
+        Assert.Equal(2, reopened.GetInt("gk_star0"));
+        Assert.Equal(0, reopened.GetInt("sound_open", 1));
+        Assert.True(reopened.HasKey("sound_open"));
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        Assert.False(reopened.HasKey("gk_star1"));
+        Assert.Equal(7, reopened.GetInt("gk_star1", 7));
+    }
+
+    [Fact]
+    public void Writes_are_kept_when_the_store_is_never_closed()
+    {
+        using var folder = new TempFolder();
+        var abandoned = SqliteSettingsStore.Open(folder.Path, new MemoryLog());
+        abandoned.SetInt("gk_open3", 1);
+
+        using var second = SqliteSettingsStore.Open(folder.Path, new MemoryLog());
+
+        Assert.Equal(1, second.GetInt("gk_open3"));
+        abandoned.Dispose();
+    }
+
+    [Theory]
+    [InlineData("garbage", "this is not a database, just some text that a bad copy left behind")]
+    [InlineData("truncated header", "SQLite format 3\0")]
+    public void A_broken_file_is_moved_aside_logged_and_replaced_by_a_fresh_one(string fault, string content)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, SqliteSettingsStore.FileName);
+        File.WriteAllText(path, content + new string('x', 5000));
+        var log = new MemoryLog();
+
+        using (var store = SqliteSettingsStore.Open(folder.Path, log))
+        {
+            Assert.False(store.HasKey("gk_open1"), fault);
+            store.SetInt("gk_open1", 1);
+            Assert.NotNull(store.MovedAsideFile);
+            Assert.StartsWith(path + ".broken-", store.MovedAsideFile);
+            Assert.Equal(content + new string('x', 5000), File.ReadAllText(store.MovedAsideFile!));
+            Assert.Contains(log.Lines, line => line.StartsWith("error: " + path + " is broken") && line.Contains(store.MovedAsideFile!));
+        }
+        using var reopened = SqliteSettingsStore.Open(folder.Path, new MemoryLog());
+        Assert.Equal(1, reopened.GetInt("gk_open1"));
+        Assert.Null(reopened.MovedAsideFile);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_is_a_clear_error()
+    {
+        using var folder = new TempFolder();
+        var blocker = Path.Combine(folder.Path, "file");
+        File.WriteAllText(blocker, "");
+
+        var e = Assert.Throws<SettingsStoreException>(() => SqliteSettingsStore.Open(Path.Combine(blocker, "saves"), new MemoryLog()));
+
+        Assert.StartsWith(Path.Combine(blocker, "saves") + ": the folder for saved progress cannot be created", e.Message);
+    }
+}
