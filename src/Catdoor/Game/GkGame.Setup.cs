@@ -24,7 +24,7 @@ public sealed partial class GkGame
         ui_pause.SetActive(false);
         ui_end.SetActive(false);
         ui_menu.SetActive(true);
-        // the menu's layer shows the page of cover_index: GkLayer.init() is called here once it exists
+        ui_menu.GetComponent<GkLayer>()!.init();
     }
 
     /// <summary>At most one friend level opens per return to the menu: the one after the highest open level.</summary>

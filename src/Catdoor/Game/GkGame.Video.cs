@@ -159,12 +159,12 @@ public sealed partial class GkGame : IAdsListener
 
     private void RedrawMainPage()
     {
-        // the menu's refrushMain lands with the menus
+        ui_menu.GetComponent<Catdoor.Menu.GkLayer>()!.refrushMain();
     }
 
     private void RedrawCostumeScreen()
     {
-        // the costume screen's refrushLayer lands with the menus
+        ui_menu.GetComponent<Catdoor.Menu.GkLayer>()!.cos_layer.GetComponent<Catdoor.Menu.CosLayer>()!.refrushLayer();
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

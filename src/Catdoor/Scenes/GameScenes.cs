@@ -15,7 +15,7 @@ public static class GameScenes
     {
         Boot.BootScene.Register(engine);
         engine.RegisterScene(GkGameScene.Name, scene => BuildGame(scene, engine));
-        // "NetGame" is registered here once its screen exists
+        engine.RegisterScene(NetGameScene.Name, NetGameScene.Build);
     }
 
     /// <summary>The folder the level maps are read from; the desktop's --level-dir changes it.</summary>

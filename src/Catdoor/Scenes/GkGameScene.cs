@@ -51,8 +51,7 @@ public static class GkGameScene
     {
         var canvas = scene.Create("ui_root_menu");
         canvas.AddComponent(new UiCanvas { SortOrder = MenuSortOrder });
-        // the menu panel (GkLayer and its pages) is built here once MenuPanel.Build exists
-        return scene.Create("ui_menu", canvas);
+        return MenuPanel.Build(scene, canvas);
     }
 
     private static void BuildSounds(Scene scene, GkGame game)

@@ -25,7 +25,7 @@ public sealed class StartupTests
         Assert.Equal(0, GkGame.cover_index);
         Assert.True(game.Game.ui_menu.ActiveSelf);
         Assert.False(game.Game.ui_teach.ActiveSelf);
-        Assert.Equal(1, game.Game.as_bg.PlayCount);
+        Assert.True(game.Game.as_bg.IsPlaying);
         Assert.DoesNotContain(game.Settings.Values.Keys, k => k.StartsWith("gk_", StringComparison.Ordinal) || k.StartsWith("cos", StringComparison.Ordinal));
     }
 

@@ -1,0 +1,224 @@
+using Catdoor.Boot;
+using Catdoor.Game;
+using Catdoor.Platform.Storage;
+
+namespace Catdoor.Tests.Menu;
+
+[Collection("game")]
+public sealed class LevelPageTests
+{
+    /// <summary>Level mode with levels 0 to 4 open and best stars 3, 2, 1, 1, 0.</summary>
+    private static MenuTestScene FiveLevelsOpen(bool chinese = false)
+    {
+        var saved = new MemorySettingsStore();
+        int[] stars = [3, 2, 1, 1, 0];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            saved.SetInt("gk_open" + i, 1);
+            saved.SetInt("gk_star" + i, stars[i]);
+        }
+        return MenuTestScene.Start(chinese, saved);
+    }
+
+    [Fact]
+    public void Entering_a_campaign_selects_its_highest_open_level()
+    {
+        var s = FiveLevelsOpen();
+
+        s.Tap("main_layer/btn_gk");
+
+        Assert.False(s.Shown("main_layer"));
+        Assert.Equal(1, GkGame.cover_index);
+        Assert.Equal(4, s.Layer.select_index);
+        Assert.Equal("LEVEL MODE", s.Text("gk_layer/txt_gk"));
+        Assert.Equal("7", s.Text("gk_layer/txt_star"));
+        Assert.Equal(new[] { "4", "5", "6" }, new[] { s.Text("gk_layer/img_gk0/txt"), s.Text("gk_layer/img_gk1/txt"), s.Text("gk_layer/img_gk2/txt") });
+        Assert.Equal("gk/ui_stage", s.Sprite("gk_layer/img_gk0"));
+        Assert.Equal("gk/ui_stage", s.Sprite("gk_layer/img_gk1"));
+        Assert.Equal("gk/ui_stage0", s.Sprite("gk_layer/img_gk2"));
+        Assert.Equal(new string?[] { "ui_star3", "ui_star4", "ui_star4" }, IconStars(s, 0));
+        Assert.Equal(new string?[] { "ui_star4", "ui_star4", "ui_star4" }, IconStars(s, 1));
+        Assert.Empty(IconStars(s, 2));
+        Assert.True(s.Shown("gk_layer/info_node"));
+        Assert.True(s.Shown("gk_layer/btn_start"));
+        Assert.False(s.Shown("gk_layer/txt_info"));
+    }
+
+    [Theory]
+    [InlineData(false, "Level 6 unlock need 12")]
+    [InlineData(true, "第6关解锁需要 12")]
+    public void A_locked_level_shows_the_stars_that_unlock_it(bool chinese, string message)
+    {
+        var s = FiveLevelsOpen(chinese);
+        App.stage_data[2][5] = 12;
+        s.Tap("main_layer/btn_gk");
+
+        s.Tap("gk_layer/btn_right");
+
+        Assert.Equal(5, s.Layer.select_index);
+        Assert.True(s.Shown("gk_layer/txt_info"));
+        Assert.Equal(message, s.Text("gk_layer/txt_info"));
+        Assert.False(s.Shown("gk_layer/info_node"));
+        Assert.False(s.Shown("gk_layer/btn_start"));
+        Assert.Equal("gk/ui_stage0", s.Sprite("gk_layer/img_gk1"));
+        Assert.Empty(IconStars(s, 1));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_locked_level_whose_need_is_not_positive_shows_nothing(int need)
+    {
+        var s = FiveLevelsOpen();
+        App.stage_data[2][5] = need;
+        s.Tap("main_layer/btn_gk");
+
+        s.Tap("gk_layer/btn_right");
+
+        Assert.False(s.Shown("gk_layer/txt_info"));
+        Assert.False(s.Shown("gk_layer/info_node"));
+        Assert.False(s.Shown("gk_layer/btn_start"));
+    }
+
+    [Theory]
+    [InlineData("btn_gk", "gk_open", 13)]
+    [InlineData("btn_friend", "friend_open", 10)]
+    public void The_arrows_and_outer_icons_hide_at_the_ends_of_a_campaign(string button, string openKey, int levels)
+    {
+        var saved = new MemorySettingsStore();
+        saved.SetInt("friend_mode_open", 1);
+        for (var i = 0; i < levels; i++) saved.SetInt(openKey + i, 1);
+        var s = MenuTestScene.Start(settings: saved);
+
+        s.Tap("main_layer/" + button);
+        Assert.Equal(levels - 1, s.Layer.select_index);
+        Assert.False(s.Shown("gk_layer/btn_right"));
+        Assert.False(s.Shown("gk_layer/img_gk2"));
+        Assert.True(s.Shown("gk_layer/btn_left"));
+        Assert.Equal(levels.ToString(), s.Text("gk_layer/img_gk1/txt"));
+
+        for (var i = 0; i < levels - 1; i++) s.Tap("gk_layer/btn_left");
+
+        Assert.Equal(0, s.Layer.select_index);
+        Assert.False(s.Shown("gk_layer/btn_left"));
+        Assert.False(s.Shown("gk_layer/img_gk0"));
+        Assert.True(s.Shown("gk_layer/btn_right"));
+        Assert.True(s.Shown("gk_layer/img_gk2"));
+        Assert.Equal("1", s.Text("gk_layer/img_gk1/txt"));
+    }
+
+    [Theory]
+    [InlineData(false, 2, new[] { "ui_star3", "ui_star3", "ui_star4" }, "Pass", "60 s", "30 s")]
+    [InlineData(true, 2, new[] { "ui_star3", "ui_star3", "ui_star4" }, "过关", "60秒内", "30秒内")]
+    [InlineData(false, 0, new[] { "ui_star4", "ui_star4", "ui_star4" }, "Pass", "60 s", "30 s")]
+    [InlineData(false, 3, new[] { "ui_star3", "ui_star3", "ui_star3" }, "Pass", "60 s", "30 s")]
+    public void The_info_panel_shows_best_stars_and_the_star_conditions(bool chinese, int best, string[] stars, string pass, string second, string third)
+    {
+        var saved = new MemorySettingsStore();
+        saved.SetInt("gk_star0", best);
+        var s = MenuTestScene.Start(chinese, saved);
+        App.stage_data[0][0] = 60;
+        App.stage_data[1][0] = 30;
+
+        s.Tap("main_layer/btn_gk");
+
+        Assert.Equal(stars, new[] { s.Sprite("gk_layer/info_node/img_star0"), s.Sprite("gk_layer/info_node/img_star1"), s.Sprite("gk_layer/info_node/img_star2") });
+        Assert.Equal(new[] { pass, second, third }, new[] { s.Text("gk_layer/info_node/txt_s0"), s.Text("gk_layer/info_node/txt_s1"), s.Text("gk_layer/info_node/txt_s2") });
+    }
+
+    [Theory]
+    [InlineData(false, "LEVEL MODE", "FRIEND MODE")]
+    [InlineData(true, "关卡模式", "朋友模式")]
+    public void The_page_title_names_the_campaign(bool chinese, string level, string friend)
+    {
+        var saved = new MemorySettingsStore();
+        saved.SetInt("friend_mode_open", 1);
+        var s = MenuTestScene.Start(chinese, saved);
+
+        s.Tap("main_layer/btn_gk");
+        Assert.Equal(level, s.Text("gk_layer/txt_gk"));
+        s.Tap("gk_layer/btn_back");
+        s.Tap("main_layer/btn_friend");
+        Assert.Equal(friend, s.Text("gk_layer/txt_gk"));
+        Assert.Equal(2, GkGame.cover_index);
+    }
+
+    [Fact]
+    public void The_closed_friend_campaign_asks_for_a_video_and_stays_on_the_main_page()
+    {
+        var s = MenuTestScene.Start();
+        GkGame.video_index = -1;
+
+        s.Tap("main_layer/btn_friend");
+
+        Assert.Equal(0, GkGame.video_index);
+        Assert.False(s.Game.as_bg.IsPlaying);
+        Assert.True(s.Shown("main_layer"));
+        Assert.Equal(0, GkGame.cover_index);
+    }
+
+    [Fact]
+    public void The_third_campaign_changes_nothing_on_the_menu()
+    {
+        var s = MenuTestScene.Start();
+
+        s.Layer.btnGK(2);
+        s.Layer.goTo(2);
+
+        Assert.True(s.Shown("main_layer"));
+        Assert.Equal(0, GkGame.cover_index);
+    }
+
+    [Theory]
+    [InlineData("btn_gk", 0, "gk_open")]
+    [InlineData("btn_friend", 1, "friend_open")]
+    public void Start_plays_the_selected_level_of_the_campaign_on_the_page(string button, int modeFriend, string openKey)
+    {
+        var saved = new MemorySettingsStore();
+        saved.SetInt("friend_mode_open", 1);
+        for (var i = 0; i <= 4; i++) saved.SetInt(openKey + i, 1);
+        var s = MenuTestScene.Start(settings: saved);
+        s.Tap("main_layer/" + button);
+        s.Tap("gk_layer/btn_left");
+
+        s.Tap("gk_layer/btn_start");
+
+        Assert.Equal(modeFriend, GkGame.mode_friend);
+        Assert.Equal(3, GkGame.gk_index);
+        Assert.False(s.Menu.ActiveSelf);
+        LevelAssert.Playing(s, modeFriend, 3);
+    }
+
+    [Fact]
+    public void After_a_level_the_menu_reopens_the_campaign_page_without_redrawing_the_main_page()
+    {
+        var saved = new MemorySettingsStore();
+        saved.SetInt("friend_mode_open", 1);
+        saved.SetInt("friend_open1", 1);
+        var s = MenuTestScene.Start(settings: saved);
+        s.Tap("main_layer/btn_friend");
+        s.Tap("gk_layer/btn_start");
+        var counter = s.Text("main_layer/txt_video1");
+        GkGame.see_video_num = 2;
+
+        s.Game.initMenu();
+
+        Assert.True(s.Menu.ActiveSelf);
+        Assert.False(s.Shown("main_layer"));
+        Assert.Equal(2, GkGame.cover_index);
+        Assert.Equal(1, s.Layer.select_index);
+        Assert.Equal("FRIEND MODE", s.Text("gk_layer/txt_gk"));
+        Assert.Equal(counter, s.Text("main_layer/txt_video1"));
+    }
+
+    private static string?[] IconStars(MenuTestScene s, int icon)
+    {
+        var list = new List<string?>();
+        for (var k = 0; k < 3; k++)
+        {
+            var path = $"gk_layer/img_gk{icon}/img_s{k}";
+            if (s.Shown(path)) list.Add(s.Sprite(path));
+        }
+        return list.ToArray();
+    }
+}
