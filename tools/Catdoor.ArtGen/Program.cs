@@ -8,7 +8,8 @@ namespace Catdoor.ArtGen;
 /// <summary>
 /// Draws every picture of content/sprites/ and synthesises every sound of content/sounds/.
 /// Running it twice gives the same bytes. Options: --only PREFIX (draw only the pictures
-/// whose path starts with PREFIX, no sheet, no sounds, for quick looks), --no-sounds.
+/// whose path starts with PREFIX, no sheet, no sounds, for quick looks), --no-sounds,
+/// --sounds-only.
 /// </summary>
 public static class Program
 {
@@ -21,9 +22,12 @@ public static class Program
             using var lettering = new Lettering(Path.Combine(content, "fonts"));
             var catalog = Catalog.All(lettering);
             var sprites = Path.Combine(content, "sprites");
-            var written = SpriteWriter.WriteAll(catalog, sprites, options.Only);
-            Console.WriteLine($"artgen: {written} pictures in {sprites}");
-            if (options.Only is null)
+            if (options.Pictures)
+            {
+                var written = SpriteWriter.WriteAll(catalog, sprites, options.Only);
+                Console.WriteLine($"artgen: {written} pictures in {sprites}");
+            }
+            if (options.Pictures && options.Only is null)
             {
                 ContactSheet.Write(catalog, sprites, lettering);
                 SpriteReadme.Write(catalog, sprites);
@@ -50,22 +54,24 @@ public static class Program
         throw new ArtGenException("built without the RepoRoot metadata; build it from the repository");
     }
 
-    sealed record Options(string? Only, bool Sounds)
+    sealed record Options(string? Only, bool Pictures, bool Sounds)
     {
         public static Options Parse(string[] args)
         {
             string? only = null;
             var sounds = true;
+            var pictures = true;
             for (var i = 0; i < args.Length; i++)
             {
                 switch (args[i])
                 {
                     case "--only" when i + 1 < args.Length: only = args[++i]; break;
                     case "--no-sounds": sounds = false; break;
-                    default: throw new ArtGenException($"unknown option '{args[i]}' (options: --only PREFIX, --no-sounds)");
+                    case "--sounds-only": pictures = false; break;
+                    default: throw new ArtGenException($"unknown option '{args[i]}' (options: --only PREFIX, --no-sounds, --sounds-only)");
                 }
             }
-            return new Options(only, sounds);
+            return new Options(only, pictures, sounds);
         }
     }
 }
