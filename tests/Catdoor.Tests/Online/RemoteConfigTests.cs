@@ -1,0 +1,146 @@
+using Catdoor.Game;
+using Catdoor.Platform.Services;
+
+namespace Catdoor.Tests.Online;
+
+[Collection("game")]
+public sealed class RemoteConfigTests : IDisposable
+{
+    private readonly ParseTestServer _server = new();
+
+    public void Dispose() => _server.Dispose();
+
+    private static void AssertDefaults()
+    {
+        var account = new AccountSettings();
+        Assert.Equal((0, 3, 1, account.DefaultPushId), (GkGame.cloud_onoff, GkGame.cloud_video_time, GkGame.cloud_video_coin, GkGame.cloud_push_id));
+    }
+
+    [Fact]
+    public void A_full_row_replaces_the_defaults_on_the_main_loop_and_every_value_is_logged()
+    {
+        _server.AddRow("umeng", OnlineHarness.RowId,
+            """{"rand":11,"kaiping":1,"chaping":2,"chaping_ads":3,"onoff":1,"video_time":5,"video_ads":4,"video_coin":2,"contant":"1234567890"}""");
+        var game = OnlineHarness.Start(_server);
+        AssertDefaults(); // the first frame is drawn with the defaults
+
+        game.WaitForRow();
+
+        Assert.Equal((1, 5, 2, "1234567890"), (GkGame.cloud_onoff, GkGame.cloud_video_time, GkGame.cloud_video_coin, GkGame.cloud_push_id));
+        Assert.Equal(
+            ["kaiping =  1", "chaping =  2", "chaping_ads =  3", "rand =  11", "onoff =  1", "video_time =  5", "video_ads =  4", "video_coin =  2", "push_id =  1234567890"],
+            game.LinesFrom("kaiping =  ").Take(9));
+        var request = Assert.Single(_server.Requests);
+        Assert.Equal(("GET", "/classes/umeng/" + OnlineHarness.RowId), (request.Method, request.Path));
+    }
+
+    [Fact]
+    public void Columns_the_row_lacks_keep_their_defaults_and_log_the_label_alone()
+    {
+        _server.AddRow("umeng", OnlineHarness.RowId, """{"video_time":2}""");
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+
+        Assert.Equal((0, 2, 1, new AccountSettings().DefaultPushId), (GkGame.cloud_onoff, GkGame.cloud_video_time, GkGame.cloud_video_coin, GkGame.cloud_push_id));
+        Assert.Contains("onoff =  ", game.Log.Lines);
+        Assert.Contains("video_coin =  ", game.Log.Lines);
+        Assert.Contains("push_id =  ", game.Log.Lines);
+    }
+
+    [Fact]
+    public void A_missing_row_logs_the_services_message_and_keeps_the_defaults()
+    {
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+
+        AssertDefaults();
+        Assert.Equal(["查询失败, 失败原因为： Object not found."], game.LinesStarting("查询失败"));
+    }
+
+    [Theory]
+    [InlineData(200, """{"onoff":1,"video_time":"2"}""", "column \"video_time\"")]
+    [InlineData(200, """{"onoff":1,"contant":1234567890}""", "column \"contant\"")]
+    [InlineData(200, """{"onoff":1,"video_time":2""", "not valid JSON")]
+    [InlineData(200, "<html>maintenance</html>", "not valid JSON")]
+    [InlineData(403, """{"error":"unauthorized"}""", "unauthorized")]
+    [InlineData(503, "Service Unavailable", "HTTP 503")]
+    public void An_answer_that_cannot_be_read_changes_nothing_and_is_one_line(int status, string body, string reason)
+    {
+        _server.Answer("/classes/umeng/" + OnlineHarness.RowId, status, body);
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+
+        AssertDefaults();
+        var line = Assert.Single(game.LinesStarting("查询失败"));
+        Assert.StartsWith("查询失败, 失败原因为： ", line);
+        Assert.Contains(reason, line);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("kaiping", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_slow_service_never_holds_a_frame_and_the_defaults_stay()
+    {
+        _server.AddRow("umeng", OnlineHarness.RowId, """{"onoff":1,"video_time":1}""");
+        _server.Answer("/classes/umeng/" + OnlineHarness.RowId, 200, """{"onoff":1,"video_time":1}""", TimeSpan.FromSeconds(30));
+        var game = OnlineHarness.Start(_server, cloudTimeout: TimeSpan.FromMilliseconds(400));
+
+        // frames go on while the request waits: the menu is live with the defaults
+        game.Frames(10);
+        AssertDefaults();
+        Assert.True(game.Game.ui_menu.ActiveSelf);
+
+        game.WaitForRow();
+        AssertDefaults();
+        Assert.Contains("did not answer within 0.4 s", Assert.Single(game.LinesStarting("查询失败")));
+    }
+
+    [Fact]
+    public void Without_an_endpoint_the_game_plays_with_the_defaults()
+    {
+        var game = OnlineHarness.Start(server: null);
+        game.WaitForRow();
+        AssertDefaults();
+        Assert.Contains("no cloud endpoint is configured", Assert.Single(game.LinesStarting("查询失败")));
+    }
+
+    [Fact]
+    public void Every_start_of_the_game_scene_fetches_again_from_the_defaults()
+    {
+        _server.AddRow("umeng", OnlineHarness.RowId, """{"onoff":1,"video_time":5}""");
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+        Assert.Equal(5, GkGame.cloud_video_time);
+
+        game.Engine.LoadSceneNow("GkGame");
+        Assert.Equal(3, GkGame.cloud_video_time);
+        game.FramesUntil(() => GkGame.cloud_video_time == 5, "the second fetch");
+        Assert.Equal(2, _server.Requests.Count);
+    }
+
+    [Fact]
+    public void Creating_the_row_logs_its_creation_time()
+    {
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+        game.Game.addBombData();
+        game.FramesUntil(() => game.Log.Lines.Any(l => l.StartsWith("保存", StringComparison.Ordinal)), "the new row");
+
+        Assert.Equal(["保存成功, @2025-06-07T08:09:10.111Z"], game.LinesStarting("保存"));
+        var post = _server.Requests.Last();
+        Assert.Equal(("POST", "/classes/umeng", "{}"), (post.Method, post.Path, post.Body));
+    }
+
+    [Fact]
+    public void A_failed_creation_logs_the_reason_and_the_callback_serves_every_call()
+    {
+        _server.Answer("/classes/umeng", 400, """{"code":105,"error":"invalid field name: rand"}""");
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+        game.Game.addBombData();
+        game.Game.addBombData();
+        game.FramesUntil(() => game.Log.Lines.Count(l => l.StartsWith("保存", StringComparison.Ordinal)) == 2, "both answers");
+
+        Assert.Equal(["保存失败, 失败原因为： invalid field name: rand", "保存失败, 失败原因为： invalid field name: rand"],
+            game.Log.Lines.Where(l => l.StartsWith("保存", StringComparison.Ordinal)));
+    }
+}
