@@ -34,7 +34,8 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Builds the engine as the options ask; throws <see cref="HostSetupException"/> with one line for the player.</summary>
     /// <param name="logHeader">The first lines of the log: the window gives its graphics adapter and sound.</param>
-    public static GameHost Create(DesktopOptions options, DesktopPaths paths, TextWriter err, IReadOnlyList<string> logHeader, IAudioBackend? audio = null)
+    /// <param name="registerScenes">Registers the scenes; the game's own unless a test gives its own.</param>
+    public static GameHost Create(DesktopOptions options, DesktopPaths paths, TextWriter err, IReadOnlyList<string> logHeader, IAudioBackend? audio = null, Action<Engine>? registerScenes = null)
     {
         var contentRoot = ContentRoot(options);
         var header = new List<string> { CommandLine.HelpText.VersionLine };
@@ -62,7 +63,7 @@ public sealed class GameHost : IDisposable
             };
             var engine = new Engine(services);
             if (options.LevelDir != null) GameScenes.LevelsFolderOverride = Path.GetFullPath(options.LevelDir);
-            GameScenes.Register(engine);
+            (registerScenes ?? GameScenes.Register)(engine);
             return new GameHost(engine, paths, log, store as IDisposable, log);
         }
         catch

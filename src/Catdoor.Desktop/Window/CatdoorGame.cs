@@ -44,9 +44,15 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private double _seconds;
     private long _drawnFrames;
     private bool _applyingSize;
+    private readonly Action<Engine>? _registerScenes;
+    private readonly string _firstScene;
 
-    public CatdoorGame(DesktopOptions options, DesktopPaths paths)
+    /// <param name="registerScenes">The scenes to play; the game's own unless a test gives its own.</param>
+    /// <param name="firstScene">The scene loaded first; the boot unless a test says otherwise.</param>
+    public CatdoorGame(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes = null, string firstScene = BootScene.Name)
     {
+        _registerScenes = registerScenes;
+        _firstScene = firstScene;
         _options = options;
         _paths = paths;
         _preferencesFile = new PreferencesFile(paths.PreferencesFile);
@@ -83,6 +89,20 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     public FrameStats Stats => _stats;
 
+    /// <summary>The 16:9 picture inside the window, as last drawn.</summary>
+    public Letterbox Box => _box;
+
+    /// <summary>The camera's view as last drawn.</summary>
+    public WorldView View { get; private set; }
+
+    /// <summary>Where a world point was drawn, in window pixels.</summary>
+    public System.Numerics.Vector2 WorldToWindow(System.Numerics.Vector3 world) =>
+        View.ToPicture(new System.Numerics.Vector2(world.X, world.Y)) + new System.Numerics.Vector2(_box.X, _box.Y);
+
+    /// <summary>Where a canvas point was drawn, in window pixels.</summary>
+    public System.Numerics.Vector2 CanvasToWindow(System.Numerics.Vector2 canvas) =>
+        _box.CanvasToPicture(canvas) + new System.Numerics.Vector2(_box.X, _box.Y);
+
     /// <summary>F5: reload the level map being played (the level reload arrives with the levels; pictures reload now).</summary>
     public Action<Engine>? ReloadLevel { get; set; }
 
@@ -95,7 +115,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         var contentRoot = GameHost.ContentRoot(_options);
         var startupLog = new Platform.Services.MemoryLog();
         var audio = MonoGameAudio.Start(new ResourceLoader(contentRoot), startupLog, _options.DisableSound, out var soundStatus);
-        _host = GameHost.Create(_options, _paths, Console.Error, ["graphics: " + GraphicsInfo.Describe(GraphicsDevice), soundStatus], audio);
+        _host = GameHost.Create(_options, _paths, Console.Error, ["graphics: " + GraphicsInfo.Describe(GraphicsDevice), soundStatus], audio, _registerScenes);
         if (audio is MonoGameAudio real)
         {
             _audio = real;
@@ -119,7 +139,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
         if (_options.StartLevel != null) _ = new LevelStarter(engine, _options.StartLevel);
         if (_options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(_options.RecordFile));
-        engine.LoadSceneNow(BootScene.Name);
+        engine.LoadSceneNow(_firstScene);
         UpdateLetterbox();
     }
 
@@ -187,6 +207,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _batch.Draw(_textures.White, new Rectangle(0, 0, _box.Width, _box.Height), camera != null ? Sky : StatusScreen.Background);
         _ui.DrawBackdrops(_batch, scene, _box);
         var view = WorldView.Of(camera, _box);
+        View = view;
         _world.Draw(_batch, scene, view, engine.Clock.InterpolationAlpha);
         if (_overlay.Visible) _overlay.DrawColliders(_batch, engine, view);
         _ui.DrawOverlays(_batch, scene, _box);
