@@ -10,6 +10,8 @@ public sealed class SpFall : Component
 {
     public const float FullOpacity = 255f;
 
+    private const float FadeTolerance = 1e-3f;
+
     public int change_state;
     public SpriteRenderer img_sp = null!;
     public float change_alpha;
@@ -28,7 +30,8 @@ public sealed class SpFall : Component
         var log = Engine.Log;
         if (log.Detailed) log.Info("change_alpha = " + change_alpha.ToString(CultureInfo.InvariantCulture));
         img_sp.Color = new Color32(255, 255, 255, (byte)Math.Clamp((int)change_alpha, 0, 255));
-        if (change_alpha > 0f) return;
+        // 75 steps of 3.4 leave a rounding crumb above 0 in floats; the platform is gone at ceil(255 / step) steps
+        if (change_alpha > FadeTolerance) return;
         change_state = 2;
         GameObject.SetActive(false);
     }
