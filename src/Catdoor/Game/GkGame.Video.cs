@@ -1,4 +1,5 @@
 using System.Globalization;
+using Catdoor.Menu;
 using Catdoor.Platform.Services.Ads;
 
 namespace Catdoor.Game;
@@ -159,12 +160,12 @@ public sealed partial class GkGame : IAdsListener
 
     private void RedrawMainPage()
     {
-        ui_menu.GetComponent<Catdoor.Menu.GkLayer>()!.refrushMain();
+        ui_menu.GetComponent<GkLayer>()!.refrushMain();
     }
 
     private void RedrawCostumeScreen()
     {
-        ui_menu.GetComponent<Catdoor.Menu.GkLayer>()!.cos_layer.GetComponent<Catdoor.Menu.CosLayer>()!.refrushLayer();
+        ui_menu.GetComponent<GkLayer>()!.cos_layer.GetComponent<CosLayer>()!.refrushLayer();
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

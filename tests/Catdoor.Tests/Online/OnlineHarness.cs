@@ -124,6 +124,25 @@ internal sealed class OnlineHarness
         WatchToEnd();
     }
 
+    public SceneObject MenuObject(string pathUnderMenu) =>
+        Game.ui_menu.Find(pathUnderMenu) ?? throw new InvalidOperationException($"ui_menu has no {pathUnderMenu}");
+
+    /// <summary>A player's tap (down and up at its centre) on a control of the menu; fails when it is hidden or covered.</summary>
+    public void Tap(string pathUnderMenu)
+    {
+        var control = MenuObject(pathUnderMenu);
+        Assert.True(control.ActiveInHierarchy, $"{pathUnderMenu} is hidden");
+        var at = new System.Numerics.Vector2(control.WorldPosition.X, control.WorldPosition.Y);
+        var hit = Engine.Ui.HandlerAt(at);
+        Assert.True(hit == control, $"a tap on {pathUnderMenu} reaches {hit?.Name ?? "nothing"}");
+        Engine.Ui.PointerDown(0, at);
+        Engine.Ui.PointerUp(0, at);
+    }
+
+    public string MenuText(string pathUnderMenu) => MenuObject(pathUnderMenu).GetComponent<Catdoor.Platform.UI.UiText>()!.Text;
+
+    public string? MenuSprite(string pathUnderMenu) => MenuObject(pathUnderMenu).GetComponent<Catdoor.Platform.UI.UiImage>()!.Sprite?.Path;
+
     /// <summary>The log lines that start so, in order.</summary>
     public string[] LinesStarting(string prefix) => Log.Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
 
