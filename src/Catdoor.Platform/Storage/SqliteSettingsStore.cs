@@ -99,7 +99,15 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         catch (SqliteException e) when (IsBrokenFile(e))
         {
             connection?.Dispose();
-            var aside = MoveAside(path);
+            string aside;
+            try
+            {
+                aside = MoveAside(path);
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                throw new SettingsStoreException($"{path} is broken ({e.Message}) and cannot be moved aside: {move.Message}", move);
+            }
             log.Error($"{path} is broken ({e.Message}); it was moved to {aside} and progress starts afresh");
             var store = OpenFresh(path, log);
             store.MovedAsideFile = aside;
