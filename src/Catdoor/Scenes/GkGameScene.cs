@@ -1,5 +1,6 @@
 using System.Numerics;
 using Catdoor.Game;
+using Catdoor.Online;
 using Catdoor.Platform.Cameras;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
@@ -10,7 +11,7 @@ namespace Catdoor.Scenes;
 /// <summary>
 /// Assembles the "GkGame" scene, the same way for the game and the tests: the controller first
 /// (its fixed step runs before the cats'), the camera target and follow camera, the four cats,
-/// all 23 levels, the playing screen, the panels, the menu and the sounds. Every object exists
+/// all 23 levels, the playing screen, the panels, the menu, the sounds and the online services. Every object exists
 /// from the load; the game only activates and deactivates them.
 /// </summary>
 public static class GkGameScene
@@ -44,6 +45,7 @@ public static class GkGameScene
         game.ui_menu = BuildMenu(scene);
         Online.OnlineServices.Build(scene, game);
         BuildSounds(scene, game);
+        OnlineServices.Build(scene, game);
         return game;
     }
 
