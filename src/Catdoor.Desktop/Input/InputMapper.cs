@@ -61,6 +61,7 @@ public sealed class InputMapper
             _previous.ClearKeys();
             _previous.MouseLeftDown = false;
             _previous.TouchCount = 0;
+            _previous.Gamepad = default;
             _first = false;
         }
         var commands = HostCommands.None;

@@ -68,7 +68,7 @@ public sealed class UiRenderer
     private Look LookOf(SceneObject obj)
     {
         var button = obj.GetComponent<UiButton>();
-        if (button != null && !button.Interactable) return new Look(DimmedBrightness, DimmedOpacity, 1f, Vector2.Zero);
+        if (button != null && !button.Interactable && button.DimsWhenNotInteractable) return new Look(DimmedBrightness, DimmedOpacity, 1f, Vector2.Zero);
         var held = (button != null && button.IsPressed) || (obj.GetComponent<IPointerHandler>() != null && IsHeld(obj));
         if (!held) return Look.Normal;
         var centre = obj.WorldPosition;

@@ -1,0 +1,86 @@
+using Catdoor.Desktop.CommandLine;
+
+namespace Catdoor.Desktop.Tests.CommandLine;
+
+public sealed class OptionsParserTests
+{
+    [Fact]
+    public void No_arguments_open_the_window_with_remembered_settings()
+    {
+        var o = Parse();
+        Assert.False(o.RunsHeadless);
+        Assert.Null(o.Fullscreen);
+        Assert.Null(o.Size);
+        Assert.Null(o.Language);
+        Assert.Equal(OptionsParser.DefaultScreenshotFrame, o.ScreenshotFrame);
+    }
+
+    public static TheoryData<string[], Func<DesktopOptions, bool>> Accepted => new()
+    {
+        { ["--help"], o => o.ShowHelp },
+        { ["--version"], o => o.ShowVersion },
+        { ["--language", "zh"], o => o.Language == "zh" },
+        { ["--language=en"], o => o.Language == "en" },
+        { ["--fullscreen"], o => o.Fullscreen == true },
+        { ["--windowed"], o => o.Fullscreen == false },
+        { ["--fullscreen", "--windowed"], o => o.Fullscreen == false },
+        { ["--size", "1600x900"], o => o.Size == new WindowSize(1600, 900) },
+        { ["--size=1000X1000"], o => o.Size == new WindowSize(1000, 1000) },
+        { ["--save-dir", "/tmp/s"], o => o.SaveDir == "/tmp/s" },
+        { ["--config", "my.json"], o => o.ConfigFile == "my.json" },
+        { ["--content", "c"], o => o.ContentDir == "c" },
+        { ["--level-dir", "maps"], o => o.LevelDir == "maps" },
+        { ["--level", "friend10"], o => o.StartLevel == "friend10" },
+        { ["--verbose"], o => o.Verbose },
+        { ["--headless"], o => o.Headless && o.RunsHeadless },
+        { ["--boot-only"], o => o.BootOnly && o.RunsHeadless },
+        { ["--replay", "a.replay"], o => o.ReplayFile == "a.replay" && o.RunsHeadless },
+        { ["--record", "b.replay"], o => o.RecordFile == "b.replay" && !o.RunsHeadless },
+        { ["--screenshot", "s.png", "--frames", "30"], o => o.ScreenshotFile == "s.png" && o.ScreenshotFrame == 30 },
+        { ["--screenshot", "s.png"], o => o.ScreenshotFrame == OptionsParser.DefaultScreenshotFrame },
+        { ["--disable-sound"], o => o.DisableSound },
+        { ["--check-levels"], o => o.CheckLevels && o.RunsHeadless },
+        { ["--save-dir", "--weird-folder-name"], o => o.SaveDir == "--weird-folder-name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Options_are_read(string[] args, Func<DesktopOptions, bool> holds) => Assert.True(holds(Parse(args)));
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "play" }, "unexpected argument 'play'")]
+    [InlineData(new[] { "--language", "fr" }, "--language: 'fr' is not a language; use zh or en")]
+    [InlineData(new[] { "--language" }, "--language needs a value (zh|en)")]
+    [InlineData(new[] { "--size", "big" }, "--size: 'big' is not a size; use WxH")]
+    [InlineData(new[] { "--size", "100x100" }, "--size: 100x100 is out of range")]
+    [InlineData(new[] { "--size", "-1280x720" }, "--size: '-1280x720' is not a size")]
+    [InlineData(new[] { "--frames", "0", "--screenshot", "s.png" }, "--frames: '0' is not a frame number")]
+    [InlineData(new[] { "--frames", "10" }, "--frames goes with --screenshot FILE")]
+    [InlineData(new[] { "--screenshot", "s.png", "--headless" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--replay", "a", "--record", "b" }, "--replay and --record cannot be used together")]
+    [InlineData(new[] { "--verbose=yes" }, "--verbose takes no value")]
+    [InlineData(new[] { "--config", "--verbose" }, "--config needs a value (FILE)")]
+    [InlineData(new[] { "--level", "stage14" }, "--level: 'stage14' is not a level")]
+    public void Bad_command_lines_say_what_is_wrong_and_point_to_help(string[] args, string message)
+    {
+        var result = OptionsParser.Parse(args);
+        Assert.False(result.Ok);
+        Assert.StartsWith(message, result.Error);
+        Assert.EndsWith("; see catdoor --help", result.Error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var help = HelpText.Build();
+        foreach (var spec in OptionsParser.Specs) Assert.Contains(spec.Usage, help);
+    }
+
+    private static DesktopOptions Parse(params string[] args)
+    {
+        var result = OptionsParser.Parse(args);
+        Assert.True(result.Ok, result.Error);
+        return result.Options!;
+    }
+}
