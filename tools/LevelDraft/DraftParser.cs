@@ -44,14 +44,15 @@ internal static class DraftParser
     {
         ['t'] = new("deco/tree", 2, 3, 1, false),
         ['u'] = new("deco/bush", 1.5, 1, 1, false),
-        ['f'] = new("deco/flower0", 0.5, 0.75, 1, false),
-        ['g'] = new("deco/grass_tuft", 0.75, 0.5, 1, false),
+        ['f'] = new("deco/flower0", 0.5, 0.5, 1, false),
+        ['p'] = new("deco/flower1", 0.5, 0.5, 1, false),
+        ['g'] = new("deco/grass_tuft", 0.75, 0.375, 1, false),
         ['r'] = new("deco/rock", 1, 0.75, 1, false),
         ['n'] = new("deco/sign_arrow", 1, 1, 1, false),
-        ['l'] = new("deco/lamp", 0.5, 2.5, 1, false),
+        ['l'] = new("deco/lamp", 0.75, 2, 1, false),
         ['h'] = new("deco/house", 4, 4, 2, false),
         ['w'] = new("deco/window", 1, 1, 1.5, false),
-        ['e'] = new("deco/fence", 2, 1, 1, false),
+        ['e'] = new("deco/fence", 2, 0.75, 1, false),
         ['C'] = new("deco/cloud", 3, 1.5, 3, false),
     };
 

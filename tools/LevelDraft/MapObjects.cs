@@ -7,7 +7,7 @@ internal sealed record MapObject(string Layer, string Class, string Name, double
 internal static class MapObjects
 {
     public const int Tile = 64;
-    private const double DoorWidth = 1.2, DoorHeight = 1.6;
+    private const double DoorWidth = 1, DoorHeight = 1.5;
     private const double SpringHeight = 0.5, ButtonHeight = 0.25;
     private const double WallLowHeight = 0.1;
 

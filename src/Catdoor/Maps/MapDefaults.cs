@@ -5,7 +5,7 @@ namespace Catdoor.Maps;
 /// <summary>Sizes, in units, of objects a designer placed as points, and the default depth of pictures.</summary>
 public static class MapDefaults
 {
-    public static readonly Vector2 DoorSize = new(1.2f, 1.6f);
+    public static readonly Vector2 DoorSize = new(1f, 1.5f);
     public static readonly Vector2 SpringSize = new(1f, 0.5f);
     public static readonly Vector2 BoxSize = new(1f, 1f);
     public const float ButtonWidth = 1f;

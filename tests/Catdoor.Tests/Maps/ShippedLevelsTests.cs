@@ -28,6 +28,20 @@ public class ShippedLevelsTests
         Assert.NotEmpty(map.Decorations);
     }
 
+    /// <summary>A missing picture would leave an empty space in the level without a word, so check every path here.</summary>
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void Every_picture_it_names_exists(string name)
+    {
+        var file = Path.Combine(Levels, name + ".tmj");
+        var map = LevelMap.Load(file, LevelMap.ModeOf(file));
+        var looks = map.Terrain.Select(t => t.Look).Concat(map.Hazards.Select(h => h.Look)).Where(l => l.Visible);
+        var paths = looks.SelectMany(l => new[] { l.Top, l.Fill }).OfType<string>().Concat(map.Decorations.Select(d => d.Sprite));
+        var sprites = Path.Combine(RepoPaths.Content(typeof(ShippedLevelsTests).Assembly), "sprites");
+        var missing = paths.Distinct().Where(p => !File.Exists(Path.Combine(sprites, p + ".png"))).ToList();
+        Assert.True(missing.Count == 0, $"{name} names missing pictures: {string.Join(", ", missing)}");
+    }
+
     [Fact]
     public void Ships_exactly_the_campaigns_maps()
     {
