@@ -33,7 +33,7 @@ public static class Cats
         var body = Shapes.Ellipse(68, 101, 44, 25);
         var pose = new CatPose(PoseKind.Standing, StandingHead, Outline, body);
         costume?.Behind(canvas, pose);
-        var tail = Shapes.Stroke(Shapes.Cubic(32, 102, 6, 98, 6, 68, 18, 48), 13);
+        var tail = Shapes.Stroke(Shapes.Cubic(34, 102, 13, 98, 11, 70, 21, 50), 13);
         var figure = new Figure(Outline);
         figure.Add(tail, look.Fur);
         foreach (var x in new[] { 52f, 86f }) figure.Add(Leg(x), look.Shade);
@@ -103,7 +103,7 @@ public static class Cats
                 });
                 Pen.Clipped(canvas, tail, () =>
                 {
-                    var rings = standing ? new[] { (4f, 66f, 24f, 70f), (6f, 80f, 26f, 84f) } : [(44f, 116f, 46f, 134f), (62f, 116f, 64f, 134f)];
+                    var rings = standing ? new[] { (8f, 68f, 28f, 72f), (10f, 82f, 30f, 86f) } : [(44f, 116f, 46f, 134f), (62f, 116f, 64f, 134f)];
                     foreach (var (x0, y0, x1, y1) in rings) Pen.Stroke(canvas, Shapes.Line(x0, y0, x1, y1), look.Mark, 6);
                 });
                 break;
