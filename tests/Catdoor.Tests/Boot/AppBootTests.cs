@@ -121,6 +121,28 @@ public class AppBootTests
         Assert.Equal("stage_data.csv, line 1: the line ends with a bare line feed; every line must end with CR LF (was the file saved with Unix line ends?)" + Environment.NewLine, err.ToString());
     }
 
+    [Fact]
+    public void A_request_that_never_completes_ends_the_headless_boot_instead_of_hanging()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var fixture = new BootFixture();
+        var engine = fixture.CreateEngine();
+        var fifo = Path.Combine(fixture.Root, "StreamingAssets", "friend_data.csv");
+        File.Delete(fifo);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+        var err = new StringWriter();
+        try
+        {
+            // reading a pipe without a writer blocks until one comes
+            Assert.Equal(2, BootRunner.RunHeadless(engine, err, 50));
+            Assert.Equal("the boot did not reach \"GkGame\" within 50 frames" + Environment.NewLine, err.ToString());
+        }
+        finally
+        {
+            using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write);
+        }
+    }
+
     private static int Note(List<string> order, string what, bool done)
     {
         if (!done || order.Contains(what)) return 0;

@@ -39,7 +39,8 @@ public class TableCheckTests
     [MemberData(nameof(StageFaults))]
     public void A_broken_integer_table_is_named_by_file_line_and_field(string fault, string text, string message)
     {
-        Assert.True(TableCheck.Check(TableFile.StageData, text) == message, $"{fault}: {TableCheck.Check(TableFile.StageData, text)}");
+        _ = fault; // names the case in the test list
+        Assert.Equal(message, TableCheck.Check(TableFile.StageData, text));
     }
 
     public static TheoryData<string, string, string> FloatFaults => new()
@@ -66,7 +67,8 @@ public class TableCheckTests
     [MemberData(nameof(FloatFaults))]
     public void A_broken_float_list_is_named_by_file_line_and_field(string fault, string text, string message)
     {
-        Assert.True(TableCheck.Check(TableFile.GkAllData, text) == message, $"{fault}: {TableCheck.Check(TableFile.GkAllData, text)}");
+        _ = fault; // names the case in the test list
+        Assert.Equal(message, TableCheck.Check(TableFile.GkAllData, text));
     }
 
     [Fact]
