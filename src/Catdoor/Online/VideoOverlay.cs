@@ -31,6 +31,9 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer
 
     public UiButton CloseButton { get; private set; } = null!;
 
+    /// <summary>The overlay's default button, which takes Enter and does nothing.</summary>
+    public UiButton EnterGuard { get; private set; } = null!;
+
     /// <summary>The countdown line as the player reads it.</summary>
     public string CountdownText => _countdown.Text;
 
@@ -56,6 +59,11 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer
         close.LocalPosition = new Vector3(585f, 305f, 0f);
         close.AddComponent(new UiImage { Size = new Vector2(80f, 80f) }).SetSprite("ui/video_close");
         overlay.CloseButton = close.AddComponent(new UiButton { OnClick = overlay.Close });
+
+        // Enter presses the default button of the topmost panel: this one does nothing, so the key
+        // cannot reach a menu button under the video (nor close the video by accident).
+        var enter = scene.Create("enter_guard", root);
+        overlay.EnterGuard = enter.AddComponent(new UiButton { IsDefault = true });
 
         root.SetActive(false);
         return overlay;

@@ -43,7 +43,6 @@ public static class GkGameScene
         HudBuilder.Build(scene, game);
         PanelsBuilder.Build(scene, game);
         game.ui_menu = BuildMenu(scene);
-        Online.OnlineServices.Build(scene, game);
         BuildSounds(scene, game);
         OnlineServices.Build(scene, game);
         return game;

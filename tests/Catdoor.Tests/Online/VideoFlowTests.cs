@@ -232,6 +232,8 @@ public sealed class VideoFlowTests
     public void The_ad_set_up_registers_the_listener_initialises_both_services_and_requests_a_video()
     {
         var game = OnlineHarness.Start();
+        // one overlay, and the services play on it (a second build of the online parts once left them apart)
+        Assert.Single(game.Engine.CurrentScene!.Roots, root => root.Name == "ui_video");
         Assert.Equal(("1000001", false), (game.SecondAds.GameId, game.SecondAds.TestMode));
         Assert.NotNull(game.Game.rewardedAd);
         Assert.Equal("catdoor-rewarded-desktop", game.Game.rewardedAd.UnitId);

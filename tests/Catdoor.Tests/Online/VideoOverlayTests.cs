@@ -107,6 +107,12 @@ public sealed class VideoOverlayTests
         _engine.Ui.PointerUp(0, Vector2.Zero);
         Assert.Equal(0, _beneath.ClickCount);
 
+        // Enter reaches the topmost panel's default button: the video's own, which does nothing
+        Assert.True(_overlay.EnterGuard.IsDefault && _overlay.EnterGuard.IsActive);
+        _overlay.EnterGuard.Click();
+        Assert.Empty(_outcomes);
+        Assert.True(_overlay.IsPlaying);
+
         _engine.Ui.PointerDown(0, new Vector2(585f, 305f));
         _engine.Ui.PointerUp(0, new Vector2(585f, 305f));
         Assert.Equal([VideoOutcome.ClosedEarly], _outcomes);
