@@ -77,6 +77,12 @@ public sealed class UiButton : Component, IPointerHandler
 
     public Action? OnClick { get; set; }
 
+    /// <summary>
+    /// Whether the host draws the button dimmed while it is not interactable. A chosen item that
+    /// simply does not react again (the costume being worn) keeps its own look.
+    /// </summary>
+    public bool DimsWhenNotInteractable { get; set; } = true;
+
     /// <summary>The button Enter presses on the panel it belongs to.</summary>
     public bool IsDefault { get; set; }
 

@@ -112,7 +112,8 @@ public static class MenuPanel
 
         var costume = SceneParts.Button(scene, page, "btn_cos", -400, -285, 200, 90, "gk/btn_cos", layer.btnCos);
         layer.btn_cos = costume.GameObject;
-        SceneParts.Image(scene, layer.btn_cos, "img", -155, 0, 90, 90, "gk/btn_cos0");
+        // the worn costume sits in the round slot at the left of the button's face
+        SceneParts.Image(scene, layer.btn_cos, "img", -55, 3, 74, 74, "gk/btn_cos0").RaycastTarget = false;
 
         layer.btn_set = SceneParts.Button(scene, page, "btn_set", 470, 290, 90, 90, "gk/btn_sound_on", layer.btnSet).GameObject.GetComponent<UiImage>()!;
         SceneParts.Button(scene, page, "btn_rate", 575, 290, 90, 90, "ui/btn_rate", layer.btnRate);
@@ -152,11 +153,14 @@ public static class MenuPanel
 
     private static SceneObject CostumeButton(Scene scene, SceneObject screen, CosLayer cos, int index, float x, float y)
     {
-        var button = SceneParts.Button(scene, screen, "btn_cos" + index, x, y, 150, 150, "gk/btn_cos_ads", () => cos.btnCos(index)).GameObject;
-        SceneParts.Image(scene, button, "img", 0, 14, 92, 92, "gk/btn_cos" + index).RaycastTarget = false;
-        var label = Label(scene, button, "txt_video", 0, -52, 21);
-        label.MaxWidth = 146;
-        return button;
+        var button = SceneParts.Button(scene, screen, "btn_cos" + index, x, y, 150, 150, "gk/btn_cos_ads", () => cos.btnCos(index));
+        // the worn costume does not react, but it is the chosen one: it keeps its bright face
+        button.DimsWhenNotInteractable = false;
+        SceneParts.Image(scene, button.GameObject, "img", 0, 18, 82, 82, "gk/btn_cos" + index).RaycastTarget = false;
+        // two short lines in English ("Watch the video 1 times"), one in Chinese, inside the face
+        var label = Label(scene, button.GameObject, "txt_video", 0, -44, 18);
+        label.MaxWidth = 124;
+        return button.GameObject;
     }
 
     /// <summary>White lettering with a dark outline, readable over any picture.</summary>
