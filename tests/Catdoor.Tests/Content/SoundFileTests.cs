@@ -1,9 +1,11 @@
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.RegularExpressions;
+using Catdoor.Platform.Content;
 
 namespace Catdoor.Tests.Content;
 
-public class SoundFileTests
+public partial class SoundFileTests
 {
     public static TheoryData<string> Sounds() => new("bg", "btn", "win", "over", "spring", "jump0", "jump1", "key", "coin");
 
@@ -40,6 +42,22 @@ public class SoundFileTests
         var wav = WavFile.Read(Path.Combine(ContentFiles.Sounds, name + ".wav"));
         Assert.InRange(Math.Abs((int)wav.Samples[^1]), 0, 64);
     }
+
+    /// <summary>Every clip a scene gives a sound source, as in Sound("as_key", "key") or Clip = "btn", is shipped.</summary>
+    [Fact]
+    public void Every_clip_named_in_the_code_is_shipped()
+    {
+        var src = Path.Combine(RepoPaths.Root(typeof(SoundFileTests).Assembly), "src");
+        var named = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => ClipName().Matches(File.ReadAllText(f)).Select(m => m.Groups["name"].Value))
+            .ToHashSet();
+        Assert.NotEmpty(named);
+        Assert.Empty(named.Where(n => !File.Exists(Path.Combine(ContentFiles.Sounds, n + ".wav"))).Order());
+    }
+
+    [GeneratedRegex("(?:Sound\\(\"[A-Za-z0-9_]+\",\\s*\"|Clip\\s*=\\s*\")(?<name>[A-Za-z0-9_]+)\"")]
+    private static partial Regex ClipName();
 
     [Fact]
     public void A_file_that_is_not_wav_is_refused_with_its_name()

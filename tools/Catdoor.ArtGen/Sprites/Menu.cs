@@ -16,7 +16,7 @@ public static class Menu
 
     public static IEnumerable<SpriteSpec> Sprites(Lettering l)
     {
-        yield return SpriteSpec.Ui("gk/game_name", 700, 220, $"main page title ({ChineseTitle})", (c, w, h) => Title(c, l, w, h, ChineseTitle, 124));
+        yield return SpriteSpec.Ui("gk/game_name", 700, 220, $"main page title ({ChineseTitle})", (c, w, h) => Title(c, l, w, h, ChineseTitle, 146));
         yield return SpriteSpec.Ui("gk/game_name_en", 700, 220, $"main page title ({EnglishTitle})", (c, w, h) => Title(c, l, w, h, EnglishTitle, 116));
         foreach (var (path, zh, en, color, shade, what) in CampaignButtons())
         {
@@ -59,7 +59,7 @@ public static class Menu
     {
         using var path = l.Centered(text, size, w / 2, h / 2 + 8, w - 120, tracking: size * 0.04f);
         var bounds = path.TightBounds;
-        EarsOn(c, bounds.Left + bounds.Height * 0.06f, bounds.Top + 6, bounds.Height * 0.28f);
+        EarsOn(c, bounds.Left + bounds.Height * 0.1f, bounds.Top - bounds.Height * 0.04f, bounds.Height * 0.3f);
         using var below = Shapes.Moved(path, 0, 9);
         Pen.Stroke(c, below, Ink.Outline, 22);
         Pen.Stroke(c, path, Ink.Outline, 22);

@@ -65,7 +65,7 @@ public static class Tips
         Arrow(c, 150, 214, 104, 214, Ink.Teal);
         Arrow(c, 314, 214, 360, 214, Ink.Teal);
         Pen.Stroke(c, Shapes.Line(400, 40, 400, 270), Ui.CardShade, 4);
-        ArcArrow(c, 450, 272, 470, 80, 520, 120, Ink.Orange);
+        ArcArrow(c, 432, 262, 446, 70, 516, 96, Ink.Orange);
         Embed.Centered(c, p("gk/role0_0"), 600, 120, 120);
     }
 
