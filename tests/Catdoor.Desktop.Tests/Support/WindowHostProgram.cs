@@ -37,6 +37,7 @@ public static class WindowHostProgram
             : new CatdoorGame(options, paths);
         game.AfterDraw = g =>
         {
+            MenuTaps.Apply(g);
             if (g.DrawnFrames != options.ScreenshotFrame) return;
             foreach (var (name, x, y, text) in Probes.Of(g)) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe {name} {x:0.0} {y:0.0} {text}"));
         };

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Catdoor.Desktop.Window;
+using Catdoor.Game;
+
+namespace Catdoor.Desktop.Tests.Support;
+
+/// <summary>
+/// Taps on the game's menu in a window run: the variable lists paths under the menu panel
+/// ("main_layer/btn_gk,gk_layer/btn_right"), tapped in order at frame <see cref="Frame"/>, each
+/// as a pointer down and up at the control's centre, as a player's click.
+/// </summary>
+public static class MenuTaps
+{
+    public const string Variable = "CATDOOR_TEST_MENU_TAPS";
+
+    public const int Frame = 10;
+
+    public static void Apply(CatdoorGame game)
+    {
+        var taps = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrEmpty(taps) || game.DrawnFrames != Frame || GkGame.instance is not { } gk) return;
+        foreach (var path in taps.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var control = gk.ui_menu.Find(path) ?? throw new InvalidOperationException($"the menu has no {path}");
+            var at = new Vector2(control.WorldPosition.X, control.WorldPosition.Y);
+            game.Engine.Ui.PointerDown(0, at);
+            game.Engine.Ui.PointerUp(0, at);
+        }
+    }
+}
