@@ -73,8 +73,8 @@ public static class Backgrounds
         var rng = new Rng(0x70E7);
         for (var i = 0; i < 40; i++)
             Pen.Fill(c, Shapes.Circle(rng.Range(0, w), rng.Range(0, 300), rng.Range(1.2f, 2.6f)), new SKColor(0xFF, 0xF8, 0xE8, 0xC0));
-        Pen.Fill(c, Shapes.Circle(1010, 150, 56), new SKColor(0xFF, 0xF4, 0xD8, 0xE8));
-        Pen.Fill(c, Shapes.Circle(1034, 134, 50), new SKColor(0xD8, 0xCA, 0xE8, 0xFF));
+        Pen.Fill(c, Shapes.Circle(1010, 150, 80), new SKColor(0xFF, 0xF4, 0xD8, 0x30));
+        Pen.Fill(c, Shapes.Minus(Shapes.Circle(1010, 150, 56), Shapes.Circle(1036, 132, 50)), new SKColor(0xFF, 0xF4, 0xD8, 0xF0));
         SoftCloud(c, 260, 170, 110, new SKColor(0xFF, 0xF0, 0xF0, 0x70));
         SoftCloud(c, 720, 110, 90, new SKColor(0xFF, 0xF0, 0xF0, 0x60));
         Rooftops(c, rng, 500, 80, new SKColor(0xCF, 0xBE, 0xDC), new SKColor(0xEE, 0xDC, 0xC8));

@@ -88,20 +88,22 @@ public static class Tips
     static void Friends(SKCanvas c, float w, float h, Func<string, SpriteSpec> p)
     {
         CardBackground(c, w, h);
-        Embed.Centered(c, p("gk/role1_0"), 120, 218, 150);
-        Embed.Centered(c, p("gk/role0_0"), 120, 120, 150);
+        Embed.Centered(c, p("gk/role1_0"), 115, 232, 150);
+        Embed.Centered(c, p("gk/role0_0"), 115, 147, 150);
         Embed.Centered(c, p("gk/btn_change1"), 80, 340, 62);
         Embed.Centered(c, p("gk/ui_change1"), 80, 340, 50);
         Embed.Centered(c, p("gk/btn_change0"), 150, 340, 62);
         Embed.Centered(c, p("gk/ui_change0"), 150, 340, 50);
-        Pointer(c, 90, 346);
-        Embed.Centered(c, p("gk/role2_0"), 330, 218, 150);
-        Embed.At(c, p("gk/box2"), 410, 184, 96);
-        Arrow(c, 470, 150, 520, 150, Ink.Teal);
-        Badge(c, 470, 110, true);
-        Embed.Centered(c, p("gk/role3_0"), 600, 218, 120);
-        Embed.At(c, p("gk/box1"), 640, 200, 74);
-        Badge(c, 640, 150, false);
+        Pointer(c, 160, 330);
+        Pen.Stroke(c, Shapes.Line(232, 40, 232, 270), Ui.CardShade, 4);
+        Embed.Centered(c, p("gk/role2_0"), 318, 235, 140);
+        Embed.At(c, p("gk/box2"), 384, 186, 94);
+        Arrow(c, 400, 150, 452, 150, Ink.Teal);
+        Badge(c, 431, 104, true);
+        Pen.Stroke(c, Shapes.Line(490, 40, 490, 270), Ui.CardShade, 4);
+        Embed.Centered(c, p("gk/role3_0"), 560, 235, 140);
+        Embed.At(c, p("gk/box1"), 620, 192, 88);
+        Badge(c, 664, 150, false);
     }
 
     static void Badge(SKCanvas c, float x, float y, bool yes)
