@@ -16,8 +16,8 @@ public sealed class UiRenderer
 {
     public const float PressedBrightness = 0.82f;
     public const float PressedScale = 0.94f;
-    public const float DimmedBrightness = 0.72f;
-    public const float DimmedOpacity = 0.7f;
+    public const float DimmedBrightness = 0.78f;
+    public const float DimmedOpacity = 0.75f;
 
     private readonly Textures _textures;
     private readonly TextRenderer _text;

@@ -67,7 +67,14 @@ public sealed class WorldRenderer
         }
     }
 
-    /// <summary>The object's world position, moved with its nearest interpolated ancestor (or itself) to the drawn moment.</summary>
+    /// <summary>Farther than this in one step is no motion but a jump to a new place (a restart); it is drawn there at once.</summary>
+    public const float TeleportDistance = 1.5f;
+
+    /// <summary>
+    /// The object's world position, moved with its nearest interpolated ancestor (or itself) to
+    /// the drawn moment between the last two steps. An object put somewhere new outside the steps
+    /// (a level set up while the tips are shown, so no step has run since) is drawn where it is.
+    /// </summary>
     internal static Vector3 DrawnPosition(SceneObject obj, float alpha)
     {
         var position = obj.WorldPosition;
@@ -75,11 +82,16 @@ public sealed class WorldRenderer
         {
             if (!o.Interpolate) continue;
             var now = o == obj ? position : o.WorldPosition;
+            var moved = new Vector2(now.X - o.PreviousWorldPosition.X, now.Y - o.PreviousWorldPosition.Y);
+            if (moved.LengthSquared() > TeleportDistance * TeleportDistance) return position;
             var drawn = Vector3.Lerp(o.PreviousWorldPosition, now, alpha);
             return position + (drawn - now);
         }
         return position;
     }
+
+    /// <summary>How far drawing is between the last two steps: at the end of the last one while the game stands still.</summary>
+    public static float DrawAlpha(Engine engine) => engine.Clock.TimeScale > 0f ? engine.Clock.InterpolationAlpha : 1f;
 
     private static int BackToFront(DrawItem a, DrawItem b)
     {

@@ -147,7 +147,7 @@ public sealed class Engine
             if (_updaters[i].IsActive) _updaters[i].Update();
         AfterInput();
         foreach (var camera in _cameras)
-            if (camera.IsActive) camera.UpdateView(real, Clock.InterpolationAlpha);
+            if (camera.IsActive) camera.UpdateView(real, Clock.TimeScale > 0f ? Clock.InterpolationAlpha : 1f);
     }
 
     /// <summary>One fixed step of 0.02 s of game time, whatever the time scale (tests and replays call it directly).</summary>

@@ -42,7 +42,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void Children_of_a_moving_body_are_drawn_where_it_is_between_steps()
+    public void Children_of_a_moving_body_are_drawn_where_it_is_between_steps_and_a_jump_is_drawn_at_once()
     {
         var engine = new Engine(new EngineServices { ContentRoot = Path.GetTempPath() });
         SceneObject cat = null!, marker = null!;
@@ -55,10 +55,15 @@ public sealed class LayoutTests
         engine.LoadSceneNow("s");
         engine.TrackInterpolation(cat);
         engine.RunFixedStep();
-        cat.LocalPosition = new Vector3(2f, 0f, -7f);
+        cat.LocalPosition = new Vector3(0.8f, 0f, -7f);
 
         var drawn = WorldRenderer.DrawnPosition(marker, 0.25f);
-        Assert.Equal(new Vector3(0.5f, 1f, -1.75f), drawn);
-        Assert.Equal(new Vector3(2f, 1f, -7f), WorldRenderer.DrawnPosition(marker, 1f));
+        Assert.Equal(0.2f, drawn.X, 1e-5f);
+        Assert.Equal(1f, drawn.Y, 1e-5f);
+        Assert.Equal(-1.75f, drawn.Z, 1e-5f);
+        Assert.Equal(new Vector3(0.8f, 1f, -7f), WorldRenderer.DrawnPosition(marker, 1f));
+
+        cat.LocalPosition = new Vector3(20f, 0f, -7f);
+        Assert.Equal(new Vector3(20f, 1f, -7f), WorldRenderer.DrawnPosition(marker, 0.25f));
     }
 }

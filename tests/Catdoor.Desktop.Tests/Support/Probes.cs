@@ -16,7 +16,7 @@ public static class Probes
         result.Add(("scene", 0, 0, scene?.Name ?? ""));
         if (scene == null || GkGame.instance is not { } gk || gk.GameObject.Scene != scene) return result;
         var cat = gk.play_role[GkGame.select_role];
-        var at = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(cat, game.Engine.Clock.InterpolationAlpha));
+        var at = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(cat, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
         result.Add(("cat", at.X, at.Y, cat.ActiveInHierarchy ? "active" : "inactive"));
         Ui(game, result, "title", gk.txt_gk.GameObject, gk.txt_gk.Text);
         foreach (var name in new[] { "ui_game/btn_pause", "ui_game/btn_jump", "ui_game/btn_left" })

@@ -36,7 +36,7 @@ public sealed class DrawingTests : IDisposable
         AssertColor(shot, 700, 648, (30, 200, 30), "the tiled strip covers 3.5 units");
         AssertColor(shot, 775, 648, (191, 227, 240), "and stops there");
         AssertColor(shot, 240, 160, (250, 210, 20), "the yellow image at canvas (-400, 200)");
-        AssertColor(shot, 1040, 160, (186, 196, 200), "a button that cannot be pressed is dimmed");
+        AssertColor(shot, 1040, 160, (197, 206, 209), "a button that cannot be pressed is dimmed");
         Assert.True(DarkPixels(shot, 440, 580, 640, 640) > 100, "the Latin half of the label is drawn");
         Assert.True(DarkPixels(shot, 640, 580, 840, 640) > 100, "the Chinese half of the label is drawn");
     }
