@@ -6,15 +6,15 @@ namespace Catdoor.ArtGen.Drawing;
 /// <summary>Draws a picture and encodes it as PNG. Same drawing, same bytes.</summary>
 public static class Png
 {
-    public static SKImage Render(SpriteSpec spec)
+    public static SKImage Render(Picture picture)
     {
-        var info = new SKImageInfo(spec.Width, spec.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info) ?? throw new ArtGenException($"{spec.Path}: cannot make a {spec.Width}x{spec.Height} surface");
+        var info = new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new ArtGenException($"{picture.Path}: cannot make a {picture.Width}x{picture.Height} surface");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
         canvas.Save();
-        canvas.Scale(spec.Scale);
-        spec.Draw(canvas);
+        canvas.Scale(picture.Scale);
+        picture.Draw(canvas);
         canvas.Restore();
         return surface.Snapshot();
     }

@@ -5,9 +5,9 @@ namespace Catdoor.ArtGen.Sprites;
 /// <summary>Every picture the tool makes, in the order of the contact sheet.</summary>
 public static class Catalog
 {
-    public static IReadOnlyList<SpriteSpec> All(Lettering lettering)
+    public static IReadOnlyList<Picture> All(Lettering lettering)
     {
-        List<SpriteSpec> made =
+        List<Picture> made =
         [
             .. Cats.Sprites(),
             .. Costumes.Sprites(),

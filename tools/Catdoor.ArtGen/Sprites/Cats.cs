@@ -17,13 +17,13 @@ public static class Cats
     static readonly HeadFrame StandingHead = new(new SKPoint(103, 62), 29.5f, 0);
     static readonly HeadFrame CurledHead = new(new SKPoint(102, 96), 29f, 12);
 
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<Picture> Sprites()
     {
         foreach (var look in CatLook.All)
         {
-            yield return SpriteSpec.World($"gk/role{look.Index}_0", Frame, Frame,
+            yield return Picture.World($"gk/role{look.Index}_0", Frame, Frame,
                 $"cat {look.Index} ({look.Name}) standing, facing right", c => Standing(c, look, null));
-            yield return SpriteSpec.World($"gk/role{look.Index}_5", Frame, Frame,
+            yield return Picture.World($"gk/role{look.Index}_5", Frame, Frame,
                 $"cat {look.Index} curled up asleep: waiting cat and figure after a fall", c => Curled(c, look, null));
         }
     }

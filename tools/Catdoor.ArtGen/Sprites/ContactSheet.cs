@@ -9,7 +9,7 @@ public static class ContactSheet
     public const string Name = "contact-sheet";
     const int Cell = 200, Label = 34, Pad = 10, Columns = 12;
 
-    public static void Write(IReadOnlyList<SpriteSpec> catalog, string folder, Lettering lettering)
+    public static void Write(IReadOnlyList<Picture> catalog, string folder, Lettering lettering)
     {
         var rows = (catalog.Count + Columns - 1) / Columns;
         var info = new SKImageInfo(Columns * Cell, rows * (Cell + Label), SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -22,18 +22,18 @@ public static class ContactSheet
         SpriteWriter.Write(Path.Combine(folder, Name + ".png"), Png.Encode(image));
     }
 
-    static void DrawCell(SKCanvas canvas, SpriteSpec spec, float x, float y, Lettering lettering)
+    static void DrawCell(SKCanvas canvas, Picture picture, float x, float y, Lettering lettering)
     {
         var box = new SKRect(x + Pad, y + Pad, x + Cell - Pad, y + Cell - Pad);
         Checker(canvas, box);
-        using var image = Png.Render(spec);
-        var scale = Math.Min(box.Width / spec.Width, box.Height / spec.Height);
-        var w = spec.Width * scale;
-        var h = spec.Height * scale;
+        using var image = Png.Render(picture);
+        var scale = Math.Min(box.Width / picture.Width, box.Height / picture.Height);
+        var w = picture.Width * scale;
+        var h = picture.Height * scale;
         var dest = new SKRect(box.MidX - w / 2, box.MidY - h / 2, box.MidX + w / 2, box.MidY + h / 2);
         using var paint = new SKPaint { IsAntialias = true };
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
-        using var label = lettering.Centered(spec.Path, 15, x + Cell / 2f, y + Cell + Label / 2f - 6, Cell - 8);
+        using var label = lettering.Centered(picture.Path, 15, x + Cell / 2f, y + Cell + Label / 2f - 6, Cell - 8);
         Pen.Fill(canvas, label, Ink.Outline);
     }
 

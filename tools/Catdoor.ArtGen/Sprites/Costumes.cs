@@ -31,14 +31,14 @@ public static class Costumes
 
     public static Costume? ByIndex(int k) => k <= 0 ? null : All[k - 1];
 
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<Picture> Sprites()
     {
         var cat0 = CatLook.All[0];
         foreach (var costume in All)
         {
-            yield return SpriteSpec.World($"gk/cos{costume.Index}_0", Cats.Frame, Cats.Frame,
+            yield return Picture.World($"gk/cos{costume.Index}_0", Cats.Frame, Cats.Frame,
                 $"cat 0 wearing costume {costume.Index} ({costume.Name})", c => Cats.Standing(c, cat0, costume));
-            yield return SpriteSpec.World($"gk/cos{costume.Index}_5", Cats.Frame, Cats.Frame,
+            yield return Picture.World($"gk/cos{costume.Index}_5", Cats.Frame, Cats.Frame,
                 $"cat 0 with costume {costume.Index}, curled up asleep", c => Cats.Curled(c, cat0, costume));
         }
     }

@@ -15,20 +15,20 @@ public static class Deco
     static readonly SKColor Glow = new(0xFF, 0xDE, 0x7A), GlowInner = new(0xFF, 0xF2, 0xC4);
     static readonly SKColor Iron = new(0x4E, 0x4A, 0x58), IronShade = new(0x3A, 0x36, 0x44);
 
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<Picture> Sprites()
     {
-        yield return SpriteSpec.World("deco/flower0", 64, 64, "decoration: pink flower", c => Flower(c, Ink.Pink));
-        yield return SpriteSpec.World("deco/flower1", 64, 64, "decoration: yellow flower", c => Flower(c, Ink.Gold));
-        yield return SpriteSpec.World("deco/bush", 192, 128, "decoration: round bush", Bush);
-        yield return SpriteSpec.World("deco/tree", 256, 384, "decoration: round tree", Tree);
-        yield return SpriteSpec.World("deco/sign_arrow", 128, 128, "decoration: wooden sign pointing right", SignArrow);
-        yield return SpriteSpec.World("deco/rock", 128, 96, "decoration: rock", Rock);
-        yield return SpriteSpec.World("deco/grass_tuft", 96, 48, "decoration: grass tuft", GrassTuft);
-        yield return SpriteSpec.World("deco/lamp", 96, 256, "decoration: street lamp (friend mode)", Lamp);
-        yield return SpriteSpec.World("deco/house", 384, 384, "decoration: town house (friend mode)", House);
-        yield return SpriteSpec.World("deco/window", 128, 128, "decoration: lit window (friend mode)", c => Window(c, 10, 10, 108));
-        yield return SpriteSpec.World("deco/fence", 256, 96, "decoration: picket fence", Fence);
-        yield return SpriteSpec.World("deco/cloud", 256, 128, "decoration: cloud", Cloud);
+        yield return Picture.World("deco/flower0", 64, 64, "decoration: pink flower", c => Flower(c, Ink.Pink));
+        yield return Picture.World("deco/flower1", 64, 64, "decoration: yellow flower", c => Flower(c, Ink.Gold));
+        yield return Picture.World("deco/bush", 192, 128, "decoration: round bush", Bush);
+        yield return Picture.World("deco/tree", 256, 384, "decoration: round tree", Tree);
+        yield return Picture.World("deco/sign_arrow", 128, 128, "decoration: wooden sign pointing right", SignArrow);
+        yield return Picture.World("deco/rock", 128, 96, "decoration: rock", Rock);
+        yield return Picture.World("deco/grass_tuft", 96, 48, "decoration: grass tuft", GrassTuft);
+        yield return Picture.World("deco/lamp", 96, 256, "decoration: street lamp (friend mode)", Lamp);
+        yield return Picture.World("deco/house", 384, 384, "decoration: town house (friend mode)", House);
+        yield return Picture.World("deco/window", 128, 128, "decoration: lit window (friend mode)", c => Window(c, 10, 10, 108));
+        yield return Picture.World("deco/fence", 256, 96, "decoration: picket fence", Fence);
+        yield return Picture.World("deco/cloud", 256, 128, "decoration: cloud", Cloud);
     }
 
     static void Flower(SKCanvas c, SKColor petals)

@@ -6,9 +6,9 @@ namespace Catdoor.ArtGen.Sprites;
 public static class Embed
 {
     /// <summary>Draws the picture with its top-left corner at (x, y), scaled to the given width.</summary>
-    public static void At(SKCanvas canvas, SpriteSpec spec, float x, float y, float width, bool mirror = false)
+    public static void At(SKCanvas canvas, Picture picture, float x, float y, float width, bool mirror = false)
     {
-        var units = spec.Width / spec.Scale;
+        var units = picture.Width / picture.Scale;
         var scale = width / units;
         canvas.Save();
         canvas.Translate(x, y);
@@ -18,17 +18,17 @@ public static class Embed
             canvas.Translate(units, 0);
             canvas.Scale(-1, 1);
         }
-        spec.Draw(canvas);
+        picture.Draw(canvas);
         canvas.Restore();
     }
 
     /// <summary>Draws the picture centred on (cx, cy) at the given width.</summary>
-    public static void Centered(SKCanvas canvas, SpriteSpec spec, float cx, float cy, float width, bool mirror = false)
+    public static void Centered(SKCanvas canvas, Picture picture, float cx, float cy, float width, bool mirror = false)
     {
-        var height = width * spec.Height / spec.Width;
-        At(canvas, spec, cx - width / 2, cy - height / 2, width, mirror);
+        var height = width * picture.Height / picture.Width;
+        At(canvas, picture, cx - width / 2, cy - height / 2, width, mirror);
     }
 
-    public static SpriteSpec Find(IEnumerable<SpriteSpec> specs, string path) =>
-        specs.FirstOrDefault(s => s.Path == path) ?? throw new Drawing.ArtGenException($"no picture {path} to embed");
+    public static Picture Find(IEnumerable<Picture> pictures, string path) =>
+        pictures.FirstOrDefault(s => s.Path == path) ?? throw new Drawing.ArtGenException($"no picture {path} to embed");
 }

@@ -10,23 +10,23 @@ public static class Gadgets
     static readonly SKColor Plank = new(0xC8, 0x84, 0x4A), PlankShade = new(0xA8, 0x66, 0x36);
     static readonly SKColor Light = new(0xFF, 0xE7, 0x9C), LightInner = new(0xFF, 0xF6, 0xD8);
 
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<Picture> Sprites()
     {
-        yield return SpriteSpec.World("gk/door_lock", 128, 192, "exit door, locked (bottom of the door at the bottom)", c => Door(c, open: false));
-        yield return SpriteSpec.World("gk/door_open", 128, 192, "exit door, open", c => Door(c, open: true));
-        yield return SpriteSpec.World("gk/onoff_on", 128, 48, "floor button, released (raised)", c => FloorButton(c, pressed: false));
-        yield return SpriteSpec.World("gk/onoff_off", 128, 48, "floor button, pressed (flat)", c => FloorButton(c, pressed: true));
-        yield return SpriteSpec.World("gk/key", 96, 96, "key object", c => Key(c, 96));
-        yield return SpriteSpec.World("gk/key_small", 64, 64, "carried key shown above a cat's head", c => Key(c, 64));
-        yield return SpriteSpec.World("gk/coin", 80, 80, "coin (friend mode; the last one gives the key)", Coin);
+        yield return Picture.World("gk/door_lock", 128, 192, "exit door, locked (bottom of the door at the bottom)", c => Door(c, open: false));
+        yield return Picture.World("gk/door_open", 128, 192, "exit door, open", c => Door(c, open: true));
+        yield return Picture.World("gk/onoff_on", 128, 48, "floor button, released (raised)", c => FloorButton(c, pressed: false));
+        yield return Picture.World("gk/onoff_off", 128, 48, "floor button, pressed (flat)", c => FloorButton(c, pressed: true));
+        yield return Picture.World("gk/key", 96, 96, "key object", c => Key(c, 96));
+        yield return Picture.World("gk/key_small", 64, 64, "carried key shown above a cat's head", c => Key(c, 64));
+        yield return Picture.World("gk/coin", 80, 80, "coin (friend mode; the last one gives the key)", Coin);
         foreach (var look in CatLook.All)
-            yield return SpriteSpec.World($"gk/box{look.Index}", 128, 128, $"box that only cat {look.Index} ({look.Name}) can push", c => Box(c, look));
-        yield return SpriteSpec.World("gk/wall", 128, 512, "movable wall raised or lowered by a floor button; stretches on y", Wall);
-        yield return SpriteSpec.World("gk/fall", 384, 64, "fading platform that crumbles after a cat stands on it", Fall);
+            yield return Picture.World($"gk/box{look.Index}", 128, 128, $"box that only cat {look.Index} ({look.Name}) can push", c => Box(c, look));
+        yield return Picture.World("gk/wall", 128, 512, "movable wall raised or lowered by a floor button; stretches on y", Wall);
+        yield return Picture.World("gk/fall", 384, 64, "fading platform that crumbles after a cat stands on it", Fall);
         var springs = new[] { (0, 0f, "at rest"), (1, -1f, "squashed"), (2, 1f, "stretched (launch)"), (3, -0.5f, "half-squashed (settle)") };
         foreach (var (n, stretch, what) in springs)
-            yield return SpriteSpec.World($"gk/spring{n}", 128, 128, $"spring pad frame {n}: {what}", c => Spring(c, stretch));
-        yield return SpriteSpec.World("gk/select", 64, 48, "marker above the selected cat", Select);
+            yield return Picture.World($"gk/spring{n}", 128, 128, $"spring pad frame {n}: {what}", c => Spring(c, stretch));
+        yield return Picture.World("gk/select", 64, 48, "marker above the selected cat", Select);
     }
 
     static SKPath DoorArch(float inset)

@@ -14,38 +14,38 @@ public static class Menu
     public const string EnglishTitle = "Catdoor";
     static readonly SKColor Purple = new(0x9A, 0x78, 0xDA), PurpleShade = new(0x7A, 0x5A, 0xBC);
 
-    public static IEnumerable<SpriteSpec> Sprites(Lettering l)
+    public static IEnumerable<Picture> Sprites(Lettering l)
     {
-        yield return SpriteSpec.Ui("gk/game_name", 700, 220, $"main page title ({ChineseTitle})", (c, w, h) => Title(c, l, w, h, ChineseTitle, 146));
-        yield return SpriteSpec.Ui("gk/game_name_en", 700, 220, $"main page title ({EnglishTitle})", (c, w, h) => Title(c, l, w, h, EnglishTitle, 116));
+        yield return Picture.Ui("gk/game_name", 700, 220, $"main page title ({ChineseTitle})", (c, w, h) => Title(c, l, w, h, ChineseTitle, 146));
+        yield return Picture.Ui("gk/game_name_en", 700, 220, $"main page title ({EnglishTitle})", (c, w, h) => Title(c, l, w, h, EnglishTitle, 116));
         foreach (var (path, zh, en, color, shade, what) in CampaignButtons())
         {
-            yield return SpriteSpec.Ui(path, 260, 120, $"main page: {what} button ({zh})", (c, w, h) => LetteredButton(c, l, w, h, zh, color, shade, 44));
-            yield return SpriteSpec.Ui(path + "_en", 260, 120, $"main page: {what} button ({en})", (c, w, h) => LetteredButton(c, l, w, h, en, color, shade, 34));
+            yield return Picture.Ui(path, 260, 120, $"main page: {what} button ({zh})", (c, w, h) => LetteredButton(c, l, w, h, zh, color, shade, 44));
+            yield return Picture.Ui(path + "_en", 260, 120, $"main page: {what} button ({en})", (c, w, h) => LetteredButton(c, l, w, h, en, color, shade, 34));
         }
-        yield return SpriteSpec.Ui("gk/btn_cos", 200, 90, "main page: costume button face (服装); the worn costume goes in the round slot on the left", (c, w, h) => CostumeButton(c, l, w, h, "服装", 34));
-        yield return SpriteSpec.Ui("gk/btn_cos_en", 200, 90, "main page: costume button face (COSTUMES)", (c, w, h) => CostumeButton(c, l, w, h, "COSTUMES", 22));
+        yield return Picture.Ui("gk/btn_cos", 200, 90, "main page: costume button face (服装); the worn costume goes in the round slot on the left", (c, w, h) => CostumeButton(c, l, w, h, "服装", 34));
+        yield return Picture.Ui("gk/btn_cos_en", 200, 90, "main page: costume button face (COSTUMES)", (c, w, h) => CostumeButton(c, l, w, h, "COSTUMES", 22));
         for (var i = 0; i <= Costumes.Count; i++)
         {
             var costume = Costumes.ByIndex(i);
-            yield return SpriteSpec.Ui($"gk/btn_cos{i}", 90, 90, i == 0 ? "cat 0's head, no costume (costume buttons)" : $"cat 0's head with costume {i} ({costume!.Name})",
+            yield return Picture.Ui($"gk/btn_cos{i}", 90, 90, i == 0 ? "cat 0's head, no costume (costume buttons)" : $"cat 0's head with costume {i} ({costume!.Name})",
                 (c, w, h) => Cats.Portrait(c, CatLook.All[0], costume, w, h));
         }
-        yield return SpriteSpec.Ui("gk/btn_sound_on", 90, 90, "main page: sound switch, sound on", (c, w, h) => SoundButton(c, w, h, on: true));
-        yield return SpriteSpec.Ui("gk/btn_sound_off", 90, 90, "main page: sound switch, sound off", (c, w, h) => SoundButton(c, w, h, on: false));
-        yield return SpriteSpec.Ui("gk/btn_cos_ads", 150, 150, "costume screen: locked costume (watch a video), both languages", (c, w, h) => CostumeCard(c, l, w, h, CardState.Locked, null));
-        yield return SpriteSpec.Ui("gk/btn_cos_off", 150, 150, "costume screen: owned costume (穿上)", (c, w, h) => CostumeCard(c, l, w, h, CardState.Owned, "穿上"));
-        yield return SpriteSpec.Ui("gk/btn_cos_off_en", 150, 150, "costume screen: owned costume (WEAR)", (c, w, h) => CostumeCard(c, l, w, h, CardState.Owned, "WEAR"));
-        yield return SpriteSpec.Ui("gk/btn_cos_on", 150, 150, "costume screen: worn costume (已穿)", (c, w, h) => CostumeCard(c, l, w, h, CardState.Worn, "已穿"));
-        yield return SpriteSpec.Ui("gk/btn_cos_on_en", 150, 150, "costume screen: worn costume (WORN)", (c, w, h) => CostumeCard(c, l, w, h, CardState.Worn, "WORN"));
-        yield return SpriteSpec.Ui("gk/btn_change0", 100, 100, "cat button face, can be pressed", (c, w, h) => CatButton(c, w, h, selected: false));
-        yield return SpriteSpec.Ui("gk/btn_change1", 100, 100, "cat button face, selected cat", (c, w, h) => CatButton(c, w, h, selected: true));
+        yield return Picture.Ui("gk/btn_sound_on", 90, 90, "main page: sound switch, sound on", (c, w, h) => SoundButton(c, w, h, on: true));
+        yield return Picture.Ui("gk/btn_sound_off", 90, 90, "main page: sound switch, sound off", (c, w, h) => SoundButton(c, w, h, on: false));
+        yield return Picture.Ui("gk/btn_cos_ads", 150, 150, "costume screen: locked costume (watch a video), both languages", (c, w, h) => CostumeCard(c, l, w, h, CardState.Locked, null));
+        yield return Picture.Ui("gk/btn_cos_off", 150, 150, "costume screen: owned costume (穿上)", (c, w, h) => CostumeCard(c, l, w, h, CardState.Owned, "穿上"));
+        yield return Picture.Ui("gk/btn_cos_off_en", 150, 150, "costume screen: owned costume (WEAR)", (c, w, h) => CostumeCard(c, l, w, h, CardState.Owned, "WEAR"));
+        yield return Picture.Ui("gk/btn_cos_on", 150, 150, "costume screen: worn costume (已穿)", (c, w, h) => CostumeCard(c, l, w, h, CardState.Worn, "已穿"));
+        yield return Picture.Ui("gk/btn_cos_on_en", 150, 150, "costume screen: worn costume (WORN)", (c, w, h) => CostumeCard(c, l, w, h, CardState.Worn, "WORN"));
+        yield return Picture.Ui("gk/btn_change0", 100, 100, "cat button face, can be pressed", (c, w, h) => CatButton(c, w, h, selected: false));
+        yield return Picture.Ui("gk/btn_change1", 100, 100, "cat button face, selected cat", (c, w, h) => CatButton(c, w, h, selected: true));
         foreach (var look in CatLook.All)
-            yield return SpriteSpec.Ui($"gk/ui_change{look.Index}", 80, 80, $"cat button portrait: cat {look.Index} ({look.Name})", (c, w, h) => Cats.Portrait(c, look, null, w, h));
+            yield return Picture.Ui($"gk/ui_change{look.Index}", 80, 80, $"cat button portrait: cat {look.Index} ({look.Name})", (c, w, h) => Cats.Portrait(c, look, null, w, h));
         foreach (var costume in Costumes.All)
-            yield return SpriteSpec.Ui($"gk/ui_cos{costume.Index}", 80, 80, $"cat button portrait: cat 0 with costume {costume.Index}", (c, w, h) => Cats.Portrait(c, CatLook.All[0], costume, w, h));
-        yield return SpriteSpec.Ui("gk/txt_win", 520, 120, "end panel title (过关！)", (c, w, h) => WinTitle(c, l, w, h, "过关！", 84));
-        yield return SpriteSpec.Ui("gk/txt_win_en", 520, 120, "end panel title (LEVEL CLEAR!)", (c, w, h) => WinTitle(c, l, w, h, "LEVEL CLEAR!", 58));
+            yield return Picture.Ui($"gk/ui_cos{costume.Index}", 80, 80, $"cat button portrait: cat 0 with costume {costume.Index}", (c, w, h) => Cats.Portrait(c, CatLook.All[0], costume, w, h));
+        yield return Picture.Ui("gk/txt_win", 520, 120, "end panel title (过关！)", (c, w, h) => WinTitle(c, l, w, h, "过关！", 84));
+        yield return Picture.Ui("gk/txt_win_en", 520, 120, "end panel title (LEVEL CLEAR!)", (c, w, h) => WinTitle(c, l, w, h, "LEVEL CLEAR!", 58));
     }
 
     static IEnumerable<(string, string, string, SKColor, SKColor, string)> CampaignButtons()

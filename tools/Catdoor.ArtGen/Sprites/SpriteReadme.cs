@@ -8,7 +8,7 @@ namespace Catdoor.ArtGen.Sprites;
 /// </summary>
 public static class SpriteReadme
 {
-    public static void Write(IReadOnlyList<SpriteSpec> catalog, string folder)
+    public static void Write(IReadOnlyList<Picture> catalog, string folder)
     {
         var text = new StringBuilder();
         text.Append("""

@@ -5,15 +5,15 @@ namespace Catdoor.ArtGen.Sprites;
 /// <summary>Writes the catalogue's pictures as content/sprites/&lt;path&gt;.png.</summary>
 public static class SpriteWriter
 {
-    public static int WriteAll(IReadOnlyList<SpriteSpec> catalog, string folder, string? only)
+    public static int WriteAll(IReadOnlyList<Picture> catalog, string folder, string? only)
     {
         CheckUnique(catalog);
         var count = 0;
-        foreach (var spec in catalog)
+        foreach (var picture in catalog)
         {
-            if (only is not null && !spec.Path.StartsWith(only, StringComparison.Ordinal)) continue;
-            using var image = Png.Render(spec);
-            Write(Path.Combine(folder, spec.Path + ".png"), Png.Encode(image));
+            if (only is not null && !picture.Path.StartsWith(only, StringComparison.Ordinal)) continue;
+            using var image = Png.Render(picture);
+            Write(Path.Combine(folder, picture.Path + ".png"), Png.Encode(image));
             count++;
         }
         return count;
@@ -28,7 +28,7 @@ public static class SpriteWriter
     }
 
     /// <summary>PNGs under the folder that the tool does not make are left alone, with a note.</summary>
-    public static void WarnAboutStrays(IReadOnlyList<SpriteSpec> catalog, string folder)
+    public static void WarnAboutStrays(IReadOnlyList<Picture> catalog, string folder)
     {
         var known = catalog.Select(s => s.Path).Append(ContactSheet.Name).ToHashSet();
         foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -38,7 +38,7 @@ public static class SpriteWriter
         }
     }
 
-    static void CheckUnique(IReadOnlyList<SpriteSpec> catalog)
+    static void CheckUnique(IReadOnlyList<Picture> catalog)
     {
         var twice = catalog.GroupBy(s => s.Path).FirstOrDefault(g => g.Count() > 1);
         if (twice is not null) throw new ArtGenException($"picture {twice.Key} is drawn twice");

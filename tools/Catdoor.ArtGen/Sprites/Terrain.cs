@@ -15,14 +15,14 @@ public static class Terrain
     static readonly SKColor Mortar = new(0x8A, 0x52, 0x40);
     static readonly SKColor Cap = new(0xE2, 0xD2, 0xB8), CapShade = new(0xC4, 0xB0, 0x92);
 
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<Picture> Sprites()
     {
-        yield return SpriteSpec.World("map/grass_top", Tile, Tile, "level-mode ground: top row (grass over earth), tiles across", GrassTop);
-        yield return SpriteSpec.World("map/dirt", Tile, Tile, "level-mode ground: fill below the top row, tiles both ways", Dirt);
-        yield return SpriteSpec.World("map/stone_top", Tile, Tile, "friend-mode ground: top row (stone cap over brick), tiles across", StoneTop);
-        yield return SpriteSpec.World("map/stone", Tile, Tile, "friend-mode ground: brick fill, tiles both ways", Stone);
-        yield return SpriteSpec.World("map/spikes", Tile, 64, "deadly spikes pointing up, tiles across", Spikes);
-        yield return SpriteSpec.World("map/saw", Tile, Tile, "round saw blade for rotating hazards", Saw);
+        yield return Picture.World("map/grass_top", Tile, Tile, "level-mode ground: top row (grass over earth), tiles across", GrassTop);
+        yield return Picture.World("map/dirt", Tile, Tile, "level-mode ground: fill below the top row, tiles both ways", Dirt);
+        yield return Picture.World("map/stone_top", Tile, Tile, "friend-mode ground: top row (stone cap over brick), tiles across", StoneTop);
+        yield return Picture.World("map/stone", Tile, Tile, "friend-mode ground: brick fill, tiles both ways", Stone);
+        yield return Picture.World("map/spikes", Tile, 64, "deadly spikes pointing up, tiles across", Spikes);
+        yield return Picture.World("map/saw", Tile, Tile, "round saw blade for rotating hazards", Saw);
     }
 
     /// <summary>Draws at x - 128, x and x + 128 (and the same down when both is set).</summary>

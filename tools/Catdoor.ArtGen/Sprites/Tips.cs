@@ -9,13 +9,13 @@ namespace Catdoor.ArtGen.Sprites;
 /// </summary>
 public static class Tips
 {
-    public static IEnumerable<SpriteSpec> Sprites(IReadOnlyList<SpriteSpec> made)
+    public static IEnumerable<Picture> Sprites(IReadOnlyList<Picture> made)
     {
-        SpriteSpec P(string path) => Embed.Find(made, path);
-        yield return SpriteSpec.Ui("gk/tips_stage1", 720, 400, "level-mode tips 1: hold the arrows to walk, tap jump", (c, w, h) => Controls(c, w, h, P));
-        yield return SpriteSpec.Ui("gk/tips_stage2", 720, 400, "level-mode tips 2: take the key to the door", (c, w, h) => KeyToDoor(c, w, h, P));
-        yield return SpriteSpec.Ui("gk/tips_friend1", 720, 400, "friend-mode tips 1: switch cats, stand on a friend, push only your own box", (c, w, h) => Friends(c, w, h, P));
-        yield return SpriteSpec.Ui("gk/tips_friend2", 720, 400, "friend-mode tips 2: a button moves its wall, the last coin gives the key", (c, w, h) => ButtonsAndCoins(c, w, h, P));
+        Picture P(string path) => Embed.Find(made, path);
+        yield return Picture.Ui("gk/tips_stage1", 720, 400, "level-mode tips 1: hold the arrows to walk, tap jump", (c, w, h) => Controls(c, w, h, P));
+        yield return Picture.Ui("gk/tips_stage2", 720, 400, "level-mode tips 2: take the key to the door", (c, w, h) => KeyToDoor(c, w, h, P));
+        yield return Picture.Ui("gk/tips_friend1", 720, 400, "friend-mode tips 1: switch cats, stand on a friend, push only your own box", (c, w, h) => Friends(c, w, h, P));
+        yield return Picture.Ui("gk/tips_friend2", 720, 400, "friend-mode tips 2: a button moves its wall, the last coin gives the key", (c, w, h) => ButtonsAndCoins(c, w, h, P));
     }
 
     static void CardBackground(SKCanvas c, float w, float h)
@@ -53,7 +53,7 @@ public static class Tips
         Pen.Stroke(c, Shapes.Circle(x, y, 18), Ink.WithAlpha(Ink.Orange, 0xC0), 4);
     }
 
-    static void Controls(SKCanvas c, float w, float h, Func<string, SpriteSpec> p)
+    static void Controls(SKCanvas c, float w, float h, Func<string, Picture> p)
     {
         CardBackground(c, w, h);
         Embed.Centered(c, p("ui/btn_left"), 90, 318, 92);
@@ -69,7 +69,7 @@ public static class Tips
         Embed.Centered(c, p("gk/role0_0"), 600, 120, 120);
     }
 
-    static void KeyToDoor(SKCanvas c, float w, float h, Func<string, SpriteSpec> p)
+    static void KeyToDoor(SKCanvas c, float w, float h, Func<string, Picture> p)
     {
         CardBackground(c, w, h);
         Embed.Centered(c, p("gk/key"), 110, 180, 90);
@@ -85,7 +85,7 @@ public static class Tips
     static void Sparkle(SKCanvas c, float x, float y, float r) =>
         Pen.Shape(c, Shapes.Star(x, y, r, r * 0.4f, 4, 1), Ink.Gold, 3);
 
-    static void Friends(SKCanvas c, float w, float h, Func<string, SpriteSpec> p)
+    static void Friends(SKCanvas c, float w, float h, Func<string, Picture> p)
     {
         CardBackground(c, w, h);
         Embed.Centered(c, p("gk/role1_0"), 115, 232, 150);
@@ -113,7 +113,7 @@ public static class Tips
         Icons.Draw(c, yes ? Icons.Check(x, y, 30) : Icons.Cross(x, y, 26), 2.5f);
     }
 
-    static void ButtonsAndCoins(SKCanvas c, float w, float h, Func<string, SpriteSpec> p)
+    static void ButtonsAndCoins(SKCanvas c, float w, float h, Func<string, Picture> p)
     {
         CardBackground(c, w, h);
         Embed.At(c, p("gk/onoff_off"), 40, 262, 110);

@@ -17,32 +17,32 @@ public static class Ui
     public static readonly SKColor Locked = new(0xC4, 0xC2, 0xC8), LockedShade = new(0xA2, 0xA0, 0xAA);
     public static readonly SKColor EmptyStar = new(0xE6, 0xDC, 0xCC), EmptyStarShade = new(0xCC, 0xC0, 0xAE);
 
-    public static IEnumerable<SpriteSpec> Sprites()
+    public static IEnumerable<Picture> Sprites()
     {
-        yield return SpriteSpec.Ui("ui/btn_left", 130, 130, "playing screen: walk left (hold)", (c, w, h) => RoundButton(c, w, h, Ink.White, CardShade, Icons.Arrow(w / 2 - 2, h / 2 - 3, w * 0.5f, true), Ink.Teal));
-        yield return SpriteSpec.Ui("ui/btn_right", 130, 130, "playing screen: walk right (hold)", (c, w, h) => RoundButton(c, w, h, Ink.White, CardShade, Icons.Arrow(w / 2 + 2, h / 2 - 3, w * 0.5f, false), Ink.Teal));
-        yield return SpriteSpec.Ui("ui/btn_jump", 160, 160, "playing screen: jump", (c, w, h) => RoundButton(c, w, h, Ink.Orange, Ink.OrangeShade, Icons.Up(w / 2, h / 2 - 2, w * 0.5f), Ink.White));
-        yield return SpriteSpec.Ui("ui/btn_pause", 90, 90, "playing screen: pause", (c, w, h) => RoundButton(c, w, h, Ink.White, CardShade, Icons.Pause(w / 2, h / 2 - 2, w * 0.42f), Ink.Teal));
-        yield return SpriteSpec.Ui("ui/clock_bg", 240, 70, "playing screen: behind the clock text (dark text reads best)", ClockBackground);
-        yield return SpriteSpec.Ui("ui/panel", 760, 520, "panel card (pause, end, costumes), stretchable: small corners", (c, w, h) => Panel(c, w, h, 28));
-        yield return SpriteSpec.Ui("ui/panel_small", 520, 380, "smaller panel card", (c, w, h) => Panel(c, w, h, 26));
-        yield return SpriteSpec.Plain("ui/dim", 16, 16, "any size", "white square, tinted and stretched by the scene (screen dimmer)", c => c.Clear(SKColors.White));
-        yield return SpriteSpec.Ui("ui/btn_continue", 140, 140, "pause panel: continue (play triangle)", (c, w, h) => SquareButton(c, w, h, Green, GreenShade, Icons.Play(w / 2 + 4, h / 2 - 3, w * 0.5f)));
-        yield return SpriteSpec.Ui("ui/btn_replay", 140, 140, "pause and end panels: replay (circular arrow)", (c, w, h) => SquareButton(c, w, h, Ink.Orange, Ink.OrangeShade, Icons.Replay(w / 2, h / 2 - 2, w * 0.56f)));
-        yield return SpriteSpec.Ui("ui/btn_menu", 140, 140, "pause and end panels: back to the menu (house)", (c, w, h) => SquareButton(c, w, h, Blue, BlueShade, Icons.House(w / 2, h / 2, w * 0.56f)));
-        yield return SpriteSpec.Ui("ui/btn_back", 100, 100, "level page: back (arrow left)", (c, w, h) => SquareButton(c, w, h, Ink.Teal, Ink.TealShade, Icons.Arrow(w / 2 - 1, h / 2 - 3, w * 0.54f, true)));
-        yield return SpriteSpec.Ui("ui/btn_close", 80, 80, "close a panel (x)", (c, w, h) => RoundButton(c, w, h, Ink.Danger, Ink.DangerShade, Icons.Cross(w / 2, h / 2 - 2, w * 0.46f), Ink.White));
-        yield return SpriteSpec.Ui("ui/btn_rate", 90, 90, "main page: rate the game (heart)", (c, w, h) => RoundButton(c, w, h, Rose, RoseShade, Icons.Heart(w / 2, h / 2 - 1, w * 0.56f), Ink.White));
-        yield return SpriteSpec.Ui("ui/arrow_left", 100, 140, "level page: previous level", (c, w, h) => PageArrow(c, w, h, true));
-        yield return SpriteSpec.Ui("ui/arrow_right", 100, 140, "level page: next level", (c, w, h) => PageArrow(c, w, h, false));
-        yield return SpriteSpec.Ui("ui/btn_plain", 300, 100, "blank wide button the game letters (start, continue, OK)", (c, w, h) => WideButton(c, w, h, Ink.Orange, Ink.OrangeShade));
-        yield return SpriteSpec.Ui("ui/star_total", 60, 60, "small star beside the star total", (c, w, h) => Star(c, w, h, true, 3));
-        yield return SpriteSpec.Ui("gk/ui_stage", 160, 160, "level page: open level icon (the number is written on it)", (c, w, h) => StageIcon(c, w, h, open: true));
-        yield return SpriteSpec.Ui("gk/ui_stage0", 160, 160, "level page: locked level icon", (c, w, h) => StageIcon(c, w, h, open: false));
-        yield return SpriteSpec.Ui("ui_star0", 120, 120, "end panel: large star, not earned", (c, w, h) => Star(c, w, h, false, 5));
-        yield return SpriteSpec.Ui("ui_star1", 120, 120, "end panel: large star, earned", (c, w, h) => Star(c, w, h, true, 5));
-        yield return SpriteSpec.Ui("ui_star3", 40, 40, "small star, earned", (c, w, h) => Star(c, w, h, true, 2.5f));
-        yield return SpriteSpec.Ui("ui_star4", 40, 40, "small star, not earned", (c, w, h) => Star(c, w, h, false, 2.5f));
+        yield return Picture.Ui("ui/btn_left", 130, 130, "playing screen: walk left (hold)", (c, w, h) => RoundButton(c, w, h, Ink.White, CardShade, Icons.Arrow(w / 2 - 2, h / 2 - 3, w * 0.5f, true), Ink.Teal));
+        yield return Picture.Ui("ui/btn_right", 130, 130, "playing screen: walk right (hold)", (c, w, h) => RoundButton(c, w, h, Ink.White, CardShade, Icons.Arrow(w / 2 + 2, h / 2 - 3, w * 0.5f, false), Ink.Teal));
+        yield return Picture.Ui("ui/btn_jump", 160, 160, "playing screen: jump", (c, w, h) => RoundButton(c, w, h, Ink.Orange, Ink.OrangeShade, Icons.Up(w / 2, h / 2 - 2, w * 0.5f), Ink.White));
+        yield return Picture.Ui("ui/btn_pause", 90, 90, "playing screen: pause", (c, w, h) => RoundButton(c, w, h, Ink.White, CardShade, Icons.Pause(w / 2, h / 2 - 2, w * 0.42f), Ink.Teal));
+        yield return Picture.Ui("ui/clock_bg", 240, 70, "playing screen: behind the clock text (dark text reads best)", ClockBackground);
+        yield return Picture.Ui("ui/panel", 760, 520, "panel card (pause, end, costumes), stretchable: small corners", (c, w, h) => Panel(c, w, h, 28));
+        yield return Picture.Ui("ui/panel_small", 520, 380, "smaller panel card", (c, w, h) => Panel(c, w, h, 26));
+        yield return Picture.Plain("ui/dim", 16, 16, "any size", "white square, tinted and stretched by the scene (screen dimmer)", c => c.Clear(SKColors.White));
+        yield return Picture.Ui("ui/btn_continue", 140, 140, "pause panel: continue (play triangle)", (c, w, h) => SquareButton(c, w, h, Green, GreenShade, Icons.Play(w / 2 + 4, h / 2 - 3, w * 0.5f)));
+        yield return Picture.Ui("ui/btn_replay", 140, 140, "pause and end panels: replay (circular arrow)", (c, w, h) => SquareButton(c, w, h, Ink.Orange, Ink.OrangeShade, Icons.Replay(w / 2, h / 2 - 2, w * 0.56f)));
+        yield return Picture.Ui("ui/btn_menu", 140, 140, "pause and end panels: back to the menu (house)", (c, w, h) => SquareButton(c, w, h, Blue, BlueShade, Icons.House(w / 2, h / 2, w * 0.56f)));
+        yield return Picture.Ui("ui/btn_back", 100, 100, "level page: back (arrow left)", (c, w, h) => SquareButton(c, w, h, Ink.Teal, Ink.TealShade, Icons.Arrow(w / 2 - 1, h / 2 - 3, w * 0.54f, true)));
+        yield return Picture.Ui("ui/btn_close", 80, 80, "close a panel (x)", (c, w, h) => RoundButton(c, w, h, Ink.Danger, Ink.DangerShade, Icons.Cross(w / 2, h / 2 - 2, w * 0.46f), Ink.White));
+        yield return Picture.Ui("ui/btn_rate", 90, 90, "main page: rate the game (heart)", (c, w, h) => RoundButton(c, w, h, Rose, RoseShade, Icons.Heart(w / 2, h / 2 - 1, w * 0.56f), Ink.White));
+        yield return Picture.Ui("ui/arrow_left", 100, 140, "level page: previous level", (c, w, h) => PageArrow(c, w, h, true));
+        yield return Picture.Ui("ui/arrow_right", 100, 140, "level page: next level", (c, w, h) => PageArrow(c, w, h, false));
+        yield return Picture.Ui("ui/btn_plain", 300, 100, "blank wide button the game letters (start, continue, OK)", (c, w, h) => WideButton(c, w, h, Ink.Orange, Ink.OrangeShade));
+        yield return Picture.Ui("ui/star_total", 60, 60, "small star beside the star total", (c, w, h) => Star(c, w, h, true, 3));
+        yield return Picture.Ui("gk/ui_stage", 160, 160, "level page: open level icon (the number is written on it)", (c, w, h) => StageIcon(c, w, h, open: true));
+        yield return Picture.Ui("gk/ui_stage0", 160, 160, "level page: locked level icon", (c, w, h) => StageIcon(c, w, h, open: false));
+        yield return Picture.Ui("ui_star0", 120, 120, "end panel: large star, not earned", (c, w, h) => Star(c, w, h, false, 5));
+        yield return Picture.Ui("ui_star1", 120, 120, "end panel: large star, earned", (c, w, h) => Star(c, w, h, true, 5));
+        yield return Picture.Ui("ui_star3", 40, 40, "small star, earned", (c, w, h) => Star(c, w, h, true, 2.5f));
+        yield return Picture.Ui("ui_star4", 40, 40, "small star, not earned", (c, w, h) => Star(c, w, h, false, 2.5f));
     }
 
     /// <summary>A round button with a darker lip at the bottom and a pictogram.</summary>

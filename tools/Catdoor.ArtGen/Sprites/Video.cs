@@ -8,15 +8,15 @@ public static class Video
 {
     static readonly SKColor Night = new(0x3C, 0x34, 0x58), NightLight = new(0x5A, 0x4C, 0x7E);
 
-    public static IEnumerable<SpriteSpec> Sprites(IReadOnlyList<SpriteSpec> made)
+    public static IEnumerable<Picture> Sprites(IReadOnlyList<Picture> made)
     {
-        yield return SpriteSpec.Ui("ui/video_bg", 1280, 720, "rewarded-video stand-in: full-screen background", Background);
-        yield return SpriteSpec.Ui("ui/video_close", 80, 80, "rewarded-video stand-in: close button", (c, w, h) =>
+        yield return Picture.Ui("ui/video_bg", 1280, 720, "rewarded-video stand-in: full-screen background", Background);
+        yield return Picture.Ui("ui/video_close", 80, 80, "rewarded-video stand-in: close button", (c, w, h) =>
             Ui.RoundButton(c, w, h, new SKColor(0x4A, 0x44, 0x5C), new SKColor(0x36, 0x30, 0x46), Icons.Cross(w / 2, h / 2 - 2, w * 0.44f), Ink.White));
-        yield return SpriteSpec.Ui("ui/video_badge", 120, 120, "play badge (watch a video)", (c, w, h) => Badge(c, w / 2, h / 2, w / 2 - 6));
+        yield return Picture.Ui("ui/video_badge", 120, 120, "play badge (watch a video)", (c, w, h) => Badge(c, w / 2, h / 2, w / 2 - 6));
         var door = Embed.Find(made, "gk/door_open");
         var cat = Embed.Find(made, "gk/role0_0");
-        yield return SpriteSpec.Plain("icon", 256, 256, "window icon", "window icon (256 x 256 px)", c => Icon(c, door, cat));
+        yield return Picture.Plain("icon", 256, 256, "window icon", "window icon (256 x 256 px)", c => Icon(c, door, cat));
     }
 
     /// <summary>A round red badge with a white play triangle, centred on (cx, cy).</summary>
@@ -42,7 +42,7 @@ public static class Video
         Pen.Fill(c, Icons.Play(w / 2 + 14, h / 2, 150), new SKColor(0xFF, 0xFF, 0xFF, 0x30));
     }
 
-    static void Icon(SKCanvas c, SpriteSpec door, SpriteSpec cat)
+    static void Icon(SKCanvas c, Picture door, Picture cat)
     {
         var tile = Shapes.RoundRect(8, 8, 240, 240, 56);
         Pen.ShadedShape(c, tile, new SKColor(0xBF, 0xE8, 0xF2), new SKColor(0xA4, 0xD8, 0xE6), 0, 14, 6);
