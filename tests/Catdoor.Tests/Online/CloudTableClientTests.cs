@@ -79,6 +79,16 @@ public sealed class CloudTableClientTests : IDisposable
     }
 
     [Fact]
+    public async Task An_endpoint_with_a_trailing_slash_reaches_the_same_row()
+    {
+        _server.AddRow("things", "r1", """{"count":1}""");
+        var (row, error, _) = await Fetch(Client(endpoint: _server.Endpoint + "/"), "r1");
+        Assert.Null(error);
+        Assert.Equal(1, row!.count);
+        Assert.Equal("/classes/things/r1", Assert.Single(_server.Requests).Path);
+    }
+
+    [Fact]
     public async Task Missing_columns_and_nulls_are_absent_values()
     {
         _server.AddRow("things", "r1", """{"label":null}""");
