@@ -23,9 +23,11 @@ public static class NetGameScene
 
         SceneParts.Image(scene, root, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
         SceneParts.Image(scene, root, "card", 0, 0, 760, 460, "ui/panel").RaycastTarget = false;
-        MenuPanel.Label(scene, root, "txt_title", 0, 140, 52, english ? "Online play" : "联机模式");
+        var title = MenuPanel.Label(scene, root, "txt_title", 0, 140, 52, english ? "Online play" : "联机模式");
+        title.Outline = false;
+        title.Color = SceneParts.Ink;
         var message = MenuPanel.Label(scene, root, "txt_message", 0, 20, 34,
-            english ? "Online play is not part of this game.\nThe level and friend campaigns are all here to play."
+            english ? "Online play is not part of this game.\nLevel mode and friend mode are here to play."
                     : "本游戏不包含联机模式。\n关卡模式和朋友模式都可以在这里畅玩。");
         message.MaxWidth = 660;
         message.Outline = false;
