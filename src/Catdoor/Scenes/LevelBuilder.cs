@@ -179,12 +179,13 @@ internal static class LevelBuilder
             return obj;
         }
 
+        /// <summary>The pad's picture is square, standing on the spring's bottom; the trigger covers the pad itself.</summary>
         public void Spring(MapSpring spring)
         {
             var obj = Place("spring" + spring.Id, spring.Base, SpringDepth, spring.Rotation, "spring");
             var size = spring.Size;
-            obj.AddComponent(new BoxCollider { Size = new Vector2(size.X * 0.8f, size.Y * 0.5f), Offset = new Vector2(0f, size.Y * 0.25f), IsTrigger = true });
-            obj.AddComponent(new SpriteRenderer { DrawMode = SpriteDrawMode.Stretched, Size = size, Offset = new Vector2(0f, size.Y / 2f) });
+            obj.AddComponent(new BoxCollider { Size = new Vector2(size.X * 0.8f, size.Y), Offset = new Vector2(0f, size.Y / 2f), IsTrigger = true });
+            obj.AddComponent(new SpriteRenderer { DrawMode = SpriteDrawMode.Stretched, Size = new Vector2(size.X, size.X), Offset = new Vector2(0f, size.X / 2f) });
             var animator = obj.AddComponent(new FrameAnimator { DefaultClip = "spring" });
             animator.AddClip(new AnimationClip("spring_jump", ["gk/spring1", "gk/spring2", "gk/spring3", "gk/spring0"], 0.06f, 1));
             animator.AddClip(new AnimationClip("spring", ["gk/spring0"], 1f, 0));

@@ -1,0 +1,58 @@
+using Catdoor.Replays;
+
+namespace Catdoor.Tests.Replays;
+
+public sealed class ReplayFileTests
+{
+    [Fact]
+    public void A_replay_reads_its_level_and_inputs_and_writes_them_back_the_same()
+    {
+        var text = "# a comment\r\n\r\nlevel,friend03\r\n0,right_down\r\n12,jump\r\n12,space\r\n40,cat,2\r\n41,pause\r\n41,continue\r\n50,replay\r\n50,tips\r\n60,left_down\r\n61,left_up\r\n62,right_up\r\n";
+        var replay = ReplayFile.Parse(text, "x.replay");
+
+        Assert.Equal("friend03", replay.Level);
+        Assert.Equal(1, replay.ModeFriend);
+        Assert.Equal(2, replay.LevelIndex);
+        Assert.Equal(new ReplayInput(40, ReplayInputKind.Cat, 2), replay.Inputs[3]);
+        Assert.Equal(11, replay.Inputs.Count);
+        var again = ReplayFile.Parse(replay.Write(), "y.replay");
+        Assert.Equal(replay.Inputs, again.Inputs);
+        Assert.Equal(replay.Level, again.Level);
+    }
+
+    [Theory]
+    [InlineData("stage13", 0, 12)]
+    [InlineData("stage01", 0, 0)]
+    [InlineData("friend10", 1, 9)]
+    public void The_level_name_gives_campaign_and_index(string level, int mode, int index)
+    {
+        var replay = ReplayFile.Parse($"level,{level}\n", "r.replay");
+        Assert.Equal((mode, index), (replay.ModeFriend, replay.LevelIndex));
+    }
+
+    [Theory]
+    [InlineData("", "r.replay: no \"level,NAME\" line")]
+    [InlineData("0,jump\n", "r.replay, line 1: expected \"level,NAME\"")]
+    [InlineData("level,stage14\n", "r.replay, line 1: 'stage14' is no level")]
+    [InlineData("level,friend00\n", "r.replay, line 1: 'friend00' is no level")]
+    [InlineData("level,stage01\n5,hop\n", "r.replay, line 2: 'hop' is no input; expected one of left_down,")]
+    [InlineData("level,stage01\n-5,jump\n", "r.replay, line 2: '-5' is no step")]
+    [InlineData("level,stage01\nabc\n", "r.replay, line 2: expected \"STEP,INPUT\"")]
+    [InlineData("level,stage01\n10,jump\n9,jump\n", "r.replay, line 3: step 9 comes before the previous input's step 10")]
+    [InlineData("level,stage01\n1,cat\n", "r.replay, line 2: cat needs the cat button's number 0 to 3")]
+    [InlineData("level,stage01\n1,cat,4\n", "r.replay, line 2: cat needs the cat button's number 0 to 3")]
+    [InlineData("level,stage01\n1,jump,2\n", "r.replay, line 2: jump takes no value")]
+    public void A_broken_replay_is_refused_naming_the_line_and_the_fault(string text, string message)
+    {
+        var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "r.replay"));
+        Assert.StartsWith(message, error.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_clear_result_not_a_crash()
+    {
+        var result = ReplayRunner.Run("/nowhere", "/nowhere/missing.replay");
+        Assert.False(result.Finished);
+        Assert.StartsWith("missing.replay: cannot be read", result.Message);
+    }
+}
