@@ -96,7 +96,12 @@ public static class Icons
 
     public static SKPath Padlock(float cx, float cy, float s)
     {
-        var shackle = Shapes.Stroke(Shapes.Quad(cx - s * 0.24f, cy - s * 0.02f, cx, cy - s * 0.74f, cx + s * 0.24f, cy - s * 0.02f), s * 0.13f);
+        var loop = new SKPath();
+        loop.MoveTo(cx - s * 0.24f, cy);
+        loop.LineTo(cx - s * 0.24f, cy - s * 0.3f);
+        loop.ArcTo(new SKRect(cx - s * 0.24f, cy - s * 0.54f, cx + s * 0.24f, cy - s * 0.06f), 180, 180, false);
+        loop.LineTo(cx + s * 0.24f, cy);
+        var shackle = Shapes.Stroke(loop, s * 0.13f);
         var body = Shapes.RoundRect(cx - s * 0.4f, cy - s * 0.1f, s * 0.8f, s * 0.6f, s * 0.14f);
         return Shapes.Union(shackle, body);
     }

@@ -38,7 +38,7 @@ public static class Ui
         yield return Picture.Ui("ui/btn_plain", 300, 100, "blank wide button the game letters (start, continue, OK)", (c, w, h) => WideButton(c, w, h, Ink.Orange, Ink.OrangeShade));
         yield return Picture.Ui("ui/star_total", 60, 60, "small star beside the star total", (c, w, h) => Star(c, w, h, true, 3));
         yield return Picture.Ui("gk/ui_stage", 160, 160, "level page: open level icon (the number is written on it)", (c, w, h) => StageIcon(c, w, h, open: true));
-        yield return Picture.Ui("gk/ui_stage0", 160, 160, "level page: locked level icon", (c, w, h) => StageIcon(c, w, h, open: false));
+        yield return Picture.Ui("gk/ui_stage0", 160, 160, "level page: locked level icon (the number is written on it; padlock in the corner)", (c, w, h) => StageIcon(c, w, h, open: false));
         yield return Picture.Ui("ui_star0", 120, 120, "end panel: large star, not earned", (c, w, h) => Star(c, w, h, false, 5));
         yield return Picture.Ui("ui_star1", 120, 120, "end panel: large star, earned", (c, w, h) => Star(c, w, h, true, 5));
         yield return Picture.Ui("ui_star3", 40, 40, "small star, earned", (c, w, h) => Star(c, w, h, true, 2.5f));
@@ -117,9 +117,10 @@ public static class Ui
             Gadgets.Paw(c, w * 0.8f, h * 0.84f, w * 0.045f, Ink.GoldShade);
             return;
         }
-        var lockShape = Icons.Padlock(w / 2, h * 0.5f, w * 0.42f);
+        // The level number is written in the middle of the icon, so the padlock sits in a corner.
+        var lockShape = Icons.Padlock(w * 0.78f, h * 0.74f, w * 0.34f);
         Pen.Outline(c, lockShape, 3.5f);
-        Pen.Shaded(c, lockShape, Ink.Steel, Ink.SteelShade, 0, 4);
-        Pen.Fill(c, Icons.Keyhole(w / 2, h * 0.5f, w * 0.42f), Ink.Outline);
+        Pen.Shaded(c, lockShape, Ink.Gold, Ink.GoldShade, 0, 4);
+        Pen.Fill(c, Icons.Keyhole(w * 0.78f, h * 0.74f, w * 0.34f), Ink.Outline);
     }
 }
