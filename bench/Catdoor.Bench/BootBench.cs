@@ -10,7 +10,7 @@ namespace Catdoor.Bench;
 
 /// <summary>
 /// From process start to the "GkGame" scene loaded, headless, median of several fresh processes.
-/// It runs the desktop program (<c>catdoor --headless --boot-only</c>) when it sits beside this
+/// It runs the desktop program (<c>Catdoor.Desktop --headless --boot-only</c>) when it sits beside this
 /// benchmark, else this benchmark itself in a child mode that boots the same scenes in-process;
 /// the line says which.
 /// </summary>
@@ -29,7 +29,7 @@ internal static class BootBench
         var program = Path.Combine(AppContext.BaseDirectory, "Catdoor.Desktop.dll");
         var useProgram = File.Exists(program) && Spawn(program, ["--headless", "--boot-only"]).ExitCode == 0;
         var (target, arguments, what) = useProgram
-            ? (program, new[] { "--headless", "--boot-only" }, "catdoor --headless --boot-only, start to exit")
+            ? (program, new[] { "--headless", "--boot-only" }, "Catdoor.Desktop --headless --boot-only, start to exit")
             : (typeof(BootBench).Assembly.Location, new[] { ChildMode }, "a child of this benchmark booting in-process, as no desktop program sits beside it");
         Spawn(target, arguments);
         var samples = new List<double>();

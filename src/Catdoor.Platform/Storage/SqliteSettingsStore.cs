@@ -120,6 +120,15 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Opens the store on a worker thread, so the first use of SQLite in the process (some
+    /// tens of milliseconds) overlaps the rest of the start-up. Every call on the result waits
+    /// for the opening; a failure to open is thrown as <see cref="SettingsStoreException"/> by
+    /// <see cref="OpeningSettingsStore.Wait"/> and by the first call. The log must take lines
+    /// from any thread.
+    /// </summary>
+    public static OpeningSettingsStore OpenInBackground(string folder, ILog log) => new(Task.Run(() => Open(folder, log)));
+
     private static SqliteSettingsStore OpenFresh(string path, ILog log)
     {
         SqliteConnection? connection = null;
@@ -328,6 +337,35 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             {
                 _log.Warn($"settings checkpoint failed ({e.Message}); it is tried again after the next write");
             }
+        }
+    }
+}
+
+/// <summary>A <see cref="SqliteSettingsStore"/> being opened in the background; see <see cref="SqliteSettingsStore.OpenInBackground"/>.</summary>
+public sealed class OpeningSettingsStore : ISettingsStore, IDisposable
+{
+    private readonly Task<SqliteSettingsStore> _opening;
+
+    internal OpeningSettingsStore(Task<SqliteSettingsStore> opening) => _opening = opening;
+
+    /// <summary>The opened store, once it is open; throws <see cref="SettingsStoreException"/> when it cannot be.</summary>
+    public SqliteSettingsStore Wait() => _opening.GetAwaiter().GetResult();
+
+    public int GetInt(string key, int defaultValue = 0) => Wait().GetInt(key, defaultValue);
+
+    public void SetInt(string key, int value) => Wait().SetInt(key, value);
+
+    public bool HasKey(string key) => Wait().HasKey(key);
+
+    public void Dispose()
+    {
+        try
+        {
+            Wait().Dispose();
+        }
+        catch (SettingsStoreException)
+        {
+            // nothing was opened, so nothing is closed; the failure was reported where it was used
         }
     }
 }

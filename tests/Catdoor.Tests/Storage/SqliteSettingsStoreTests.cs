@@ -68,6 +68,35 @@ public class SqliteSettingsStoreTests
     }
 
     [Fact]
+    public void A_store_opened_in_the_background_reads_and_writes_like_one_opened_at_once()
+    {
+        using var folder = new TempFolder();
+        using (var first = SqliteSettingsStore.Open(folder.Path, new MemoryLog())) first.SetInt("gk_open2", 1);
+
+        using (var opening = SqliteSettingsStore.OpenInBackground(folder.Path, new MemoryLog()))
+        {
+            Assert.Equal(1, opening.GetInt("gk_open2"));
+            opening.SetInt("gk_star2", 3);
+        }
+
+        using var reopened = SqliteSettingsStore.Open(folder.Path, new MemoryLog());
+        Assert.Equal(3, reopened.GetInt("gk_star2"));
+    }
+
+    [Fact]
+    public void A_background_open_that_fails_reports_it_at_the_first_use()
+    {
+        using var folder = new TempFolder();
+        var blocker = Path.Combine(folder.Path, "file");
+        File.WriteAllText(blocker, "");
+
+        using var opening = SqliteSettingsStore.OpenInBackground(Path.Combine(blocker, "saves"), new MemoryLog());
+
+        Assert.Throws<SettingsStoreException>(() => opening.Wait());
+        Assert.Throws<SettingsStoreException>(() => opening.GetInt("gk_open1"));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_made_is_a_clear_error()
     {
         using var folder = new TempFolder();
