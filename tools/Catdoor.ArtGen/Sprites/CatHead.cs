@@ -33,7 +33,7 @@ public static class CatHead
             var squash = earsDown ? SKMatrix.CreateScale(1, 0.82f, 0, -0.3f) : SKMatrix.Identity;
             InnerEars(canvas, look, squash);
             Markings(canvas, look);
-            if (asleep) SleepingEyes(canvas, ow); else OpenEyes(canvas, look);
+            if (asleep) SleepingEyes(canvas, look, ow); else OpenEyes(canvas, look);
             Muzzle(canvas, ow);
             if (look.Collar is { } collar) Collar(canvas, collar, look.CollarTag, ow);
         });
@@ -87,10 +87,12 @@ public static class CatHead
         }
     }
 
-    static void SleepingEyes(SKCanvas canvas, float ow)
+    /// <summary>Closed eyes; on dark fur they are drawn light so they still show.</summary>
+    static void SleepingEyes(SKCanvas canvas, CatLook look, float ow)
     {
+        var color = look.LightEyes ? new SKColor(0xE4, 0xDC, 0xEC) : Ink.Eye;
         foreach (var x in new[] { 0.02f, 0.64f })
-            Pen.Stroke(canvas, Shapes.Quad(x - 0.15f, -0.04f, x, 0.1f, x + 0.15f, -0.04f), Ink.Eye, Math.Max(0.07f, ow * 0.9f));
+            Pen.Stroke(canvas, Shapes.Quad(x - 0.15f, -0.04f, x, 0.1f, x + 0.15f, -0.04f), color, Math.Max(0.07f, ow * 0.9f));
     }
 
     static void Muzzle(SKCanvas canvas, float ow)
