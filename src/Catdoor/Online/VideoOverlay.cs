@@ -92,7 +92,7 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer
     /// <summary>The close button: leaves the video before its end, without the reward.</summary>
     public void Close()
     {
-        if (IsPlaying) Finish(Elapsed >= VideoFilm.Length ? VideoOutcome.WatchedToEnd : VideoOutcome.ClosedEarly);
+        if (IsPlaying) Finish(VideoOutcome.ClosedEarly);
     }
 
     private void Finish(VideoOutcome outcome)
