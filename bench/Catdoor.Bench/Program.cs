@@ -7,6 +7,7 @@ return args.FirstOrDefault() switch
     BootBench.ChildMode => BootBench.RunChild(),
     "physics" => PhysicsBench.Run(),
     "settings" => SettingsBench.Run(),
+    "level" => LevelBench.Run(),
     _ => Usage(),
 };
 

@@ -70,12 +70,15 @@ public sealed partial class GkGame
         cat.dealTurn();
     }
 
-    /// <summary>Shows the level clock, "mm.ss"; the text is only rebuilt when the second changes.</summary>
+    /// <summary>Every text the playing clock can show, made once, so that a running clock allocates nothing.</summary>
+    private static readonly string[] ClockTexts = Enumerable.Range(0, 3600).Select(s => FormatClock(s, '.')).ToArray();
+
+    /// <summary>Shows the level clock, "mm.ss" (minutes wrap at an hour, so 3600 texts cover every time).</summary>
     private void ShowClock()
     {
         if (_shownClock == game_use_time && txt_time.Text.Length > 0) return;
         _shownClock = game_use_time;
-        txt_time.Text = FormatClock(game_use_time, '.');
+        txt_time.Text = ClockTexts[(game_use_time % 3600 + 3600) % 3600];
     }
 
     /// <summary>Minutes (wrapping at 60) and seconds of a whole-second time, two digits each.</summary>
