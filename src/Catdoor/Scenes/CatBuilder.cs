@@ -10,6 +10,11 @@ namespace Catdoor.Scenes;
 /// The four cats. Each is a dynamic body of mass 1 that never turns, with a body shape of
 /// 0.9 x 0.8 units whose corners are cut (it slides onto ledge edges instead of catching on
 /// them), a foot sensor under it and a head marker on top, and the pictures of its record.
+/// With gravity 9.81 and the jump impulse 7 of gk_all_data.csv the cat rises 2.43 units and
+/// carries 4.3 units at a walk: a 2-unit ledge is cleared with room to spare, a 3-unit one never;
+/// standing on a cat it reaches 3.2. A spring's 10 throws it 5.1 up. Walking into a wall it
+/// enters it by 0.006 and falls freely (no friction impulse without a push), a rider sits on its
+/// carrier's x without moving vertically, and a box (mass 0.5) is pushed at 0.04 a step.
 /// </summary>
 internal static class CatBuilder
 {
