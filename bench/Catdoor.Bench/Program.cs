@@ -8,11 +8,13 @@ return args.FirstOrDefault() switch
     "physics" => PhysicsBench.Run(),
     "settings" => SettingsBench.Run(),
     "level" => LevelBench.Run(),
+    "frame" => FrameBench.Run(),
+    FrameBench.ChildMode => FrameBench.RunChild(args[1], args[2]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|frame");
     return 1;
 }

@@ -13,6 +13,7 @@ public static class AccountSettingsFile
 {
     public const string ShippedName = "account.json";
 
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,

@@ -15,15 +15,15 @@ namespace Catdoor.Desktop.Hosting;
 public sealed class GameHost : IDisposable
 {
     private readonly IDisposable? _store;
-    private readonly IDisposable? _log;
+    private IDisposable? _logFile;
 
-    private GameHost(Engine engine, DesktopPaths paths, ILog log, IDisposable? store, IDisposable? logToClose)
+    private GameHost(Engine engine, DesktopPaths paths, ILog log, IDisposable? store, IDisposable? logFile)
     {
         Engine = engine;
         Paths = paths;
         Log = log;
         _store = store;
-        _log = logToClose;
+        _logFile = logFile;
     }
 
     public Engine Engine { get; }
@@ -33,18 +33,42 @@ public sealed class GameHost : IDisposable
     public ILog Log { get; }
 
     /// <summary>Builds the engine as the options ask; throws <see cref="HostSetupException"/> with one line for the player.</summary>
-    /// <param name="logHeader">The first lines of the log: the window gives its graphics adapter and sound.</param>
+    /// <param name="logHeader">The first lines of the log after the version: the graphics adapter and the sound.</param>
     /// <param name="registerScenes">Registers the scenes; the game's own unless a test gives its own.</param>
     public static GameHost Create(DesktopOptions options, DesktopPaths paths, TextWriter err, IReadOnlyList<string> logHeader, IAudioBackend? audio = null, Action<Engine>? registerScenes = null)
     {
-        var contentRoot = ContentRoot(options);
-        var header = new List<string> { CommandLine.HelpText.VersionLine };
-        header.AddRange(logHeader);
-        var log = paths.OpenLog(options.Verbose, err, header);
+        var log = paths.OpenLog(options.Verbose, err, [HelpText.VersionLine, .. logHeader]);
+        return Build(options, paths, log, log, audio ?? new SilentAudio(), registerScenes);
+    }
+
+    /// <summary>
+    /// Builds the engine with a log that keeps its lines until the log file is opened (the window
+    /// does that once it knows its graphics adapter), so the engine can start before the window.
+    /// </summary>
+    public static GameHost CreateEarly(DesktopOptions options, DesktopPaths paths, PendingLog log, IAudioBackend audio, Action<Engine>? registerScenes) =>
+        Build(options, paths, log, null, audio, registerScenes);
+
+    /// <summary>Hands the log file to the host, which closes it with itself.</summary>
+    public void OwnLogFile(IDisposable logFile) => _logFile = logFile;
+
+    private static GameHost Build(DesktopOptions options, DesktopPaths paths, ILog log, IDisposable? logFile, IAudioBackend audio, Action<Engine>? registerScenes)
+    {
         try
         {
-            var account = AccountSettingsFile.Load(options.ConfigFile ?? Path.Combine(contentRoot, AccountSettingsFile.ShippedName));
-            var store = OpenStore(paths, log);
+            var contentRoot = ContentRoot(options);
+            // opening the saves loads SQLite; the account file is read meanwhile
+            var opening = Task.Run(() => OpenStore(paths, log));
+            AccountSettings account;
+            try
+            {
+                account = AccountSettingsFile.Load(options.ConfigFile ?? Path.Combine(contentRoot, AccountSettingsFile.ShippedName));
+            }
+            catch
+            {
+                (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+                throw;
+            }
+            var store = opening.GetAwaiter().GetResult();
             var services = new EngineServices
             {
                 ContentRoot = contentRoot,
@@ -58,17 +82,17 @@ public sealed class GameHost : IDisposable
                     SystemLanguage = options.Language == "zh" ? "ChineseSimplified" : "English",
                     DataPath = contentRoot,
                 },
-                Audio = audio ?? new SilentAudio(),
+                Audio = audio,
                 Account = account,
             };
             var engine = new Engine(services);
             if (options.LevelDir != null) GameScenes.LevelsFolderOverride = Path.GetFullPath(options.LevelDir);
             (registerScenes ?? GameScenes.Register)(engine);
-            return new GameHost(engine, paths, log, store as IDisposable, log);
+            return new GameHost(engine, paths, log, store as IDisposable, logFile);
         }
         catch
         {
-            log.Dispose();
+            logFile?.Dispose();
             throw;
         }
     }
@@ -100,6 +124,6 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         _store?.Dispose();
-        _log?.Dispose();
+        _logFile?.Dispose();
     }
 }

@@ -59,8 +59,8 @@ public sealed class DebugOverlay
             _shownFrame = stats.FrameMs;
             _figures = string.Format(
                 CultureInfo.InvariantCulture,
-                "{0:0} fps   frame {1:0.00} ms (update {2:0.00}, draw {3:0.00})\nfixed step {4:0.000} ms x {5:0.0} per frame   time scale {6}\nallocated {7} bytes per frame   pictures {8}   bodies {9}",
-                stats.FramesPerSecond, stats.FrameMs, stats.UpdateMs, stats.DrawMs, stats.FixedStepMs, stats.StepsPerFrame,
+                "{0:0} fps   frame {1:0.00} ms: update {2:0.00}, draw {3:0.00}, driver {4:0.00}\nfixed step {5:0.000} ms x {6:0.0} per frame   time scale {7}\nallocated {8} bytes per frame   pictures {9}   bodies {10}",
+                stats.FramesPerSecond, stats.FrameMs, stats.UpdateMs, stats.DrawMs, stats.DriverMs, stats.FixedStepMs, stats.StepsPerFrame,
                 engine.Clock.TimeScale, stats.BytesPerFrame, drawn, engine.Physics.BodyCount);
         }
         var size = _text.Measure(_figures, TextSize, 0);

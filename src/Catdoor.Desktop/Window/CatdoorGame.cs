@@ -44,15 +44,20 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private double _seconds;
     private long _drawnFrames;
     private bool _applyingSize;
-    private readonly Action<Engine>? _registerScenes;
-    private readonly string _firstScene;
+    private double _frameSeconds;
+    private readonly EarlyStart _early;
 
     /// <param name="registerScenes">The scenes to play; the game's own unless a test gives its own.</param>
     /// <param name="firstScene">The scene loaded first; the boot unless a test says otherwise.</param>
     public CatdoorGame(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes = null, string firstScene = BootScene.Name)
+        : this(options, paths, EarlyStart.Begin(options, paths, registerScenes, firstScene))
     {
-        _registerScenes = registerScenes;
-        _firstScene = firstScene;
+    }
+
+    /// <summary>The early start is begun before the window library starts, so the two overlap.</summary>
+    private CatdoorGame(DesktopOptions options, DesktopPaths paths, EarlyStart early)
+    {
+        _early = early;
         _options = options;
         _paths = paths;
         _preferencesFile = new PreferencesFile(paths.PreferencesFile);
@@ -89,6 +94,16 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     public FrameStats Stats => _stats;
 
+    /// <summary>Game time given to each frame instead of the real time (the frame benchmark's steady 60 frames a second).</summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>Waits for the display's refresh before showing a frame; on by default.</summary>
+    public bool VerticalSync
+    {
+        get => _graphics.SynchronizeWithVerticalRetrace;
+        set => _graphics.SynchronizeWithVerticalRetrace = value;
+    }
+
     /// <summary>The 16:9 picture inside the window, as last drawn.</summary>
     public Letterbox Box => _box;
 
@@ -111,35 +126,40 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (_preferences.Fullscreen) SetFullscreen(true);
+        _early.Clock.Mark("window");
 
         var contentRoot = GameHost.ContentRoot(_options);
         var startupLog = new Platform.Services.MemoryLog();
         var audio = MonoGameAudio.Start(new ResourceLoader(contentRoot), startupLog, _options.DisableSound, out var soundStatus);
-        _host = GameHost.Create(_options, _paths, Console.Error, ["graphics: " + GraphicsInfo.Describe(GraphicsDevice), soundStatus], audio, _registerScenes);
+        _early.Clock.Mark("sound");
+
+        // the game booted meanwhile; its log lines wait for the log file, which starts with the adapter and the sound
+        var (host, text) = _early.Wait();
+        _host = host;
+        var logFile = _paths.OpenLog(_options.Verbose, Console.Error, [HelpText.VersionLine, "graphics: " + GraphicsInfo.Describe(GraphicsDevice), soundStatus]);
+        _early.Log.Attach(logFile);
+        host.OwnLogFile(logFile);
+        _early.Audio.Attach(audio);
         if (audio is MonoGameAudio real)
         {
             _audio = real;
-            real.Log = _host.Log;
+            real.Log = host.Log;
         }
-        if (_preferencesFile.LoadError != null) _host.Log.Warn(_preferencesFile.LoadError);
+        if (_preferencesFile.LoadError != null) host.Log.Warn(_preferencesFile.LoadError);
 
-        var fonts = TextRenderer.FontFiles(contentRoot);
-        if (fonts.Count == 0) throw new HostSetupException($"{Path.Combine(contentRoot, "fonts")}: the game's fonts are missing");
         _batch = new SpriteBatch(GraphicsDevice);
-        _textures = new Textures(GraphicsDevice) { OnError = _host.Log.Warn };
-        _text = new TextRenderer(fonts);
+        _textures = new Textures(GraphicsDevice, _early.Decoder) { OnError = host.Log.Warn };
+        _text = text;
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, _text);
         _status = new StatusScreen(_textures, _text);
         _overlay = new DebugOverlay(_textures, _text);
+        _early.Clock.Mark("fonts and drawing");
 
-        var engine = _host.Engine;
+        var engine = host.Engine;
         _stats.Attach(engine);
         _mapper = new InputMapper(engine, _preferences.Keys, new SceneControls(engine)) { ToCanvas = p => _box.ToCanvas(p) };
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
-        if (_options.StartLevel != null) _ = new LevelStarter(engine, _options.StartLevel);
-        if (_options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(_options.RecordFile));
-        engine.LoadSceneNow(_firstScene);
         UpdateLetterbox();
     }
 
@@ -147,7 +167,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         _stats.BeginFrame();
         var engine = Engine;
-        var dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var dt = FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         _seconds += dt;
         MonoGameInputReader.Read(_input, IsActive);
         var commands = _mapper.Apply(_input);
@@ -176,8 +196,21 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
             target.Dispose();
             Exit();
         }
-        _stats.EndDraw(gameTime.ElapsedGameTime.TotalSeconds);
+        _frameSeconds = gameTime.ElapsedGameTime.TotalSeconds;
+        if (!_early.Finished && Engine.CurrentScene is { } shown && shown.Name != BootScene.Name)
+        {
+            _early.Finished = true;
+            _early.Clock.Mark("first frame of " + shown.Name);
+            _host!.Log.Info(_early.Clock.Summary());
+        }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Presents the frame; the flush and the present are the graphics driver's time.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _stats.EndDriver(_frameSeconds);
         AfterDraw?.Invoke(this);
     }
 
@@ -196,6 +229,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         else if (scene == null || scene.Name == BootScene.Name) _status.DrawLoading(_batch, _box, _seconds);
         else DrawScene(scene);
         if (_overlay.Visible) _overlay.DrawFigures(_batch, _stats, engine, _world.DrawnCount);
+        _stats.EndSubmit();
         _batch.End();
     }
 

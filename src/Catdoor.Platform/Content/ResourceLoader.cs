@@ -31,11 +31,15 @@ public sealed class ResourceLoader
     /// <summary>Every path asked for so far, found or not (the resource tests read it).</summary>
     public IEnumerable<string> RequestedPaths => _sprites.Keys;
 
+    /// <summary>Raised when a picture is first found (the window starts decoding it then, off the main thread).</summary>
+    public event Action<Sprite>? SpriteFound;
+
     public Sprite? LoadSprite(string path)
     {
         if (_sprites.TryGetValue(path, out var cached)) return cached;
         var sprite = ReadSprite(path);
         _sprites[path] = sprite;
+        if (sprite != null) SpriteFound?.Invoke(sprite);
         return sprite;
     }
 

@@ -1,0 +1,82 @@
+using Catdoor.Boot;
+using Catdoor.Desktop.Audio;
+using Catdoor.Desktop.CommandLine;
+using Catdoor.Desktop.Hosting;
+using Catdoor.Desktop.Rendering;
+using Catdoor.Platform.Scenes;
+using Catdoor.Replays;
+
+namespace Catdoor.Desktop.Window;
+
+/// <summary>
+/// What runs while the window opens: the engine is built and the game boots up to its menu on a
+/// worker thread, the fonts are read, and the pictures the scenes ask for start decoding. The
+/// window waits for it before its first frame; nothing else touches the engine meanwhile, and
+/// from then on only the window's thread does.
+/// </summary>
+public sealed class EarlyStart
+{
+    /// <summary>Frames of at least a millisecond the boot may take before the window opens; a boot still waiting goes on in the window.</summary>
+    private const int BootFrames = 3000;
+
+    private Task<(GameHost Host, TextRenderer Text)> _task = null!;
+
+    public StartupClock Clock { get; } = new();
+
+    public PendingAudio Audio { get; } = new();
+
+    public PictureDecoder Decoder { get; } = new();
+
+    public PendingLog Log { get; private set; } = null!;
+
+    /// <summary>Set once the first frame of the game has been shown; later scene loads are no part of the start.</summary>
+    public bool Finished { get; set; }
+
+    public static EarlyStart Begin(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes, string firstScene)
+    {
+        var early = new EarlyStart { Log = new PendingLog(options.Verbose) };
+        early._task = Task.Run(() => early.Run(options, paths, registerScenes, firstScene));
+        return early;
+    }
+
+    /// <summary>Waits for the start; its failure (a content folder that is not there, a broken account file) is thrown here.</summary>
+    public (GameHost Host, TextRenderer Text) Wait() => _task.GetAwaiter().GetResult();
+
+    private (GameHost, TextRenderer) Run(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes, string firstScene)
+    {
+        Clock.Mark("early start");
+        var host = GameHost.CreateEarly(options, paths, Log, Audio, registerScenes);
+        Clock.Mark("engine");
+        try
+        {
+            var fonts = TextRenderer.FontFiles(host.Engine.Resources.ContentRoot);
+            if (fonts.Count == 0) throw new HostSetupException($"{Path.Combine(host.Engine.Resources.ContentRoot, "fonts")}: the game's fonts are missing");
+            var text = new TextRenderer(fonts);
+            Clock.Mark("fonts");
+            Boot(host, options, firstScene);
+            return (host, text);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    private void Boot(GameHost host, DesktopOptions options, string firstScene)
+    {
+        var engine = host.Engine;
+        engine.Resources.SpriteFound += sprite => Decoder.Start(sprite.File);
+        engine.SceneLoaded += scene => { if (!Finished) Clock.Mark(scene.Name + " loaded"); };
+        if (options.StartLevel != null) _ = new LevelStarter(engine, options.StartLevel);
+        if (options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(options.RecordFile));
+        if (firstScene != BootScene.Name)
+        {
+            engine.LoadSceneNow(firstScene);
+            return;
+        }
+        var messages = new StringWriter();
+        if (BootRunner.RunHeadless(engine, messages, BootFrames) != BootRunner.Success && App.BootError == null)
+            Log.Info("the boot goes on in the window: " + messages.ToString().Trim());
+    }
+}
