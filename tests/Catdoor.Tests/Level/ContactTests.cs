@@ -117,4 +117,29 @@ public sealed class ContactTests
         Assert.True(game.LevelObject("cat").ActiveSelf);
         Assert.Equal(0, cat.get_player_num);
     }
+
+    [Theory]
+    [InlineData("ui_panels/ui_pause/btn_menu")]
+    [InlineData("ui_panels/ui_pause/btn_replay")]
+    public void Leaving_the_level_while_a_cat_shrinks_into_the_door_finishes_nothing_later(string button)
+    {
+        var game = GameHarness.Start().Play(0, 0);
+        game.Game.bg_game[0].GetComponent<Catdoor.Level.BgLayer>()!.doorOpen();
+        game.Down(1);
+        Assert.True(game.StepUntil(() => game.Cat(0).IsLeaving, 300));
+        game.Up(1);
+        game.Steps(5);
+        game.Tap("ui_game/btn_pause");
+        game.Tap(button);
+        game.Steps(100);
+
+        Assert.False(GkGame.is_end);
+        Assert.False(game.Game.ui_end.ActiveSelf);
+        Assert.Equal(0, GkGame.gk_star[0]);
+        if (button.EndsWith("btn_replay", StringComparison.Ordinal))
+        {
+            Assert.True(game.Game.play_role[0].ActiveSelf);
+            Assert.Equal(System.Numerics.Vector3.One, game.Game.play_role[0].LocalScale);
+        }
+    }
 }
