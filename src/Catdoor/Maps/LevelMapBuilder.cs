@@ -48,7 +48,7 @@ internal sealed class LevelMapBuilder(string name, string file, LevelMode mode)
             throw new TiledFormatException($"map: tiles are {tiled.TileWidth}x{tiled.TileHeight} px; levels use 64x64 px tiles (one tile is one unit)");
         foreach (var o in tiled.Objects) Add(o);
         foreach (var cell in tiled.Cells) _decorations.Add(TileDecoration(cell));
-        var rules = new LevelMapRules.Draft(file, mode, _spawns, _walls, _doors, _cameras);
+        var rules = new LevelMapRules.Draft(mode, _spawns, _walls, _doors, _cameras);
         return new LevelMap
         {
             Name = name,

@@ -61,15 +61,12 @@ internal static class LevelMapRules
 
     /// <summary>The objects a level has exactly one of, and the lists whose order the game relies on.</summary>
     internal sealed class Draft(
-        string file,
         LevelMode mode,
         List<(MapSpawn Spawn, int? CatIndex)> spawns,
         List<(MapWall Wall, bool Numbered)> walls,
         List<MapDoor> doors,
         List<(int Id, IReadOnlyList<Vector2> Points)> cameras)
     {
-        public string File => file;
-
         public MapDoor Door()
         {
             if (doors.Count == 0) throw Fault("map", "the level has no door (an object of class door)");
