@@ -77,7 +77,7 @@ internal static class FrameBench
         return best;
     }
 
-    private sealed record Frame(double Update, double Submit, double Driver, double Steps, int StepCount, long Bytes, long StepBytes);
+    private sealed record Frame(double Update, double Submit, double Driver, double Steps, int StepCount, long Bytes, long StepBytes, long UpdateBytes, long SubmitBytes, long DriverBytes);
 
     private static List<Frame> MeasureFrames(string content, string home, string level)
     {
@@ -91,7 +91,7 @@ internal static class FrameBench
             if (n == 30) new SceneControls(g.Engine).WalkButton(1)?.OnPointerDown(InputMapper.KeyboardPointer);
             if (n <= WarmupFrames) return;
             var s = g.Stats;
-            frames.Add(new Frame(s.LastUpdateMs, s.LastSubmitMs, s.LastDriverMs, s.LastStepsMs, s.LastStepCount, s.LastBytes, s.LastStepBytes));
+            frames.Add(new Frame(s.LastUpdateMs, s.LastSubmitMs, s.LastDriverMs, s.LastStepsMs, s.LastStepCount, s.LastBytes, s.LastStepBytes, s.LastUpdateBytes, s.LastSubmitBytes, s.LastDriverBytes));
             if (frames.Count == MeasuredFrames) g.Exit();
         };
         game.Run();
@@ -111,8 +111,10 @@ internal static class FrameBench
         Console.WriteLine("  of which fixed steps: " + Spread(frames.Select(f => f.Steps)) + F($", {frames.Average(f => f.StepCount):0.00} steps a frame"));
         Console.WriteLine("  draw submission: " + Spread(frames.Select(f => f.Submit)));
         Console.WriteLine("graphics driver (flush and present), apart: " + Spread(frames.Select(f => f.Driver)));
-        Console.WriteLine(F($"managed bytes per frame by drawing, input and UI: {frames.Average(f => (double)(f.Bytes - f.StepBytes)):0.0} (goal: 0)"));
-        Console.WriteLine(F($"managed bytes per frame in the fixed steps (game rules and physics, Aether's own): {frames.Average(f => (double)f.StepBytes):0.0}"));
+        var ours = frames.Select(f => (double)(f.Bytes - f.StepBytes)).ToList();
+        Console.WriteLine(F($"managed bytes per frame by drawing, input and UI: median {Stats.Median(ours):0} (goal: 0); {ours.Count(b => b > 0)} of {ours.Count} frames allocated, {ours.Sum():0} bytes in all (a picture loaded, a text changed)"));
+        Console.WriteLine(F($"  mean bytes: update outside the fixed steps {frames.Average(f => (double)f.UpdateBytes):0.0}, draw submission {frames.Average(f => (double)f.SubmitBytes):0.0}, driver {frames.Average(f => (double)f.DriverBytes):0.0}"));
+        Console.WriteLine(F($"managed bytes per frame in the fixed steps (game rules and physics, Aether's own), apart: mean {frames.Average(f => (double)f.StepBytes):0.0}"));
     }
 
     /// <summary>Spawns this benchmark as a fresh process that opens the window and stops at the menu's first frame.</summary>

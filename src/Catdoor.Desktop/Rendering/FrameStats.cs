@@ -19,6 +19,8 @@ public sealed class FrameStats
     private long _frameStart;
     private long _phaseStart;
     private long _allocStart;
+    private long _updateAllocEnd;
+    private long _submitAllocEnd;
     private double _frameSteps;
     private long _frameStepBytes;
     private int _frameStepCount;
@@ -39,6 +41,13 @@ public sealed class FrameStats
 
     /// <summary>Managed bytes allocated by the last frame on the main thread, the fixed steps' included.</summary>
     public long LastBytes { get; private set; }
+
+    /// <summary>Of <see cref="LastBytes"/>: the update's outside the fixed steps, our draw submission's, the driver's.</summary>
+    public long LastUpdateBytes { get; private set; }
+
+    public long LastSubmitBytes { get; private set; }
+
+    public long LastDriverBytes { get; private set; }
 
     /// <summary>Of <see cref="LastBytes"/>, those allocated inside the fixed steps.</summary>
     public long LastStepBytes { get; private set; }
@@ -82,14 +91,26 @@ public sealed class FrameStats
         _frameStepCount = 0;
     }
 
-    public void EndUpdate() => LastUpdateMs = Lap();
+    public void EndUpdate()
+    {
+        LastUpdateMs = Lap();
+        _updateAllocEnd = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <summary>Our part of the draw is done; what follows is the driver's.</summary>
-    public void EndSubmit() => LastSubmitMs = Lap();
+    public void EndSubmit()
+    {
+        LastSubmitMs = Lap();
+        _submitAllocEnd = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     public void EndDriver(double frameSeconds)
     {
         LastDriverMs = Lap();
+        var end = GC.GetAllocatedBytesForCurrentThread();
+        LastUpdateBytes = _updateAllocEnd - _allocStart - _frameStepBytes;
+        LastSubmitBytes = _submitAllocEnd - _updateAllocEnd;
+        LastDriverBytes = end - _submitAllocEnd;
         LastStepsMs = _frameSteps;
         LastStepCount = _frameStepCount;
         LastBytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;

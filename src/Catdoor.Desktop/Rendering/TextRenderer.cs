@@ -76,12 +76,23 @@ public sealed class TextRenderer : IDisposable
         var key = new LayoutKey(text, size, maxWidth);
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
+        layout = NewLayout(font, text, maxWidth);
+        _layouts[key] = layout;
+        return layout;
+    }
+
+    /// <summary>Lays a text out anew; kept apart from the look-up, which must not allocate.</summary>
+    private static TextLayout NewLayout(DynamicSpriteFont font, string text, int maxWidth)
+    {
+        if (maxWidth <= 0 && text.IndexOf('\n') < 0)
+        {
+            // one line as it stands (the clock changes every second): measured once, nothing else made
+            return new TextLayout([text], [font.MeasureString(text).X], font.LineHeight, font.LineHeight);
+        }
         var lines = TextWrap.Wrap(text, maxWidth, s => font.MeasureString(s).X);
         var widths = new float[lines.Count];
         for (var i = 0; i < lines.Count; i++) widths[i] = font.MeasureString(lines[i]).X;
-        layout = new TextLayout([.. lines], widths, font.LineHeight, font.LineHeight * lines.Count);
-        _layouts[key] = layout;
-        return layout;
+        return new TextLayout([.. lines], widths, font.LineHeight, font.LineHeight * lines.Count);
     }
 
     public void Dispose() => _fonts.Dispose();
