@@ -1,0 +1,129 @@
+using Catdoor.Desktop.Input;
+using Catdoor.Desktop.Tests.Support;
+using Catdoor.Game;
+using Catdoor.Platform.Scenes;
+using Catdoor.Platform.Services;
+using Catdoor.Replays;
+
+namespace Catdoor.Desktop.Tests.Input;
+
+[CollectionDefinition("game statics", DisableParallelization = true)]
+public sealed class GameStaticsCollection;
+
+/// <summary>Keys on the real game scene, without a window: what the cat does and which panel shows.</summary>
+[Collection("game statics")]
+public sealed class GameInputTests
+{
+    private readonly Engine _engine;
+    private readonly GkGame _game;
+    private readonly InputMapper _mapper;
+    private readonly InputSnapshot _input = new();
+
+    public GameInputTests()
+    {
+        _engine = ReplayRunner.Boot(TestContent.Shipped, new MemoryLog(), out var error) ?? throw new InvalidOperationException(error);
+        _game = GkGame.instance!;
+        _mapper = new InputMapper(_engine, new KeyBindings(), new SceneControls(_engine));
+    }
+
+    private void Start(int modeFriend, int level)
+    {
+        GkGame.mode_friend = modeFriend;
+        GkGame.gk_index = level;
+        _game.initGame();
+        _game.ui_menu.SetActive(false);
+        Frames(40);
+    }
+
+    private void Frames(int count, params Key[] held)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _input.ClearKeys();
+            foreach (var key in held) _input.SetKey(key, true);
+            _mapper.Apply(_input);
+            _engine.Frame(0.02f);
+        }
+    }
+
+    private float CatX => _game.play_role[GkGame.select_role].WorldPosition.X;
+
+    private float CatY => _game.play_role[GkGame.select_role].WorldPosition.Y;
+
+    [Fact]
+    public void A_held_key_keeps_the_cat_walking_and_the_release_stops_it()
+    {
+        Start(0, 0);
+        var x0 = CatX;
+        Frames(30, Key.Right);
+        Assert.Equal(x0 + 30 * 0.06f, CatX, 0.1f);
+        Assert.Equal(Catdoor.Level.Press.WalkRight, GkGame.move_turn);
+        Frames(1);
+        var stopped = CatX;
+        Frames(20);
+        Assert.Equal(stopped, CatX, 0.01f);
+        Assert.Equal(0, GkGame.move_turn);
+    }
+
+    [Fact]
+    public void Escape_pauses_a_paused_game_takes_no_jump_and_escape_continues()
+    {
+        Start(0, 0);
+        Frames(1, Key.Escape);
+        Assert.True(_game.ui_pause.ActiveSelf);
+        Assert.Equal(0f, _engine.Clock.TimeScale);
+        var y = CatY;
+        Frames(1, Key.Space);
+        Frames(5);
+        Frames(1, Key.Escape);
+        Assert.False(_game.ui_pause.ActiveSelf);
+        Frames(10);
+        Assert.Equal(y, CatY, 0.02f);
+    }
+
+    [Fact]
+    public void Space_jumps_while_playing()
+    {
+        Start(0, 0);
+        var y = CatY;
+        Frames(1, Key.Space);
+        Frames(8);
+        Assert.True(CatY > y + 0.3f, $"the cat rose from {y} to {CatY}");
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_and_stops_the_walk()
+    {
+        Start(0, 0);
+        Frames(5, Key.Right);
+        _input.WindowActive = false;
+        Frames(1, Key.Right);
+        Assert.True(_game.ui_pause.ActiveSelf);
+        Assert.Equal(0, GkGame.move_turn);
+    }
+
+    [Fact]
+    public void R_restarts_the_level()
+    {
+        Start(0, 0);
+        var x0 = CatX;
+        Frames(30, Key.D);
+        Frames(1);
+        Assert.True(CatX > x0 + 1f);
+        Frames(1, Key.R);
+        Frames(2);
+        Assert.Equal(x0, CatX, 0.1f);
+    }
+
+    [Fact]
+    public void Tab_and_number_keys_pick_cats_in_friend_mode()
+    {
+        Start(1, 1);
+        Assert.Equal(0, GkGame.select_role);
+        Frames(1, Key.Tab);
+        Frames(1);
+        Assert.Equal(1, GkGame.select_role);
+        Frames(1, Key.D1);
+        Assert.Equal(0, GkGame.select_role);
+    }
+}
