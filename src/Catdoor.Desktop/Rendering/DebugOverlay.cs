@@ -59,13 +59,15 @@ public sealed class DebugOverlay
             _shownFrame = stats.FrameMs;
             _figures = string.Format(
                 CultureInfo.InvariantCulture,
-                "{0:0} fps   frame {1:0.00} ms: update {2:0.00}, draw {3:0.00}, driver {4:0.00}\nfixed step {5:0.000} ms x {6:0.0} per frame   time scale {7}\nallocated {8} bytes per frame   pictures {9}   bodies {10}",
+                "{0:0} fps   frame {1:0.00} ms: update {2:0.00}, draw {3:0.00}, driver {4:0.00}\nfixed step {5:0.000} ms x {6:0.0} per frame   time scale {7}\nallocated {8} bytes per frame (this overlay's outlines included)   pictures {9}   bodies {10}",
                 stats.FramesPerSecond, stats.FrameMs, stats.UpdateMs, stats.DrawMs, stats.DriverMs, stats.FixedStepMs, stats.StepsPerFrame,
                 engine.Clock.TimeScale, stats.BytesPerFrame, drawn, engine.Physics.BodyCount);
         }
         var size = _text.Measure(_figures, TextSize, 0);
-        batch.Draw(_textures.White, new XnaRectangle(4, 4, (int)size.X + 12, (int)size.Y + 8), new XnaColor(0, 0, 0, 170));
-        _text.Draw(batch, _figures, new XnaVector2(10, 8 + size.Y / 2f), TextSize, Platform.UI.TextAlign.Left, 0, XnaColor.White, false);
+        // below the level title and the clock
+        var top = 90;
+        batch.Draw(_textures.White, new XnaRectangle(4, top, (int)size.X + 12, (int)size.Y + 8), new XnaColor(0, 0, 0, 170));
+        _text.Draw(batch, _figures, new XnaVector2(10, top + 4 + size.Y / 2f), TextSize, Platform.UI.TextAlign.Left, 0, XnaColor.White, false);
     }
 
     private void Line(SpriteBatch batch, Vector2 from, Vector2 to, XnaColor color)

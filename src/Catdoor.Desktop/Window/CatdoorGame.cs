@@ -46,6 +46,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private bool _applyingSize;
     private double _frameSeconds;
     private readonly EarlyStart _early;
+    private bool _overlayAtStart;
 
     /// <param name="registerScenes">The scenes to play; the game's own unless a test gives its own.</param>
     /// <param name="firstScene">The scene loaded first; the boot unless a test says otherwise.</param>
@@ -93,6 +94,17 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     public Action<CatdoorGame>? AfterDraw { get; set; }
 
     public FrameStats Stats => _stats;
+
+    /// <summary>The F3 overlay: frame figures and collider outlines.</summary>
+    public bool DebugOverlayVisible
+    {
+        get => _overlay?.Visible ?? _overlayAtStart;
+        set
+        {
+            _overlayAtStart = value;
+            if (_overlay != null) _overlay.Visible = value;
+        }
+    }
 
     /// <summary>Game time given to each frame instead of the real time (the frame benchmark's steady 60 frames a second).</summary>
     public float? FixedFrameTime { get; set; }
@@ -153,7 +165,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, _text);
         _status = new StatusScreen(_textures, _text);
-        _overlay = new DebugOverlay(_textures, _text);
+        _overlay = new DebugOverlay(_textures, _text) { Visible = _overlayAtStart };
         _early.Clock.Mark("fonts and drawing");
 
         var engine = host.Engine;
