@@ -84,7 +84,7 @@ internal static class FrameBench
         var paths = Seeded(home);
         var options = new DesktopOptions { ContentDir = content, StartLevel = level, Size = new WindowSize(1280, 720), Fullscreen = false, DisableSound = true };
         var frames = new List<Frame>(MeasuredFrames);
-        using var game = new CatdoorGame(options, paths) { FixedFrameTime = 1f / 60f, VerticalSync = false };
+        using var game = new CatdoorGame(options, paths) { FixedFrameTime = 1f / 60f, VerticalSync = false, FrameCap = null };
         game.AfterDraw = g =>
         {
             var n = g.DrawnFrames;

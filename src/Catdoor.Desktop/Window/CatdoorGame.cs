@@ -47,6 +47,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private double _frameSeconds;
     private readonly EarlyStart _early;
     private bool _overlayAtStart;
+    private readonly System.Diagnostics.Stopwatch _frameClock = System.Diagnostics.Stopwatch.StartNew();
 
     /// <param name="registerScenes">The scenes to play; the game's own unless a test gives its own.</param>
     /// <param name="firstScene">The scene loaded first; the boot unless a test says otherwise.</param>
@@ -105,6 +106,9 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
             if (_overlay != null) _overlay.Visible = value;
         }
     }
+
+    /// <summary>Most frames a second when the display's refresh does not pace them (vertical sync off in the driver); null for no cap.</summary>
+    public int? FrameCap { get; set; } = 250;
 
     /// <summary>Game time given to each frame instead of the real time (the frame benchmark's steady 60 frames a second).</summary>
     public float? FixedFrameTime { get; set; }
@@ -177,6 +181,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        WaitForFrameCap();
         _stats.BeginFrame();
         var engine = Engine;
         var dt = FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -257,6 +262,16 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _world.Draw(_batch, scene, view, WorldRenderer.DrawAlpha(engine));
         if (_overlay.Visible) _overlay.DrawColliders(_batch, engine, view);
         _ui.DrawOverlays(_batch, scene, _box);
+    }
+
+    /// <summary>Where the driver does not wait for the display, frames would come as fast as the machine can make them: this caps them.</summary>
+    private void WaitForFrameCap()
+    {
+        if (FrameCap is not int cap || cap <= 0) return;
+        var minimum = 1000.0 / cap;
+        var elapsed = _frameClock.Elapsed.TotalMilliseconds;
+        if (elapsed < minimum - 1.0) Thread.Sleep((int)(minimum - elapsed));
+        _frameClock.Restart();
     }
 
     private void HandleCommands(HostCommands commands)
