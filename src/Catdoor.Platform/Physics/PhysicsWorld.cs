@@ -18,7 +18,7 @@ namespace Catdoor.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly World _world = new(new AVector2(0f, -9.81f));
+    private World _world = new(new AVector2(0f, -9.81f));
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly ShapeBuilder _shapes = new();
@@ -219,6 +219,36 @@ public sealed class PhysicsWorld
     {
         var s = obj.WorldScale;
         return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>
+    /// Makes the physics world anew from what is active now, in one fixed order (bodies with their
+    /// shapes in scene order, then static shapes). Aether's results depend on the history of a
+    /// world (the order its pairs were found in), so starting each attempt from a new world makes an
+    /// attempt play the same whatever was played before it: a recorded attempt replays exactly.
+    /// Contacts end (with their end calls); positions and velocities carry over.
+    /// </summary>
+    public void Restart()
+    {
+        foreach (var collider in _colliders) EndContactsOf(collider);
+        EndSuspended();
+        _world = new World(_world.Gravity);
+        foreach (var body in _bodies) body.DetachNative();
+        foreach (var collider in _colliders)
+        {
+            collider.Fixtures.Clear();
+            collider.OwnStaticBody = null;
+            collider.BuiltScale = new Vector2(float.NaN);
+            collider.SyncedVersion = -1;
+        }
+        _fixtureTags.Clear();
+        _touching.Clear();
+        _touchingNext.Clear();
+        _colliderPairs.Clear();
+        foreach (var body in _bodies)
+            if (body.GameObject.ActiveInHierarchy) EnsureBuilt(body);
+        foreach (var collider in _colliders)
+            if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
     }
 
     // ---- activation --------------------------------------------------------------------

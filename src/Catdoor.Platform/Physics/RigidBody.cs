@@ -74,6 +74,16 @@ public sealed class RigidBody : Component
         Native.ApplyLinearImpulse(PhysicsWorld.ToAether(impulse));
     }
 
+    /// <summary>Forgets the Aether body (the world is being made anew), keeping the velocity for the next one.</summary>
+    internal void DetachNative()
+    {
+        if (Native == null) return;
+        _pendingVelocity = PhysicsWorld.ToNumerics(Native.LinearVelocity);
+        _hasPendingVelocity = true;
+        Native = null;
+        SyncedVersion = -1;
+    }
+
     internal void ApplyPendingVelocity()
     {
         if (!_hasPendingVelocity || Native == null) return;

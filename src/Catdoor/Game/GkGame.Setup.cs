@@ -97,6 +97,9 @@ public sealed partial class GkGame
             }
         }
         initBtnCat();
+        // every attempt starts in a new physics world, so it plays the same whatever came before
+        // (a recording made after other levels replays exactly)
+        Engine.Physics.Restart();
         AttemptStarted?.Invoke();
     }
 
