@@ -1,6 +1,6 @@
 using Catdoor.Boot;
 using Catdoor.Desktop.CommandLine;
-using Catdoor.Maps;
+using Catdoor.Maps.Checking;
 using Catdoor.Replays;
 using Catdoor.Scenes;
 
@@ -11,6 +11,9 @@ public static class HeadlessSession
 {
     public const int ReplayNotFinished = 3;
     public const int LevelsBroken = 4;
+
+    /// <summary>--check-levels found something wrong in a map.</summary>
+    public const int LevelProblems = 1;
 
     /// <summary>How long a windowless boot may take, in frames of at least a millisecond.</summary>
     public const int BootFrames = 10_000;
@@ -38,34 +41,18 @@ public static class HeadlessSession
         return result.Finished ? 0 : ReplayNotFinished;
     }
 
-    /// <summary>Reads every level map and prints each one's fault; 0 when all are sound.</summary>
+    /// <summary>Checks every level map and prints one line per problem on stderr: 0 when all are sound, 1 with problems.</summary>
     public static int CheckLevels(DesktopOptions options, TextWriter output, TextWriter err)
     {
         var folder = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : Path.Combine(GameHost.ContentRoot(options), "levels");
-        var broken = 0;
-        var count = 0;
-        foreach (var (modeFriend, total, mode) in new[] { (0, Game.GkGame.GK_NUM, LevelMode.Level), (1, Game.GkGame.FRIEND_NUM, LevelMode.Friend) })
+        var report = LevelChecker.CheckFolder(folder);
+        foreach (var problem in report.Problems) err.WriteLine(problem.Message);
+        if (!report.Sound)
         {
-            for (var i = 0; i < total; i++)
-            {
-                count++;
-                try
-                {
-                    LevelMap.Load(Path.Combine(folder, LevelSet.FileName(modeFriend, i)), mode);
-                }
-                catch (LevelMapException e)
-                {
-                    err.WriteLine(e.Message);
-                    broken++;
-                }
-            }
+            err.WriteLine($"{report.Problems.Count} {(report.Problems.Count == 1 ? "problem" : "problems")} in {report.BrokenMaps} of {report.MapCount} level maps in {folder}");
+            return LevelProblems;
         }
-        if (broken > 0)
-        {
-            err.WriteLine($"{broken} of {count} level maps in {folder} cannot be played");
-            return LevelsBroken;
-        }
-        output.WriteLine($"all {count} level maps in {folder} are sound");
+        output.WriteLine($"all {report.MapCount} level maps in {folder} are sound");
         return 0;
     }
 }

@@ -18,6 +18,12 @@ public static class WindowHostProgram
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == IconBitmap.Mode)
+        {
+            File.WriteAllBytes(IconBitmap.Committed, IconBitmap.FromPng(IconBitmap.Source));
+            Console.Out.WriteLine("wrote " + IconBitmap.Committed);
+            return 0;
+        }
         if (args.Length < 3 || args[0] != Mode)
         {
             Console.Error.WriteLine($"usage: {Mode} test|game HOME [options]");
