@@ -1,6 +1,7 @@
 using Catdoor.Desktop.CommandLine;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Window;
+using Catdoor.Scenes;
 
 namespace Catdoor.Desktop;
 
@@ -30,6 +31,11 @@ public static class Program
             return 0;
         }
         var paths = DesktopPaths.FromEnvironment(options.SaveDir);
+        // a failure on another thread ends the program too: it gets its crash log all the same
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) Console.Error.WriteLine(CrashReporter.Message(CrashReporter.Write(error, paths.LogFolder, DateTime.Now)));
+        };
         try
         {
             return options.RunsHeadless ? RunHeadless(options, paths) : RunWindow(options, paths);
@@ -57,7 +63,7 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options, DesktopPaths paths)
     {
-        using var game = new CatdoorGame(options, paths);
+        using var game = new CatdoorGame(options, paths) { ReloadLevel = new LevelReloader().Reload };
         game.Run();
         return game.ExitCode;
     }

@@ -42,7 +42,8 @@ public sealed class StatusScreen
         DrawLine(batch, box, "The game cannot start", 0, 140, 48, Title);
         var at = box.CanvasToPicture(new System.Numerics.Vector2(0, 10));
         _text.Draw(batch, message, new XnaVector2(at.X, at.Y), 30 * box.Scale, TextAlign.Center, 980 * box.Scale, Ink, false);
-        DrawLine(batch, box, "The log is in " + logFile, 0, -140, 22, Ink);
+        DrawLine(batch, box, "The log is in " + logFile, 0, -120, 22, Ink);
+        DrawLine(batch, box, "Esc closes the game", 0, -160, 22, Ink);
     }
 
     private void DrawLine(SpriteBatch batch, Letterbox box, string text, float x, float y, float size, XnaColor color)

@@ -350,6 +350,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (App.BootError != null && ExitCode == 0) ExitCode = BootRunner.BootFailed;
         try
         {
             _preferencesFile.Save(_preferences);

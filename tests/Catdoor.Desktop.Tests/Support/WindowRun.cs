@@ -15,6 +15,14 @@ public static class WindowRun
     /// <param name="scene">"test" for the test scene, "game" for the game itself.</param>
     public static WindowShot Screenshot(string scene, string home, params string[] options)
     {
+        var (shot, code) = ScreenshotWithCode(scene, home, options);
+        Assert.True(code == 0, $"the window ended with code {code}:\n{shot.Output}");
+        return shot;
+    }
+
+    /// <summary>As <see cref="Screenshot"/>, for a run that may end with another code than 0.</summary>
+    public static (WindowShot Shot, int ExitCode) ScreenshotWithCode(string scene, string home, params string[] options)
+    {
         Directory.CreateDirectory(home);
         var file = Path.Combine(home, "shot-" + Guid.NewGuid().ToString("N") + ".png");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -31,9 +39,8 @@ public static class WindowRun
             Assert.Fail($"the window did not save its screenshot within {Timeout.TotalSeconds} s");
         }
         var text = output.Result + errors.Result;
-        Assert.True(process.ExitCode == 0, $"the window ended with code {process.ExitCode}:\n{text}");
-        Assert.True(File.Exists(file), "the window saved no screenshot:\n" + text);
-        return new WindowShot(Png.Read(file), ReadProbes(output.Result), text);
+        Assert.True(File.Exists(file), $"the window (exit code {process.ExitCode}) saved no screenshot:\n" + text);
+        return (new WindowShot(Png.Read(file), ReadProbes(output.Result), text), process.ExitCode);
     }
 
     private static Dictionary<string, (float, float, string)> ReadProbes(string output)

@@ -90,3 +90,25 @@ public sealed class DrawingTests : IDisposable
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) <= 20 && Math.Abs(a.G - b.G) <= 20 && Math.Abs(a.B - b.B) <= 20;
 }
+
+/// <summary>A boot that stops on a broken table says why in the window.</summary>
+[Collection("window")]
+public sealed class BootErrorTests : IDisposable
+{
+    private readonly TestContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    [SkippableFact]
+    public void A_broken_table_is_shown_on_a_card_and_the_window_ends_with_code_2()
+    {
+        Skip.If(Display.Missing, Display.SkipReason);
+        File.AppendAllText(Path.Combine(_content.Root, "StreamingAssets", "stage_data.csv"), "\r\n");
+        var (shot, code) = WindowRun.ScreenshotWithCode("game", _content.Home, "--content", _content.Root, "--size", "1280x720", "--windowed", "--frames", "20");
+        Assert.Equal(2, code);
+        var (r, g, b) = shot.Picture.At(200, 600 - 360);
+        Assert.True(r > 100 && g < 60 && b < 60, $"the red card behind the message, found ({r}, {g}, {b})");
+        var (br, bg, bb) = shot.Picture.At(20, 20);
+        Assert.True(br < 60 && bg < 70 && bb < 90, "a dark screen around it");
+    }
+}
