@@ -276,7 +276,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     private void HandleCommands(HostCommands commands)
     {
-        if ((commands & HostCommands.ToggleFullscreen) != 0) SetFullscreen(!_graphics.IsFullScreen);
+        if ((commands & HostCommands.ToggleFullscreen) != 0) ToggleFullscreen();
         if ((commands & HostCommands.ToggleDebugOverlay) != 0) _overlay.Visible = !_overlay.Visible;
         if ((commands & HostCommands.ReloadLevel) != 0)
         {
@@ -288,6 +288,11 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     }
 
     private bool Pressed(Key key) => _input.IsDown(key);
+
+    /// <summary>F11 and Alt+Enter: full screen on the desktop's own resolution, or back to the remembered window.</summary>
+    public void ToggleFullscreen() => SetFullscreen(!_graphics.IsFullScreen);
+
+    public bool IsFullscreen => _graphics.IsFullScreen;
 
     private void SetFullscreen(bool on)
     {
