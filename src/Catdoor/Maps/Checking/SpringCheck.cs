@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Catdoor.Maps.Checking;
+
+/// <summary>A spring must throw the cat into open air, not straight into terrain or spikes close by.</summary>
+internal static class SpringCheck
+{
+    /// <summary>How far along its push the way must be clear, from the top of the pad.</summary>
+    public const float ClearDistance = 1.5f;
+
+    public static IEnumerable<LevelProblem> Run(LevelMap map, Solids solids)
+    {
+        foreach (var spring in map.Springs)
+        {
+            var push = MapGeometry.Rotate(Vector2.UnitY, spring.Rotation);
+            var start = spring.Base + push * spring.Size.Y;
+            Solid? hit = null;
+            var nearest = float.MaxValue;
+            foreach (var solid in solids.All.Where(s => s.Class == "terrain" || (s.Deadly && s.Visible)))
+            {
+                if (Outline.RayHit(solid.Points, start, push, ClearDistance) is not { } distance || distance >= nearest) continue;
+                nearest = distance;
+                hit = solid;
+            }
+            if (hit == null) continue;
+            yield return LevelProblem.Of(map, spring.Id, "spring",
+                $"pushes into {hit} {Where.Units(nearest)} units from its pad; the way must be clear for {Where.Units(ClearDistance)} units along its push");
+        }
+    }
+}
