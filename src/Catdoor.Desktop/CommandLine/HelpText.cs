@@ -42,7 +42,7 @@ public static class HelpText
         text.AppendLine();
         text.AppendLine("keys: arrows or A/D walk, Space, Up or W jump, Esc or P pause, R restart,");
         text.AppendLine("      Tab or 1-4 pick a cat, Enter presses the highlighted button,");
-        text.AppendLine("      F11 or Alt+Enter full screen, F3 debug overlay.");
+        text.AppendLine("      F11 or Alt+Enter full screen, F3 debug overlay, F5 reload the pictures.");
         text.AppendLine("      Keys can be changed in $XDG_CONFIG_HOME/catdoor/desktop.json.");
         return text.ToString();
     }
