@@ -12,9 +12,6 @@ public static class HeadlessSession
     public const int ReplayNotFinished = 3;
     public const int LevelsBroken = 4;
 
-    /// <summary>--check-levels found something wrong in a map.</summary>
-    public const int LevelProblems = 1;
-
     /// <summary>How long a windowless boot may take, in frames of at least a millisecond.</summary>
     public const int BootFrames = 10_000;
 
@@ -41,7 +38,7 @@ public static class HeadlessSession
         return result.Finished ? 0 : ReplayNotFinished;
     }
 
-    /// <summary>Checks every level map and prints one line per problem on stderr: 0 when all are sound, 1 with problems.</summary>
+    /// <summary>Checks every level map and prints one line per problem on stderr: 0 when all are sound, 4 with problems (as the README says).</summary>
     public static int CheckLevels(DesktopOptions options, TextWriter output, TextWriter err)
     {
         var folder = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : Path.Combine(GameHost.ContentRoot(options), "levels");
@@ -50,7 +47,7 @@ public static class HeadlessSession
         if (!report.Sound)
         {
             err.WriteLine($"{report.Problems.Count} {(report.Problems.Count == 1 ? "problem" : "problems")} in {report.BrokenMaps} of {report.MapCount} level maps in {folder}");
-            return LevelProblems;
+            return LevelsBroken;
         }
         output.WriteLine($"all {report.MapCount} level maps in {folder} are sound");
         return 0;
