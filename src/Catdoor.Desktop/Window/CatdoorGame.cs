@@ -52,14 +52,15 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     /// <param name="registerScenes">The scenes to play; the game's own unless a test gives its own.</param>
     /// <param name="firstScene">The scene loaded first; the boot unless a test says otherwise.</param>
     public CatdoorGame(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes = null, string firstScene = BootScene.Name)
-        : this(options, paths, EarlyStart.Begin(options, paths, registerScenes, firstScene))
+        : this(options, paths, EarlyStart.Begin(options, paths, registerScenes, firstScene), registerScenes == null)
     {
     }
 
     /// <summary>The early start is begun before the window library starts, so the two overlap.</summary>
-    private CatdoorGame(DesktopOptions options, DesktopPaths paths, EarlyStart early)
+    private CatdoorGame(DesktopOptions options, DesktopPaths paths, EarlyStart early, bool gameScenes)
     {
         _early = early;
+        if (gameScenes) ReloadLevel = new Scenes.LevelReloader().Reload;
         _options = options;
         _paths = paths;
         _preferencesFile = new PreferencesFile(paths.PreferencesFile);
@@ -134,7 +135,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     public System.Numerics.Vector2 CanvasToWindow(System.Numerics.Vector2 canvas) =>
         _box.CanvasToPicture(canvas) + new System.Numerics.Vector2(_box.X, _box.Y);
 
-    /// <summary>F5: reload the level map being played (the level reload arrives with the levels; pictures reload now).</summary>
+    /// <summary>F5, after the pictures are read again: the game's maps are read again and the level being played restarts on its edited map.</summary>
     public Action<Engine>? ReloadLevel { get; set; }
 
     protected override void Initialize()
@@ -278,16 +279,19 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         if ((commands & HostCommands.ToggleFullscreen) != 0) ToggleFullscreen();
         if ((commands & HostCommands.ToggleDebugOverlay) != 0) _overlay.Visible = !_overlay.Visible;
-        if ((commands & HostCommands.ReloadLevel) != 0)
-        {
-            Engine.Resources.Reload();
-            _textures.Clear();
-            Engine.Log.Info("pictures reloaded");
-            ReloadLevel?.Invoke(Engine);
-        }
+        if ((commands & HostCommands.ReloadLevel) != 0) Reload();
     }
 
     private bool Pressed(Key key) => _input.IsDown(key);
+
+    /// <summary>F5: the pictures are read again, then the level maps (the designer's reload).</summary>
+    public void Reload()
+    {
+        Engine.Resources.Reload();
+        _textures.Clear();
+        Engine.Log.Info("pictures reloaded");
+        ReloadLevel?.Invoke(Engine);
+    }
 
     /// <summary>F11 and Alt+Enter: full screen on the desktop's own resolution, or back to the remembered window.</summary>
     public void ToggleFullscreen() => SetFullscreen(!_graphics.IsFullScreen);
