@@ -60,6 +60,10 @@ public class LevelCheckerTests
             "test.tmj, object 6 (spring): pushes into terrain (object 7) 0.75 units from its pad; the way must be clear for 1.5 units along its push"
         },
         {
+            "spring under the edge of an overhang", With(SoundLevel, Rect(6, "spring", 368, 608, 64, 32), Rect(7, "terrain", 200, 528, 187, 32)),
+            "test.tmj, object 6 (spring): pushes into terrain (object 7) 0.75 units from its pad; the way must be clear for 1.5 units along its push"
+        },
+        {
             "sideways spring facing a block", With(SoundLevel, Rotated(6, "spring", 600, 576, 64, 32, 90), Rect(7, "terrain", 650, 512, 64, 128)),
             "test.tmj, object 6 (spring): pushes into terrain (object 7) 0.78 units from its pad; the way must be clear for 1.5 units along its push"
         },
@@ -108,6 +112,7 @@ public class LevelCheckerTests
         { "spawn on a wall that starts low", LevelMode.Friend, With(SoundFriend, Point(4, "spawn", 256, 704), Rect(7, "wall", 224, 512, 64, 198, Int("is_open", 1)), Point(8, "button", 600, 704, Int("button_index", 1))) },
         { "upright spring under open sky", LevelMode.Level, With(SoundLevel, Rect(6, "spring", 368, 608, 64, 32)) },
         { "spring turned 45 degrees over open ground", LevelMode.Level, With(SoundLevel, Rotated(6, "spring", 400, 600, 64, 32, 45)) },
+        { "spring against a wall beside it", LevelMode.Level, With(SoundLevel, Rect(6, "spring", 368, 608, 64, 32), Rect(7, "terrain", 416, 448, 64, 192)) },
         { "ceiling two units above a spring", LevelMode.Level, With(SoundLevel, Rect(6, "spring", 368, 608, 64, 32), Rect(7, "terrain", 320, 448, 192, 32)) },
         { "ground hidden behind the invisible world edge", LevelMode.Level, With(SoundLevel, Rect(2, "terrain", -128, 640, 1536, 128), Rect(6, "terrain", -128, 0, 128, 768, Str("look", "none")), Rect(7, "terrain", 1280, 0, 128, 768, Str("look", "none"))) },
         { "invisible kill strip below the camera", LevelMode.Level, With(SoundLevel, Rect(6, "lose", -64, 800, 1408, 64, Str("look", "none"))) },
