@@ -1,7 +1,6 @@
 using Catdoor.Desktop.CommandLine;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Window;
-using Catdoor.Scenes;
 
 namespace Catdoor.Desktop;
 
@@ -63,7 +62,7 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options, DesktopPaths paths)
     {
-        using var game = new CatdoorGame(options, paths) { ReloadLevel = new LevelReloader().Reload };
+        using var game = new CatdoorGame(options, paths);
         game.Run();
         return game.ExitCode;
     }
