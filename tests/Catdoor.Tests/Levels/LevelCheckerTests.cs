@@ -96,6 +96,10 @@ public class LevelCheckerTests
             "test.tmj, object 5 (coin): lies inside box (object 7) at x 640, y 640; no cat can reach it"
         },
         {
+            "wall rising out of the camera boundary", With(SoundFriend, Rect(7, "wall", 900, -100, 64, 810, Int("is_open", 1)), Point(8, "button", 600, 704, Int("button_index", 1))),
+            "test.tmj, object 7 (wall): its top once raised at x 964, y -100 is outside the camera boundary; the player could not see it"
+        },
+        {
             "camera boundary narrower than the friend view", With(SoundFriend, Rect(1, "camera", 0, 0, 1280, 832), Rect(2, "terrain", 0, 704, 1280, 128), Point(6, "door", 1152, 704)),
             "test.tmj: the camera boundary is 20 x 13 units, smaller than the view of 23 x 13: the sky would show around the level"
         },

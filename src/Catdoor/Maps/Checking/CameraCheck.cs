@@ -53,6 +53,11 @@ internal static class CameraCheck
     {
         foreach (var solid in solids.All.Where(s => s.Visible && !s.Deadly && s.Class != "box"))
             yield return (solid.Id, solid.Class, "its top", Tops(solid, solids));
+        foreach (var wall in map.Walls.Where(w => w.IsOpen == 1))
+        {
+            var raised = Outline.Standing(wall.Base, wall.Width, wall.WallSize, wall.Rotation);
+            yield return (wall.Id, "wall", "its top once raised", [raised[2], raised[3]]);
+        }
         foreach (var spawn in map.Spawns)
             yield return (spawn.Id, "spawn", "the cat starting here", [spawn.Feet, spawn.Feet + new Vector2(0f, 0.8f)]);
         var door = map.Door;
