@@ -48,6 +48,10 @@ public class LevelCheckerTests
             "test.tmj, object 6 (terrain): its top at x 1408, y 384 is outside the camera boundary; the player could not see it"
         },
         {
+            "ledge too close under the top of the camera boundary", With(SoundLevel, Rect(6, "terrain", 640, 20, 256, 64)),
+            "test.tmj, object 6 (terrain): the head of a cat standing on its top at x 896, y -31 is outside the camera boundary; the player could not see it"
+        },
+        {
             "door reaching above the camera boundary", With(SoundLevel, Point(5, "door", 1152, 64)),
             "test.tmj, object 5 (door): the door at x 1120, y -32 is outside the camera boundary; the player could not see it"
         },
@@ -120,6 +124,7 @@ public class LevelCheckerTests
         { "ceiling two units above a spring", LevelMode.Level, With(SoundLevel, Rect(6, "spring", 368, 608, 64, 32), Rect(7, "terrain", 320, 448, 192, 32)) },
         { "ground hidden behind the invisible world edge", LevelMode.Level, With(SoundLevel, Rect(2, "terrain", -128, 640, 1536, 128), Rect(6, "terrain", -128, 0, 128, 768, Str("look", "none")), Rect(7, "terrain", 1280, 0, 128, 768, Str("look", "none"))) },
         { "invisible kill strip below the camera", LevelMode.Level, With(SoundLevel, Rect(6, "lose", -64, 800, 1408, 64, Str("look", "none"))) },
+        { "ceiling flush with the top of the boundary", LevelMode.Level, With(SoundLevel, Rect(6, "terrain", 640, 0, 256, 64)) },
         { "key on the edge of the boundary", LevelMode.Level, With(SoundLevel, Point(4, "key", 640, 2)) },
     };
 

@@ -18,6 +18,9 @@ internal static class CameraCheck
     /// <summary>The ends of a top are looked at this far in, off the corner a neighbouring piece may share.</summary>
     private const float Inset = 0.005f;
 
+    /// <summary>A cat standing on a top must be seen whole.</summary>
+    private const float CatHeight = 0.8f;
+
     /// <summary>The view's size in units, as the levels are drawn to: about 16:9 at the orthographic size of each campaign.</summary>
     public static Vector2 ViewSize(LevelMode mode) => mode == LevelMode.Friend ? new Vector2(23f, 13f) : new Vector2(20f, 11.2f);
 
@@ -52,7 +55,13 @@ internal static class CameraCheck
     private static IEnumerable<(int Id, string Class, string What, IEnumerable<Vector2> Points)> Playable(LevelMap map, Solids solids)
     {
         foreach (var solid in solids.All.Where(s => s.Visible && !s.Deadly && s.Class != "box"))
-            yield return (solid.Id, solid.Class, "its top", Tops(solid, solids));
+        {
+            var tops = Tops(solid, solids).ToList();
+            yield return (solid.Id, solid.Class, "its top", tops);
+            // a top along the boundary itself frames the level (a ceiling flush with its top edge): no cat stands there
+            var inside = tops.Where(p => Outline.ContainsDeep(map.CameraBounds, p, Margin));
+            yield return (solid.Id, solid.Class, "the head of a cat standing on its top", Heads(inside, solids));
+        }
         foreach (var wall in map.Walls.Where(w => w.IsOpen == 1))
         {
             var raised = Outline.Standing(wall.Base, wall.Width, wall.WallSize, wall.Rotation);
@@ -70,6 +79,10 @@ internal static class CameraCheck
         foreach (var spring in map.Springs) yield return (spring.Id, "spring", "the spring", [spring.Base]);
         foreach (var box in map.Boxes) yield return (box.Id, "box", "the box", [new Vector2(box.BornX, box.BornY)]);
     }
+
+    /// <summary>Where the head of a cat is, standing on each of these tops where there is room for it.</summary>
+    private static IEnumerable<Vector2> Heads(IEnumerable<Vector2> tops, Solids solids) =>
+        tops.Select(p => p + new Vector2(0f, CatHeight)).Where(head => solids.At(head, Inset / 5f) == null && solids.At(head - new Vector2(0f, CatHeight / 2f), Inset / 5f) == null);
 
     /// <summary>Points along the upward-facing edges of a shape where nothing solid lies on top.</summary>
     private static IEnumerable<Vector2> Tops(Solid solid, Solids solids)
