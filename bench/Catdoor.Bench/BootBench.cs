@@ -26,11 +26,25 @@ internal static class BootBench
 
     public static int Run()
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Catdoor.Desktop.dll");
-        var useProgram = File.Exists(program) && Spawn(program, ["--headless", "--boot-only"]).ExitCode == 0;
-        var (target, arguments, what) = useProgram
-            ? (program, new[] { "--headless", "--boot-only" }, "Catdoor.Desktop --headless --boot-only, start to exit")
-            : (typeof(BootBench).Assembly.Location, new[] { ChildMode }, "a child of this benchmark booting in-process, as no desktop program sits beside it");
+        var saves = Path.Combine(Path.GetTempPath(), "catdoor-boot-bench-" + Environment.ProcessId);
+        try
+        {
+            var program = Path.Combine(AppContext.BaseDirectory, "Catdoor.Desktop.dll");
+            string[] programArguments = ["--headless", "--boot-only", "--save-dir", saves];
+            if (!File.Exists(program) || Spawn(program, programArguments).ExitCode != 0)
+                return Measure(typeof(BootBench).Assembly.Location, [ChildMode], "a child of this benchmark booting in-process, as no desktop program sits beside it", reported: true);
+            var code = Measure(program, programArguments, "Catdoor.Desktop --headless --boot-only as built, start to exit", reported: false);
+            var shipped = PublishShipped(Path.Combine(saves, "shipped"));
+            return shipped == null ? code : Math.Max(code, Measure(shipped, programArguments, "the same, published as shipped: ReadyToRun", reported: false));
+        }
+        finally
+        {
+            if (Directory.Exists(saves)) Directory.Delete(saves, recursive: true);
+        }
+    }
+
+    private static int Measure(string target, string[] arguments, string what, bool reported)
+    {
         Spawn(target, arguments);
         var samples = new List<double>();
         string? levelError = null;
@@ -43,12 +57,29 @@ internal static class BootBench
                 Console.Error.WriteLine($"the boot failed (exit code {run.ExitCode}): {run.Error}");
                 return 1;
             }
-            samples.Add(useProgram ? run.WallMilliseconds : run.ReportedMilliseconds ?? run.WallMilliseconds);
+            samples.Add(reported ? run.ReportedMilliseconds ?? run.WallMilliseconds : run.WallMilliseconds);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"boot to GkGame loaded, headless ({what}): median {Stats.Median(samples):0} ms, min {samples.Min():0} ms, max {samples.Max():0} ms over {Runs} runs (goal: under 250 ms)"));
         if (levelError != null) Console.WriteLine($"boot caveat: GkGame showed its error screen instead of the levels ({levelError})");
         return 0;
+    }
+
+    /// <summary>Publishes the desktop program as a release ships it (compiled ahead of time); null when that cannot be done here.</summary>
+    private static string? PublishShipped(string folder)
+    {
+        var project = Path.Combine(RepoPaths.Root(typeof(BootBench).Assembly), "src", "Catdoor.Desktop", "Catdoor.Desktop.csproj");
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", folder })
+            start.ArgumentList.Add(argument);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot run dotnet publish");
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var program = Path.Combine(folder, "Catdoor.Desktop.dll");
+        if (process.ExitCode == 0 && File.Exists(program)) return program;
+        Console.WriteLine("boot caveat: the shipped build could not be published here: " + (errors.Result + output).Trim().Split('\n')[^1]);
+        return null;
     }
 
     /// <summary>The child: boots the game's scenes headless and prints the time since its process started.</summary>

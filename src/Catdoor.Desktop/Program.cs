@@ -1,6 +1,7 @@
 using Catdoor.Desktop.CommandLine;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Window;
+using Catdoor.Platform.Storage;
 
 namespace Catdoor.Desktop;
 
@@ -42,6 +43,11 @@ public static class Program
         catch (HostSetupException e)
         {
             Console.Error.WriteLine("catdoor: " + e.Message);
+            return SetupError;
+        }
+        catch (SettingsStoreException e)
+        {
+            Console.Error.WriteLine($"catdoor: {e.Message}; give another folder with --save-dir DIR");
             return SetupError;
         }
         catch (Exception e)

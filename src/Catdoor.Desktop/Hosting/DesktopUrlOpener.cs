@@ -6,12 +6,16 @@ namespace Catdoor.Desktop.Hosting;
 /// <summary>
 /// Opens web links in the player's browser. Only absolute http and https links are opened, and
 /// the link is handed to the opener as one argument, never through a shell, so text from the
-/// network cannot turn into a command. Other links (a phone store's app link) are logged and left.
+/// network cannot turn into a command. A desktop has no store app, so the store's app link
+/// ("itms-apps://host/path") opens the same page on the web; other links are logged and left.
 /// </summary>
 public sealed class DesktopUrlOpener(ILog log) : IUrlOpener
 {
+    private const string StoreAppScheme = "itms-apps";
+
     public void Open(string url)
     {
+        url = ForDesktop(url);
         if (!IsWebLink(url))
         {
             log.Info($"not opened on the desktop (not a web link): {url}");
@@ -25,6 +29,13 @@ public sealed class DesktopUrlOpener(ILog log) : IUrlOpener
         {
             log.Warn($"the browser could not be opened for {url}: {e.Message}");
         }
+    }
+
+    /// <summary>The store's app link as the same page over https; any other link unchanged.</summary>
+    public static string ForDesktop(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != StoreAppScheme) return url;
+        return new UriBuilder(uri) { Scheme = Uri.UriSchemeHttps, Port = -1 }.Uri.AbsoluteUri;
     }
 
     public static bool IsWebLink(string url) =>

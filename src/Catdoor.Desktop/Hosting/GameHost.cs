@@ -56,8 +56,10 @@ public sealed class GameHost : IDisposable
         try
         {
             var contentRoot = ContentRoot(options);
-            // opening the saves loads SQLite; the account file is read meanwhile
-            var opening = Task.Run(() => OpenStore(paths, log));
+            // opening the saves loads SQLite (tens of milliseconds); it goes on while the tables are
+            // read and the game scene is built, and the game's start, the first to read progress,
+            // waits for it. A save folder that cannot be used throws SettingsStoreException there.
+            var store = SqliteSettingsStore.OpenInBackground(paths.DataFolder, log);
             AccountSettings account;
             try
             {
@@ -65,10 +67,9 @@ public sealed class GameHost : IDisposable
             }
             catch
             {
-                (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+                store.Dispose();
                 throw;
             }
-            var store = opening.GetAwaiter().GetResult();
             var services = new EngineServices
             {
                 ContentRoot = contentRoot,
@@ -88,7 +89,7 @@ public sealed class GameHost : IDisposable
             var engine = new Engine(services);
             if (options.LevelDir != null) GameScenes.LevelsFolderOverride = Path.GetFullPath(options.LevelDir);
             (registerScenes ?? GameScenes.Register)(engine);
-            return new GameHost(engine, paths, log, store as IDisposable, logFile);
+            return new GameHost(engine, paths, log, store, logFile);
         }
         catch
         {
@@ -107,18 +108,6 @@ public sealed class GameHost : IDisposable
         if (!Directory.Exists(Path.Combine(folder, "StreamingAssets")))
             throw new HostSetupException($"{folder}: this is not the game's content folder (it has no StreamingAssets folder)");
         return folder;
-    }
-
-    private static ISettingsStore OpenStore(DesktopPaths paths, ILog log)
-    {
-        try
-        {
-            return SqliteSettingsStore.Open(paths.DataFolder, log);
-        }
-        catch (SettingsStoreException e)
-        {
-            throw new HostSetupException($"{e.Message}; give another folder with --save-dir DIR");
-        }
     }
 
     public void Dispose()

@@ -55,6 +55,8 @@ internal static class HudBuilder
         {
             var index = i;
             var button = SceneParts.Button(scene, row, "btn_cat" + i, -80 + 110 * i, GkGame.CatButtonY, 100, 100, "gk/btn_change0", () => game.btnCat(index));
+            // the selected cat's button cannot be pressed, but its "selected" face must read bright, not switched off
+            button.DimsWhenNotInteractable = false;
             SceneParts.Image(scene, button.GameObject, "img", 0, 0, 80, 80, "gk/ui_change" + i).RaycastTarget = false;
             button.GameObject.SetActive(false);
             buttons[i] = button.GameObject;

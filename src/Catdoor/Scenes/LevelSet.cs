@@ -21,14 +21,32 @@ public sealed class LevelSet
     /// <summary>The file of a level: "stage01.tmj" for level-mode index 0, "friend10.tmj" for friend index 9.</summary>
     public static string FileName(int modeFriend, int index) => (modeFriend == 1 ? "friend" : "stage") + (index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".tmj";
 
-    /// <summary>Reads every map from a levels folder; a broken map throws <see cref="LevelMapException"/> naming it.</summary>
+    /// <summary>
+    /// Reads every map from a levels folder, the files side by side on worker threads (reading them
+    /// is most of the game scene's start-up). A broken map throws <see cref="LevelMapException"/>
+    /// naming it; with several broken, the first in level order is named.
+    /// </summary>
     public static LevelSet Load(string levelsFolder)
     {
-        var stages = new LevelMap[GkGame.GK_NUM];
-        for (var i = 0; i < stages.Length; i++) stages[i] = LevelMap.Load(Path.Combine(levelsFolder, FileName(0, i)), LevelMode.Level);
-        var friends = new LevelMap[GkGame.FRIEND_NUM];
-        for (var i = 0; i < friends.Length; i++) friends[i] = LevelMap.Load(Path.Combine(levelsFolder, FileName(1, i)), LevelMode.Friend);
-        return new LevelSet(stages, friends);
+        var count = GkGame.GK_NUM + GkGame.FRIEND_NUM;
+        var maps = new LevelMap[count];
+        var errors = new Exception?[count];
+        Parallel.For(0, count, i =>
+        {
+            var friend = i >= GkGame.GK_NUM ? 1 : 0;
+            var index = friend == 1 ? i - GkGame.GK_NUM : i;
+            try
+            {
+                maps[i] = LevelMap.Load(Path.Combine(levelsFolder, FileName(friend, index)), friend == 1 ? LevelMode.Friend : LevelMode.Level);
+            }
+            catch (Exception e)
+            {
+                errors[i] = e;
+            }
+        });
+        foreach (var error in errors)
+            if (error != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+        return new LevelSet(maps[..GkGame.GK_NUM], maps[GkGame.GK_NUM..]);
     }
 
     /// <summary>The same set with one level replaced (a designer's reload, a test's own map).</summary>

@@ -100,6 +100,32 @@ public sealed class FilesTests : IDisposable
     }
 
     [Fact]
+    public void A_save_folder_that_cannot_be_used_is_one_line_naming_it()
+    {
+        // the saves open while the game boots; their failure still ends the program with one line
+        var blocker = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var saves = Path.Combine(blocker, "saves");
+        var err = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(err);
+        int code;
+        try
+        {
+            code = Program.Main(["--boot-only", "--save-dir", saves, "--content", Platform.Content.RepoPaths.Content(typeof(FilesTests).Assembly)]);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Equal(Program.SetupError, code);
+        var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines, l => l.StartsWith("catdoor: ", StringComparison.Ordinal));
+        Assert.Contains(blocker, line);
+        Assert.EndsWith("give another folder with --save-dir DIR", line.TrimEnd('\r'));
+    }
+
+    [Fact]
     public void A_missing_account_file_is_named()
     {
         var path = Path.Combine(_folder, "none.json");
@@ -116,6 +142,16 @@ public sealed class FilesTests : IDisposable
     [InlineData("--help", false)]
     [InlineData("javascript:alert(1)", false)]
     public void Only_web_links_are_opened(string url, bool opened) => Assert.Equal(opened, DesktopUrlOpener.IsWebLink(url));
+
+    [Theory]
+    [InlineData("itms-apps://itunes.apple.com/cn/app/id1000000001?mt=8&action=write-review", "https://itunes.apple.com/cn/app/id1000000001?mt=8&action=write-review")]
+    [InlineData("https://apps.apple.com/cn/app/id1000000002", "https://apps.apple.com/cn/app/id1000000002")]
+    [InlineData("file:///etc/passwd", "file:///etc/passwd")]
+    public void The_store_app_link_opens_its_web_page(string url, string opened)
+    {
+        Assert.Equal(opened, DesktopUrlOpener.ForDesktop(url));
+        Assert.Equal(opened.StartsWith("https://", StringComparison.Ordinal), DesktopUrlOpener.IsWebLink(DesktopUrlOpener.ForDesktop(url)));
+    }
 
     [Fact]
     public void A_crash_log_holds_the_stack_and_the_message_names_it()
