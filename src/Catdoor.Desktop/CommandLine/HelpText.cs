@@ -32,11 +32,11 @@ public static class HelpText
         text.AppendLine();
         text.AppendLine("options:");
         var width = 0;
-        foreach (var spec in OptionsParser.Specs) width = Math.Max(width, spec.Usage.Length);
-        foreach (var spec in OptionsParser.Specs)
+        foreach (var row in OptionsParser.Rows) width = Math.Max(width, row.Usage.Length);
+        foreach (var row in OptionsParser.Rows)
         {
-            text.Append("  ").Append(spec.Usage.PadRight(width + 2)).Append(spec.Help);
-            if (NotYetAvailable.TryGetValue(spec.Name, out var note)) text.Append(" [").Append(note).Append(']');
+            text.Append("  ").Append(row.Usage.PadRight(width + 2)).Append(row.Help);
+            if (NotYetAvailable.TryGetValue(row.Name, out var note)) text.Append(" [").Append(note).Append(']');
             text.AppendLine();
         }
         text.AppendLine();

@@ -9,7 +9,7 @@ public sealed record ParseResult(DesktopOptions? Options, string? Error)
 }
 
 /// <summary>
-/// Reads the command line. Each option is one row of <see cref="Specs"/>, which also writes
+/// Reads the command line. Each option is one row of <see cref="Rows"/>, which also writes
 /// the help, so the two never drift apart. Values follow their option ("--size 1280x720") or
 /// are joined to it with "=" ("--size=1280x720").
 /// </summary>
@@ -20,7 +20,7 @@ public static class OptionsParser
     public const int MinWindowHeight = 180;
     public const int MaxWindowSide = 16384;
 
-    public static IReadOnlyList<OptionSpec> Specs { get; } =
+    public static IReadOnlyList<OptionRow> Rows { get; } =
     [
         Flag("--help", "show this help and exit", o => o with { ShowHelp = true }),
         Flag("--version", "print the version and exit", o => o with { ShowVersion = true }),
@@ -52,22 +52,22 @@ public static class OptionsParser
         {
             var arg = args[i];
             var (name, inlineValue) = SplitInline(arg);
-            var spec = Find(name);
-            if (spec == null) return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
-            if (!spec.TakesValue)
+            var row = Find(name);
+            if (row == null) return Fail(arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            if (!row.TakesValue)
             {
                 if (inlineValue != null) return Fail($"{name} takes no value");
-                options = spec.ApplyFlag!(options);
+                options = row.ApplyFlag!(options);
                 continue;
             }
             var value = inlineValue;
             if (value == null)
             {
-                if (i + 1 >= args.Count || IsOption(args[i + 1])) return Fail($"{name} needs a value ({spec.ValueName})");
+                if (i + 1 >= args.Count || IsOption(args[i + 1])) return Fail($"{name} needs a value ({row.ValueName})");
                 value = args[++i];
             }
-            if (value.Length == 0) return Fail($"{name} needs a value ({spec.ValueName})");
-            var (next, error) = spec.ApplyValue!(options, value);
+            if (value.Length == 0) return Fail($"{name} needs a value ({row.ValueName})");
+            var (next, error) = row.ApplyValue!(options, value);
             if (error != null) return Fail($"{name}: {error}");
             options = next;
             seenFrames |= name == "--frames";
@@ -96,10 +96,10 @@ public static class OptionsParser
 
     private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) && Find(SplitInline(arg).Name) != null;
 
-    private static OptionSpec? Find(string name)
+    private static OptionRow? Find(string name)
     {
-        foreach (var spec in Specs)
-            if (spec.Name == name) return spec;
+        foreach (var row in Rows)
+            if (row.Name == name) return row;
         return null;
     }
 
@@ -131,15 +131,15 @@ public static class OptionsParser
         return (o with { Size = new WindowSize(w, h) }, null);
     }
 
-    private static OptionSpec Flag(string name, string help, Func<DesktopOptions, DesktopOptions> apply) =>
+    private static OptionRow Flag(string name, string help, Func<DesktopOptions, DesktopOptions> apply) =>
         new(name, null, help, apply, null);
 
-    private static OptionSpec Value(string name, string valueName, string help, Func<DesktopOptions, string, (DesktopOptions, string?)> apply) =>
+    private static OptionRow Value(string name, string valueName, string help, Func<DesktopOptions, string, (DesktopOptions, string?)> apply) =>
         new(name, valueName, help, null, apply);
 }
 
 /// <summary>One option of the command line and its line of help.</summary>
-public sealed record OptionSpec(
+public sealed record OptionRow(
     string Name,
     string? ValueName,
     string Help,

@@ -74,7 +74,7 @@ public sealed class OptionsParserTests
     public void Help_lists_every_option()
     {
         var help = HelpText.Build();
-        foreach (var spec in OptionsParser.Specs) Assert.Contains(spec.Usage, help);
+        foreach (var row in OptionsParser.Rows) Assert.Contains(row.Usage, help);
     }
 
     private static DesktopOptions Parse(params string[] args)
