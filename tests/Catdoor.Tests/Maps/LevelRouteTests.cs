@@ -12,7 +12,7 @@ public sealed class LevelRouteTests
     private static readonly Dictionary<string, Cue[]> Routes = new()
     {
         ["stage01"] = [Right(), JumpAt(8.8f), JumpAt(16.3f), TurnLeftAt(33.5f)],
-        ["stage02"] = [Right(), JumpAt(8f), Landed(-6.8f), Below(-8.5f), JumpAt(33.6f), TurnLeftAt(41.5f)],
+        ["stage02"] = [Right(), JumpAt(8.6f), JumpAt(18.4f), JumpAt(28.2f), TurnLeftAt(41.6f)],
         ["stage03"] = [Right(), JumpAt(6.6f), JumpAt(14.6f), JumpAt(20.8f), JumpAt(23.6f), JumpAt(31.6f), TurnLeftAt(41.6f), TurnRightAt(39f)],
         ["stage04"] = [Right(), StopAt(13.6f), RightAbove(-7.2f), TurnLeftAt(23f), Below(-10f), TurnRightAt(7.6f), TurnLeftAt(9.5f)],
         ["stage05"] = [Left(), JumpAtLeft(10.6f), JumpAtLeft(7.2f), TurnRightAt(3.6f), JumpAt(13.2f), JumpAt(26.3f), JumpAt(28.3f), JumpAt(34.6f), TurnLeftAt(42.6f), TurnRightAt(40f)],
