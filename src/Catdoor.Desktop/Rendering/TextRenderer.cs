@@ -10,11 +10,16 @@ namespace Catdoor.Desktop.Rendering;
 /// Draws text with the shipped fonts (Latin first, Chinese second, one 2048 atlas), rasterised
 /// at the size it appears on screen so that it is crisp in any window. Wrapped lines are worked
 /// out once per text, size and width and kept, so a steady screen allocates nothing.
+/// A font is sized by its whole line height, and the Chinese face's line is much taller than
+/// its letters, so runs of Chinese are drawn larger to match the Latin letters beside them.
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
     public const int AtlasSize = 2048;
     private const int MaxCachedLayouts = 512;
+
+    /// <summary>How much larger Chinese runs are drawn (the two faces' line heights per em: about 1.48 against 1.11).</summary>
+    public const float ChineseScale = 1.3f;
 
     private readonly FontSystem _fonts;
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = new();
@@ -43,21 +48,29 @@ public sealed class TextRenderer : IDisposable
     {
         if (text.Length == 0) return;
         var size = Math.Clamp((int)MathF.Round(pixelSize), 4, 512);
-        var font = _fonts.GetFont(size);
-        var layout = Layout(font, text, size, (int)maxWidthPixels);
+        var fonts = Fonts(size);
+        var layout = Layout(fonts, text, size, (int)maxWidthPixels);
         var top = anchor.Y - layout.Height / 2f;
         var effect = outline ? FontSystemEffect.Stroked : FontSystemEffect.None;
         var amount = outline ? Math.Max(1, size / 14) : 0;
+        var lift = (fonts.Chinese.LineHeight - fonts.Latin.LineHeight) / 2f;
         for (var i = 0; i < layout.Lines.Length; i++)
         {
+            var line = layout.Lines[i];
             var x = align switch
             {
                 TextAlign.Left => anchor.X,
-                TextAlign.Right => anchor.X - layout.Widths[i],
-                _ => anchor.X - layout.Widths[i] / 2f,
+                TextAlign.Right => anchor.X - line.Width,
+                _ => anchor.X - line.Width / 2f,
             };
-            var at = new XnaVector2(MathF.Round(x), MathF.Round(top + i * layout.LineHeight));
-            font.DrawText(batch, layout.Lines[i], at, color, effect: effect, effectAmount: amount);
+            var y = top + i * layout.LineHeight;
+            foreach (var run in line.Runs)
+            {
+                var font = run.Chinese ? fonts.Chinese : fonts.Latin;
+                var at = new XnaVector2(MathF.Round(x), MathF.Round(run.Chinese ? y - lift : y));
+                font.DrawText(batch, run.Text, at, color, effect: effect, effectAmount: amount);
+                x += run.Width;
+            }
         }
     }
 
@@ -65,39 +78,79 @@ public sealed class TextRenderer : IDisposable
     public XnaVector2 Measure(string text, float pixelSize, float maxWidthPixels)
     {
         var size = Math.Clamp((int)MathF.Round(pixelSize), 4, 512);
-        var layout = Layout(_fonts.GetFont(size), text, size, (int)maxWidthPixels);
+        var layout = Layout(Fonts(size), text, size, (int)maxWidthPixels);
         var width = 0f;
-        foreach (var w in layout.Widths) width = MathF.Max(width, w);
+        foreach (var line in layout.Lines) width = MathF.Max(width, line.Width);
         return new XnaVector2(width, layout.Height);
     }
 
-    private TextLayout Layout(DynamicSpriteFont font, string text, int size, int maxWidth)
+    private (DynamicSpriteFont Latin, DynamicSpriteFont Chinese) Fonts(int size) =>
+        (_fonts.GetFont(size), _fonts.GetFont(Math.Clamp((int)MathF.Round(size * ChineseScale), 4, 640)));
+
+    private TextLayout Layout((DynamicSpriteFont Latin, DynamicSpriteFont Chinese) fonts, string text, int size, int maxWidth)
     {
         var key = new LayoutKey(text, size, maxWidth);
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
-        layout = NewLayout(font, text, maxWidth);
+        layout = NewLayout(fonts, text, maxWidth);
         _layouts[key] = layout;
         return layout;
     }
 
     /// <summary>Lays a text out anew; kept apart from the look-up, which must not allocate.</summary>
-    private static TextLayout NewLayout(DynamicSpriteFont font, string text, int maxWidth)
+    private static TextLayout NewLayout((DynamicSpriteFont Latin, DynamicSpriteFont Chinese) fonts, string text, int maxWidth)
     {
-        if (maxWidth <= 0 && text.IndexOf('\n') < 0)
-        {
-            // one line as it stands (the clock changes every second): measured once, nothing else made
-            return new TextLayout([text], [font.MeasureString(text).X], font.LineHeight, font.LineHeight);
-        }
-        var lines = TextWrap.Wrap(text, maxWidth, s => font.MeasureString(s).X);
-        var widths = new float[lines.Count];
-        for (var i = 0; i < lines.Count; i++) widths[i] = font.MeasureString(lines[i]).X;
-        return new TextLayout([.. lines], widths, font.LineHeight, font.LineHeight * lines.Count);
+        var lineHeight = fonts.Latin.LineHeight;
+        var lines = maxWidth <= 0 && text.IndexOf('\n') < 0
+            ? [text] // one line as it stands (the clock changes every second): nothing else made
+            : TextWrap.Wrap(text, maxWidth, s => Width(fonts, s));
+        var laid = new TextLine[lines.Count];
+        for (var i = 0; i < lines.Count; i++) laid[i] = NewLine(fonts, lines[i]);
+        return new TextLayout(laid, lineHeight, lineHeight * lines.Count);
     }
+
+    private static float Width((DynamicSpriteFont Latin, DynamicSpriteFont Chinese) fonts, string text)
+    {
+        var width = 0f;
+        foreach (var run in Runs(fonts, text)) width += run.Width;
+        return width;
+    }
+
+    private static TextLine NewLine((DynamicSpriteFont Latin, DynamicSpriteFont Chinese) fonts, string text)
+    {
+        var runs = Runs(fonts, text);
+        var width = 0f;
+        foreach (var run in runs) width += run.Width;
+        return new TextLine(runs, width);
+    }
+
+    /// <summary>The text cut into runs of Chinese and of everything else, each measured in its own font.</summary>
+    internal static TextRun[] Runs((DynamicSpriteFont Latin, DynamicSpriteFont Chinese) fonts, string text)
+    {
+        var runs = new List<TextRun>();
+        var start = 0;
+        for (var i = 1; i <= text.Length; i++)
+        {
+            if (i < text.Length && IsChinese(text[i]) == IsChinese(text[start])) continue;
+            var piece = text[start..i];
+            var chinese = IsChinese(text[start]);
+            runs.Add(new TextRun(piece, chinese, (chinese ? fonts.Chinese : fonts.Latin).MeasureString(piece).X));
+            start = i;
+        }
+        return [.. runs];
+    }
+
+    /// <summary>Chinese characters and the full-width punctuation that goes with them.</summary>
+    internal static bool IsChinese(char c) =>
+        c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFE30' and <= '\uFE4F' or >= '\uFF00' and <= '\uFFEF';
 
     public void Dispose() => _fonts.Dispose();
 
     private readonly record struct LayoutKey(string Text, int Size, int MaxWidth);
 
-    private sealed record TextLayout(string[] Lines, float[] Widths, float LineHeight, float Height);
+    internal sealed record TextRun(string Text, bool Chinese, float Width);
+
+    private sealed record TextLine(TextRun[] Runs, float Width);
+
+    private sealed record TextLayout(TextLine[] Lines, float LineHeight, float Height);
 }
