@@ -30,7 +30,7 @@ public sealed class LevelRouteTests
             Right(), JumpAt(13.2f), JumpAt(23.2f), JumpAt(35.4f), JumpAt(43.1f), TurnLeftAt(54.5f), JumpAtLeft(33.2f), JumpAtLeft(23.2f),
             TurnRightAt(1f), TurnLeftAt(2.3f),
         ],
-        ["stage10"] = [Right(), JumpAt(5.9f), TurnLeftAt(46f), TurnRightAt(43.2f)],
+        ["stage10"] = [Right(), JumpAt(6f), StopAt(12.9f), Wait(144), Right(), TurnLeftAt(30.7f)],
         ["stage11"] =
         [
             Right(), JumpAt(10.3f), StopAt(13.5f), Resume(), JumpAt(14.2f), StopAt(16.9f), Resume(), JumpAt(18f), StopAt(21.5f), Resume(),
