@@ -40,4 +40,7 @@ public interface IGameControls
 
     /// <summary>The default button of the topmost panel showing, or null.</summary>
     UiButton? DefaultButton();
+
+    /// <summary>The button that goes back from the menu screen showing (a page's back, the costume screen's close), or null.</summary>
+    UiButton? BackButton();
 }

@@ -176,10 +176,12 @@ public sealed class InputMapper
         return commands;
     }
 
+    /// <summary>Esc pauses and continues a level; on the menu's screens it goes back.</summary>
     private void TogglePause()
     {
         if (Controls.IsPaused) Controls.Continue();
         else if (Controls.CanPause && _engine.Clock.TimeScale > 0f) Controls.Pause();
+        else if (!Controls.CanPause) Controls.BackButton()?.Click();
     }
 
     private void ApplyCatKeys(InputSnapshot now, GamepadState pad, GamepadState padBefore)

@@ -47,7 +47,8 @@ public sealed class SceneControls : IGameControls
         get
         {
             Scan();
-            return _pause != null && _pause.IsActive && _pause.Interactable && !IsPaused;
+            // the playing screen stays under the menu; a level is only paused while it is in front
+            return _pause != null && _pause.IsActive && _pause.Interactable && !IsPaused && Game?.ui_menu?.ActiveInHierarchy != true;
         }
     }
 
@@ -86,7 +87,16 @@ public sealed class SceneControls : IGameControls
 
     public int SelectedCat => CatButton(GkGame.select_role) != null ? GkGame.select_role : -1;
 
-    public UiButton? DefaultButton()
+    public UiButton? DefaultButton() => TopmostButton(IsDefault);
+
+    /// <summary>The way back on the topmost screen: the costume screen's close, a page's back button.</summary>
+    public UiButton? BackButton() => TopmostButton(IsBack);
+
+    private static bool IsDefault(UiButton button) => button.IsDefault;
+
+    private static bool IsBack(UiButton button) => button.GameObject.Name is "btn_close" or "btn_back";
+
+    private UiButton? TopmostButton(Func<UiButton, bool> wanted)
     {
         var scene = _engine.CurrentScene;
         if (scene == null) return null;
@@ -102,7 +112,7 @@ public sealed class SceneControls : IGameControls
         foreach (var canvas in _canvases)
         {
             if (canvas.SortOrder < bestOrder) continue;
-            var found = TopmostDefault(canvas.GameObject);
+            var found = Topmost(canvas.GameObject, wanted);
             if (found != null && (best == null || canvas.SortOrder > bestOrder))
             {
                 best = found;
@@ -112,16 +122,16 @@ public sealed class SceneControls : IGameControls
         return best;
     }
 
-    private static UiButton? TopmostDefault(SceneObject obj)
+    private static UiButton? Topmost(SceneObject obj, Func<UiButton, bool> wanted)
     {
         if (!obj.ActiveSelf) return null;
         for (var i = obj.Children.Count - 1; i >= 0; i--)
         {
-            var found = TopmostDefault(obj.Children[i]);
+            var found = Topmost(obj.Children[i], wanted);
             if (found != null) return found;
         }
         var button = obj.GetComponent<UiButton>();
-        return button != null && button.IsDefault && button.Interactable ? button : null;
+        return button != null && button.Interactable && wanted(button) ? button : null;
     }
 
     private void Scan()

@@ -75,6 +75,8 @@ public sealed class FakeControls : IGameControls
 
     public UiButton? DefaultButton() => ShowDefault ? Default : null;
 
+    public UiButton? BackButton() => null;
+
     private sealed class HoldButton(FakeControls owner, int direction) : IPointerHandler
     {
         private string Name => direction == 0 ? "left" : "right";

@@ -126,4 +126,28 @@ public sealed class GameInputTests
         Frames(1, Key.D1);
         Assert.Equal(0, GkGame.select_role);
     }
+
+    [Fact]
+    public void On_the_menu_escape_goes_back_and_never_pauses_a_level_behind_it()
+    {
+        var layer = _game.ui_menu.GetComponent<Catdoor.Menu.GkLayer>()!;
+        Frames(1, Key.Escape);
+        Assert.False(_game.ui_pause.ActiveSelf);
+        Assert.True(layer.main_layer.ActiveSelf);
+
+        Frames(1);
+        layer.btnGK(0);
+        Assert.False(layer.main_layer.ActiveSelf);
+        Frames(1, Key.Escape);
+        Assert.True(layer.main_layer.ActiveSelf);
+        Assert.False(_game.ui_pause.ActiveSelf);
+
+        Frames(1);
+        layer.btnCos();
+        Assert.True(layer.cos_layer.ActiveSelf);
+        Frames(1, Key.Escape);
+        Assert.False(layer.cos_layer.ActiveSelf);
+        Assert.True(layer.main_layer.ActiveSelf);
+        Assert.Equal(1f, _engine.Clock.TimeScale);
+    }
 }
