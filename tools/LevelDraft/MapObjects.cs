@@ -74,10 +74,17 @@ internal static class MapObjects
         {
             "spawn" or "key" or "coin" or "cat" => Point(s, s.Class is "spawn" ? bottom : row + 0.5, mid),
             "door" => Box("objects", s, "door", mid - DoorWidth / 2, bottom - DoorHeight, DoorWidth, DoorHeight),
-            "spring" => Box("objects", s, "spring", column, bottom - SpringHeight, 1, SpringHeight),
+            "spring" => Box("objects", s, "spring", column, bottom - SpringHeight - TurnedLift(1, SpringHeight, s.Rotation), 1, SpringHeight),
             "button" => Box("objects", s, "button", column, bottom - ButtonHeight, 1, ButtonHeight),
             _ => Box("objects", s, s.Class, column, row, 1, 1),
         };
+    }
+
+    /// <summary>How far a box turned about its centre must rise for its lowest corner to stay on the floor.</summary>
+    private static double TurnedLift(double w, double h, double degrees)
+    {
+        var (sin, cos) = Math.SinCos(degrees * Math.PI / 180);
+        return (Math.Abs(w * sin) + Math.Abs(h * cos) - h) / 2;
     }
 
     private static MapObject Point(Symbol s, double y, double x) =>
