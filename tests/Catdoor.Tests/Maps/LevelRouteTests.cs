@@ -42,11 +42,7 @@ public sealed class LevelRouteTests
             Right(), JumpAt(6.2f), JumpAt(10.6f), Landed(-11.5f), JumpAt(14f), Landed(-11.5f), Landed(-9.5f), JumpAt(34f), Landed(-7.5f),
             Landed(-12.8f), JumpAt(43.6f), TurnLeftAt(62.5f), TurnRightAt(60.5f),
         ],
-        ["stage13"] =
-        [
-            Right(), StopAt(21.6f), Landed(-17.5f), Right(), JumpAt(21.9f), Landed(-17.5f), Landed(-20.8f), TurnLeftAt(48.5f),
-            RightAbove(-18.5f), Landed(-16.8f), LeftAbove(-14.5f), Landed(-12.8f), Landed(-8.8f), TurnRightAt(32.2f), TurnLeftAt(34.6f),
-        ],
+        ["stage13"] = [Left(), TurnRightAt(6.2f), JumpAt(32.9f), Landed(-12.7f), LeftAbove(-12.3f), TurnRightAt(26.5f), TurnLeftAt(29.5f)],
         ["friend01"] =
         [
             Left(), Stalled(), Stop(), Select(1), Left(), Stalled(), Jump(), Stalled(), Jump(), Landed(-8.2f), TurnRightAt(1.2f),
