@@ -65,7 +65,8 @@ public sealed class CompletionTests
     [Fact]
     public void A_missed_limit_shows_the_panels_own_colour_after_an_earlier_level_coloured_it_green()
     {
-        var game = GameHarness.Start().Play(0, 0);
+        // level 2's limits are set here: 45 s is within its second-star limit and misses its third
+        var game = GameHarness.Start(tables: () => { App.stage_data[0][1] = 60; App.stage_data[1][1] = 30; }).Play(0, 0);
         var normal = Text(game, "info_node/txt_s1").Color;
         FinishAt(game, 1);
         Assert.Equal(Color32.Green, Text(game, "info_node/txt_s2").Color);
