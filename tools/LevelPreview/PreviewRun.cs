@@ -1,13 +1,10 @@
 using System.Diagnostics;
-using Catdoor.Platform.Services;
-using Catdoor.Platform.Storage;
 
 namespace Catdoor.LevelPreview;
 
 /// <summary>
-/// Takes each picture with the desktop program itself: "--level NAME --screenshot FILE --frames N",
-/// in a window of 1280 x 720, silent, with a save, preferences and logs of its own in a scratch
-/// folder (the player's own are never touched) in which the tips count as seen.
+/// Takes each picture in a window of its own (<see cref="PreviewWindow"/>), 1280 x 720 and silent,
+/// with a save, preferences and logs of its own in a scratch folder: a player's own are never touched.
 /// </summary>
 internal static class PreviewRun
 {
@@ -16,23 +13,13 @@ internal static class PreviewRun
     /// <summary>Null when the picture was saved, else what went wrong.</summary>
     public static string? Take(PreviewOptions options, string level, string scratch)
     {
-        var home = Path.Combine(scratch, level);
-        var data = Path.Combine(home, "data");
-        SeedSave(data);
         var file = Path.Combine(options.OutputFolder, level + ".png");
+        var before = File.Exists(file) ? File.ReadAllBytes(file) : null;
         File.Delete(file);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Catdoor.Desktop.dll"));
-        string[] args = ["--level", level, "--screenshot", file, "--frames", options.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--disable-sound", "--windowed", "--size", "1280x720", "--save-dir", data, "--content", options.ContentFolder];
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        if (options.LevelFolder != null)
-        {
-            start.ArgumentList.Add("--level-dir");
-            start.ArgumentList.Add(options.LevelFolder);
-        }
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        start.ArgumentList.Add(typeof(PreviewRun).Assembly.Location);
+        start.ArgumentList.Add(PreviewWindow.Mode);
+        foreach (var arg in PreviewWindow.Arguments(options, level, file, Path.Combine(scratch, level))) start.ArgumentList.Add(arg);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -43,14 +30,9 @@ internal static class PreviewRun
             return $"the window took no picture within {Timeout.TotalSeconds} s";
         }
         if (process.ExitCode != 0) return $"the window ended with code {process.ExitCode}: {(errors.Result + output.Result).Trim()}";
-        return File.Exists(file) ? null : "the window saved no picture: " + (errors.Result + output.Result).Trim();
-    }
-
-    /// <summary>A fresh save in which the first-play tips have been seen, so the level shows at once.</summary>
-    private static void SeedSave(string folder)
-    {
-        using var store = SqliteSettingsStore.Open(folder, new MemoryLog());
-        store.SetInt("first_game", 1);
-        store.SetInt("first_friend_game", 1);
+        if (!File.Exists(file)) return "the window saved no picture: " + (errors.Result + output.Result).Trim();
+        // the same picture encoded afresh may differ in its bytes; keep the file as it was
+        if (before != null && SamePicture.Same(before, File.ReadAllBytes(file))) File.WriteAllBytes(file, before);
+        return null;
     }
 }

@@ -1,5 +1,6 @@
 using Catdoor.LevelPreview;
 
+if (args.Length > 0 && args[0] == PreviewWindow.Mode) return PreviewWindow.Run(args[1..]);
 var (options, error) = PreviewOptions.Parse(args);
 if (options == null)
 {
