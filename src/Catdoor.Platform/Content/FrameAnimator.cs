@@ -37,6 +37,8 @@ public sealed class FrameAnimator : Component
     private AnimationClip? _current;
     private int _playsLeft;
     private float _time;
+    private SpriteRenderer? _renderer;
+    private string? _shownPath;
 
     /// <summary>Raised with the clip's name after its last play (listeners may start another clip).</summary>
     public event Action<string>? Complete;
@@ -98,11 +100,16 @@ public sealed class FrameAnimator : Component
         Complete?.Invoke(clip.Name);
     }
 
+    /// <summary>Shows a frame; called every fixed step, so it does nothing while the frame stays the same.</summary>
     private void ShowFrame(int index)
     {
         if (_current == null) return;
-        if (FrameIndex == index && GameObject.GetComponent<SpriteRenderer>()?.Sprite?.Path == _current.Frames[index]) return;
+        var path = _current.Frames[index];
         FrameIndex = index;
-        GameObject.GetComponent<SpriteRenderer>()?.SetSprite(_current.Frames[index]);
+        if (ReferenceEquals(path, _shownPath)) return;
+        _renderer ??= GameObject.GetComponent<SpriteRenderer>();
+        if (_renderer == null) return;
+        _renderer.SetSprite(path);
+        _shownPath = path;
     }
 }
