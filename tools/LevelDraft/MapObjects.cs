@@ -16,14 +16,14 @@ internal static class MapObjects
         var result = new List<MapObject>();
         var done = new bool[draft.Width, draft.Height];
         for (var row = 0; row < draft.Height; row++)
-        for (var column = 0; column < draft.Width; column++)
-        {
-            var c = draft.At(column, row);
-            if (c is '.' or ' ' || done[column, row]) continue;
-            if (!draft.Legend.TryGetValue(c, out var symbol))
-                throw new FormatException($"{draft.Name}: grid character '{c}' at column {column}, row {row} has no legend");
-            result.AddRange(Place(draft, symbol, c, column, row, done));
-        }
+            for (var column = 0; column < draft.Width; column++)
+            {
+                var c = draft.At(column, row);
+                if (c is '.' or ' ' || done[column, row]) continue;
+                if (!draft.Legend.TryGetValue(c, out var symbol))
+                    throw new FormatException($"{draft.Name}: grid character '{c}' at column {column}, row {row} has no legend");
+                result.AddRange(Place(draft, symbol, c, column, row, done));
+            }
         result.AddRange(Pictures(draft));
         result.AddRange(Frame(draft));
         return result;
@@ -35,31 +35,31 @@ internal static class MapObjects
         switch (s.Shape)
         {
             case SymbolShape.Fill:
-            {
-                // Widest run first, then as many rows down as keep that run whole, so top surfaces have no seams.
-                var right = Run(draft, c, column, row, done);
-                var bottom = row;
-                while (bottom + 1 < draft.Height && RowFilled(draft, c, column, right, bottom + 1, done)) bottom++;
-                Mark(done, column, right, row, bottom);
-                yield return Box(layer, s, s.Class, column, row, right - column + 1, bottom - row + 1);
-                break;
-            }
+                {
+                    // Widest run first, then as many rows down as keep that run whole, so top surfaces have no seams.
+                    var right = Run(draft, c, column, row, done);
+                    var bottom = row;
+                    while (bottom + 1 < draft.Height && RowFilled(draft, c, column, right, bottom + 1, done)) bottom++;
+                    Mark(done, column, right, row, bottom);
+                    yield return Box(layer, s, s.Class, column, row, right - column + 1, bottom - row + 1);
+                    break;
+                }
             case SymbolShape.TopHalf or SymbolShape.BottomHalf:
-            {
-                var right = Run(draft, c, column, row, done);
-                Mark(done, column, right, row, row);
-                var top = s.Shape == SymbolShape.TopHalf ? row : row + 0.5;
-                yield return Box(layer, s, s.Class, column, top, right - column + 1, 0.5);
-                break;
-            }
+                {
+                    var right = Run(draft, c, column, row, done);
+                    Mark(done, column, right, row, row);
+                    var top = s.Shape == SymbolShape.TopHalf ? row : row + 0.5;
+                    yield return Box(layer, s, s.Class, column, top, right - column + 1, 0.5);
+                    break;
+                }
             case SymbolShape.Group:
-            {
-                var (left, top, right, bottom) = Group(draft, c, column, row, done);
-                // A wall standing on terrain reaches a little into it, so that when lowered it is flush with the floor.
-                var sink = draft.Legend.TryGetValue(draft.At(left, bottom + 1), out var below) && below.Class == "terrain" ? WallLowHeight : 0;
-                yield return Box(layer, s, s.Class, left, top, right - left + 1, bottom - top + 1 + sink);
-                break;
-            }
+                {
+                    var (left, top, right, bottom) = Group(draft, c, column, row, done);
+                    // A wall standing on terrain reaches a little into it, so that when lowered it is flush with the floor.
+                    var sink = draft.Legend.TryGetValue(draft.At(left, bottom + 1), out var below) && below.Class == "terrain" ? WallLowHeight : 0;
+                    yield return Box(layer, s, s.Class, left, top, right - left + 1, bottom - top + 1 + sink);
+                    break;
+                }
             default:
                 done[column, row] = true;
                 yield return Cell(s, column, row);
@@ -109,19 +109,19 @@ internal static class MapObjects
     private static IEnumerable<MapObject> Pictures(Draft draft)
     {
         for (var row = 0; row < draft.DecorRows.Count; row++)
-        for (var column = 0; column < draft.DecorRows[row].Length; column++)
-        {
-            var c = draft.DecorRows[row][column];
-            if (c is '.' or ' ') continue;
-            if (!draft.DecorLegend.TryGetValue(c, out var p))
-                throw new FormatException($"{draft.Name}: decor character '{c}' at column {column}, row {row} has no picture");
-            var left = column + 0.5 - p.Width / 2;
-            var top = row + 1 - p.Height;
-            List<DraftProperty> props = [new("sprite", "string", p.Sprite)];
-            if (p.Z != 1) props.Add(new("z", "float", Format(p.Z)));
-            if (p.Flip) props.Add(new("flip", "bool", "true"));
-            yield return new MapObject("deco", "deco", p.Sprite["deco/".Length..], left * Tile, top * Tile, p.Width * Tile, p.Height * Tile, false, 0, props);
-        }
+            for (var column = 0; column < draft.DecorRows[row].Length; column++)
+            {
+                var c = draft.DecorRows[row][column];
+                if (c is '.' or ' ') continue;
+                if (!draft.DecorLegend.TryGetValue(c, out var p))
+                    throw new FormatException($"{draft.Name}: decor character '{c}' at column {column}, row {row} has no picture");
+                var left = column + 0.5 - p.Width / 2;
+                var top = row + 1 - p.Height;
+                List<DraftProperty> props = [new("sprite", "string", p.Sprite)];
+                if (p.Z != 1) props.Add(new("z", "float", Format(p.Z)));
+                if (p.Flip) props.Add(new("flip", "bool", "true"));
+                yield return new MapObject("deco", "deco", p.Sprite["deco/".Length..], left * Tile, top * Tile, p.Width * Tile, p.Height * Tile, false, 0, props);
+            }
     }
 
     /// <summary>The camera boundary around the whole grid, invisible walls at both sides and a kill zone below.</summary>
@@ -165,7 +165,7 @@ internal static class MapObjects
     private static void Mark(bool[,] done, int left, int right, int top, int bottom)
     {
         for (var y = top; y <= bottom; y++)
-        for (var x = left; x <= right; x++) done[x, y] = true;
+            for (var x = left; x <= right; x++) done[x, y] = true;
     }
 
     private static (int Left, int Top, int Right, int Bottom) Group(Draft draft, char c, int column, int row, bool[,] done)

@@ -54,8 +54,8 @@ internal static class Outline
     public static IEnumerable<Vector2> Grid(Vector2 min, Vector2 max, int columns, int rows)
     {
         for (var i = 0; i < columns; i++)
-        for (var j = 0; j < rows; j++)
-            yield return new Vector2(min.X + (max.X - min.X) * i / (columns - 1), min.Y + (max.Y - min.Y) * j / (rows - 1));
+            for (var j = 0; j < rows; j++)
+                yield return new Vector2(min.X + (max.X - min.X) * i / (columns - 1), min.Y + (max.Y - min.Y) * j / (rows - 1));
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

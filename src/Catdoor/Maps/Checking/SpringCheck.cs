@@ -22,14 +22,14 @@ internal static class SpringCheck
             Solid? hit = null;
             var nearest = float.MaxValue;
             foreach (var (start, isSide) in new[] { (pad, false), (pad + side, true), (pad - side, true) })
-            foreach (var solid in blockers)
-            {
-                // a side starting inside a wall beside the pad only means the cat is pushed off it a little
-                if (isSide && MapGeometry.Contains(solid.Points, start)) continue;
-                if (Outline.RayHit(solid.Points, start, push, ClearDistance) is not { } distance || distance >= nearest) continue;
-                nearest = distance;
-                hit = solid;
-            }
+                foreach (var solid in blockers)
+                {
+                    // a side starting inside a wall beside the pad only means the cat is pushed off it a little
+                    if (isSide && MapGeometry.Contains(solid.Points, start)) continue;
+                    if (Outline.RayHit(solid.Points, start, push, ClearDistance) is not { } distance || distance >= nearest) continue;
+                    nearest = distance;
+                    hit = solid;
+                }
             if (hit == null) continue;
             yield return LevelProblem.Of(map, spring.Id, "spring",
                 $"pushes into {hit} {Where.Units(nearest)} units from its pad; the way must be clear for {Where.Units(ClearDistance)} units along its push");
