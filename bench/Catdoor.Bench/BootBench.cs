@@ -1,3 +1,4 @@
+using Catdoor.State;
 using System.Diagnostics;
 using System.Globalization;
 using Catdoor.Boot;
@@ -92,12 +93,12 @@ internal static class BootBench
             Log = new MemoryLog(),
             Platform = new PlatformInfo { DataPath = content },
         });
-        GameScenes.Register(engine);
+        var state = GameScenes.Register(engine);
         var code = BootRunner.RunHeadless(engine, Console.Error, 5000);
         var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
         if (code != 0) return code;
         Console.WriteLine(ChildPrefix + elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture));
-        if (GameScenes.LevelError != null) Console.WriteLine(LevelErrorPrefix + GameScenes.LevelError);
+        if (state.LevelError != null) Console.WriteLine(LevelErrorPrefix + state.LevelError);
         return 0;
     }
 

@@ -1,3 +1,4 @@
+using Catdoor.State;
 using System.Diagnostics;
 using System.Globalization;
 using Catdoor.Desktop.CommandLine;
@@ -58,14 +59,14 @@ internal static class FrameBench
     private static (string Level, int Pictures) BusiestLevel(string content)
     {
         var engine = ReplayRunner.Boot(content, new MemoryLog(), out var error) ?? throw new InvalidOperationException(error);
-        var game = GkGame.instance!;
+        var game = engine.Game().Controller!;
         var best = ("stage01", 0);
         for (var mode = 0; mode <= 1; mode++)
         {
             for (var i = 0; i < (mode == 0 ? GkGame.GK_NUM : GkGame.FRIEND_NUM); i++)
             {
-                GkGame.mode_friend = mode;
-                GkGame.gk_index = i;
+                game.mode_friend = (Campaign)mode;
+                game.gk_index = i;
                 game.initGame();
                 engine.Frame(1f / 60f);
                 var count = 0;
@@ -88,7 +89,7 @@ internal static class FrameBench
         game.AfterDraw = g =>
         {
             var n = g.DrawnFrames;
-            if (n == 30) new SceneControls(g.Engine).WalkButton(1)?.OnPointerDown(InputMapper.KeyboardPointer);
+            if (n == 30) g.Engine.Actions[0].SetWalk(1);
             if (n <= WarmupFrames) return;
             var s = g.Stats;
             frames.Add(new Frame(s.LastUpdateMs, s.LastSubmitMs, s.LastDriverMs, s.LastStepsMs, s.LastStepCount, s.LastBytes, s.LastStepBytes, s.LastUpdateBytes, s.LastSubmitBytes, s.LastDriverBytes));

@@ -1,3 +1,4 @@
+using Catdoor.State;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -133,17 +134,13 @@ internal static class LevelBench
 
     private static (double PerStep, double PerFrame, int ContactChanges) RidingBytes(string content)
     {
-        GkGame.ResetStatics();
         var engine = ReplayRunner.Boot(content, new Platform.Services.MemoryLog(), out var error)
             ?? throw new InvalidOperationException(error);
         var levels = LevelSet.Load(Path.Combine(content, "levels")).With(1, 0, RidingMap());
         engine.RegisterScene(GkGameScene.Name, scene => GkGameScene.Build(scene, levels));
         engine.LoadSceneNow(GkGameScene.Name);
-        var game = GkGame.instance!;
-        GkGame.mode_friend = 1;
-        GkGame.gk_index = 0;
-        game.initGame();
-        game.ui_menu.SetActive(false);
+        var game = engine.Game().Controller!;
+        game.StartLevel(Campaign.Friend, 0);
         for (var i = 0; i < 60; i++) engine.RunFixedStep();
         var right = engine.CurrentScene!.Components.OfType<Press>().Single(p => p.press_index == 1);
         right.OnPointerDown(0);

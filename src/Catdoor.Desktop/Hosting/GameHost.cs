@@ -1,3 +1,4 @@
+using Catdoor.State;
 using Catdoor.Desktop.CommandLine;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
@@ -87,8 +88,9 @@ public sealed class GameHost : IDisposable
                 Account = account,
             };
             var engine = new Engine(services);
-            if (options.LevelDir != null) GameScenes.LevelsFolderOverride = Path.GetFullPath(options.LevelDir);
-            (registerScenes ?? GameScenes.Register)(engine);
+            if (options.LevelDir != null) engine.Game().LevelsFolderOverride = Path.GetFullPath(options.LevelDir);
+            if (registerScenes != null) registerScenes(engine);
+            else GameScenes.Register(engine);
             return new GameHost(engine, paths, log, store, logFile);
         }
         catch

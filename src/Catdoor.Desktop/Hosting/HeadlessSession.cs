@@ -3,6 +3,7 @@ using Catdoor.Desktop.CommandLine;
 using Catdoor.Maps.Checking;
 using Catdoor.Replays;
 using Catdoor.Scenes;
+using Catdoor.State;
 
 namespace Catdoor.Desktop.Hosting;
 
@@ -19,7 +20,7 @@ public static class HeadlessSession
     public static int Boot(GameHost host, TextWriter err)
     {
         var code = BootRunner.RunHeadless(host.Engine, err, BootFrames);
-        if (code == BootRunner.Success && GameScenes.LevelError is { } levelError)
+        if (code == BootRunner.Success && host.Engine.Game().LevelError is { } levelError)
         {
             err.WriteLine(levelError);
             return LevelsBroken;
@@ -31,9 +32,9 @@ public static class HeadlessSession
     public static int PlayReplay(DesktopOptions options, DesktopPaths paths, TextWriter output, TextWriter err)
     {
         var contentRoot = GameHost.ContentRoot(options);
-        if (options.LevelDir != null) GameScenes.LevelsFolderOverride = Path.GetFullPath(options.LevelDir);
         using var log = paths.OpenLog(options.Verbose, err, [HelpText.VersionLine, "graphics: none (no window)", "sound: off (no window)"]);
-        var result = ReplayRunner.Run(contentRoot, Path.GetFullPath(options.ReplayFile!), log);
+        var levels = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : null;
+        var result = ReplayRunner.Run(contentRoot, Path.GetFullPath(options.ReplayFile!), log, levels);
         (result.Finished ? output : err).WriteLine(result.Message);
         return result.Finished ? 0 : ReplayNotFinished;
     }

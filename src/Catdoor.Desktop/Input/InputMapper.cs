@@ -1,4 +1,5 @@
 using System.Numerics;
+using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
 
 namespace Catdoor.Desktop.Input;
@@ -14,10 +15,10 @@ public enum HostCommands
 }
 
 /// <summary>
-/// Turns the devices' state of each frame into the game's own events: pointer down, up and
-/// click on the canvas, holds of the walk buttons, the latched space press, and taps on the
-/// pause, replay, cat and default buttons. It keeps the previous frame to see presses and
-/// releases, and allocates nothing per frame.
+/// Turns the devices' state of each frame into the game's input: pointer down, up and click on
+/// the canvas, and player one's actions from the keys and the gamepad (walk, jump, pause,
+/// restart, cats, confirm, back). It never looks into the game: the game reads the actions.
+/// It keeps the previous frame to see presses and releases, and allocates nothing per frame.
 /// </summary>
 public sealed class InputMapper
 {
@@ -26,31 +27,29 @@ public sealed class InputMapper
     public const int FirstTouchPointer = 1000;
     public const float StickThreshold = 0.5f;
 
-    private const int NoWalk = -1;
-
     private readonly Engine _engine;
     private readonly KeyBindings _bindings;
     private readonly InputSnapshot _previous = new();
     private readonly int[] _touchIds = new int[InputSnapshot.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[InputSnapshot.MaxTouches];
     private int _touchCount;
-    private int _heldWalk = NoWalk;
-    private int _lastPressedWalk = NoWalk;
+    private int _heldWalk;
+    private int _lastPressedWalk;
     private bool _first = true;
 
-    public InputMapper(Engine engine, KeyBindings bindings, IGameControls controls)
+    public InputMapper(Engine engine, KeyBindings bindings)
     {
         _engine = engine;
         _bindings = bindings;
-        Controls = controls;
     }
 
-    public IGameControls Controls { get; set; }
+    /// <summary>The player whose actions the keys and the gamepad write.</summary>
+    public PlayerActions Player => _engine.Actions[0];
 
     /// <summary>Turns a point in window pixels into canvas units (the window sets it from its letterbox).</summary>
     public Func<Vector2, Vector2> ToCanvas { get; set; } = p => p;
 
-    /// <summary>The walk button the keys or the gamepad hold: 0 left, 1 right, -1 none.</summary>
+    /// <summary>The walk the keys or the gamepad hold: -1 left, 1 right, 0 none.</summary>
     public int HeldWalk => _heldWalk;
 
     public HostCommands Apply(InputSnapshot now)
@@ -85,7 +84,7 @@ public sealed class InputMapper
         if (_previous.MouseLeftDown) _previous.MouseLeftDown = false;
         _touchCount = 0;
         _engine.Ui.ReleaseAll();
-        if (Controls.CanPause && !Controls.IsPaused && _engine.Clock.TimeScale > 0f) Controls.Pause();
+        Player.Press(ActionKind.Pause, ActionPress.PauseOnly);
     }
 
     /// <summary>Keys already down when the focus comes back are not new presses.</summary>
@@ -159,94 +158,64 @@ public sealed class InputMapper
         if (Pressed(now, GameAction.ReloadLevel)) commands |= HostCommands.ReloadLevel;
 
         ApplyWalk(now);
-        var playing = _engine.Clock.TimeScale > 0f && Controls.CanPause;
+        // a paused game takes no jump and no cat switch: they are not kept for later
+        var running = _engine.Clock.TimeScale > 0f;
         var pad = now.Gamepad;
         var padBefore = _previous.Gamepad;
+        var padA = pad.A && !padBefore.A;
 
-        if (Pressed(now, GameAction.Jump) || (playing && pad.A && !padBefore.A))
-        {
-            // a paused game takes no jump: the press is not latched for later
-            if (_engine.Clock.TimeScale > 0f) _engine.Input.PressSpace();
-        }
-        if (Pressed(now, GameAction.Pause) || (pad.Start && !padBefore.Start)) TogglePause();
-        if (Pressed(now, GameAction.Restart)) Controls.Restart();
-        if (playing) ApplyCatKeys(now, pad, padBefore);
-        var padConfirm = !playing && pad.A && !padBefore.A;
-        if ((Pressed(now, GameAction.Confirm) && !alt) || padConfirm) Controls.DefaultButton()?.Click();
+        if (running && (Pressed(now, GameAction.Jump) || padA)) Player.Press(ActionKind.Jump);
+        if (Pressed(now, GameAction.Pause) || (pad.Start && !padBefore.Start)) Player.Press(ActionKind.Pause);
+        if (Pressed(now, GameAction.Restart)) Player.Press(ActionKind.Restart);
+        if (running) ApplyCatKeys(now, pad, padBefore);
+        if ((Pressed(now, GameAction.Confirm) && !alt) || padA) Player.Press(ActionKind.Confirm);
+        if (pad.B && !padBefore.B) Player.Press(ActionKind.Back);
         return commands;
-    }
-
-    /// <summary>Esc pauses and continues a level; on the menu's screens it goes back.</summary>
-    private void TogglePause()
-    {
-        if (Controls.IsPaused) Controls.Continue();
-        else if (Controls.CanPause && _engine.Clock.TimeScale > 0f) Controls.Pause();
-        else if (!Controls.CanPause) Controls.BackButton()?.Click();
     }
 
     private void ApplyCatKeys(InputSnapshot now, GamepadState pad, GamepadState padBefore)
     {
-        if (Pressed(now, GameAction.Cat1)) Controls.CatButton(0)?.Click();
-        if (Pressed(now, GameAction.Cat2)) Controls.CatButton(1)?.Click();
-        if (Pressed(now, GameAction.Cat3)) Controls.CatButton(2)?.Click();
-        if (Pressed(now, GameAction.Cat4)) Controls.CatButton(3)?.Click();
-        if (Pressed(now, GameAction.NextCat) || (pad.RightShoulder && !padBefore.RightShoulder)) CycleCat(+1);
-        if (pad.LeftShoulder && !padBefore.LeftShoulder) CycleCat(-1);
-    }
-
-    /// <summary>Taps the next shown cat button after the selected one, going round.</summary>
-    private void CycleCat(int step)
-    {
-        var count = Controls.CatButtonCount;
-        if (count == 0) return;
-        var from = Math.Max(Controls.SelectedCat, 0);
-        for (var k = 1; k < count; k++)
-        {
-            var i = ((from + step * k) % count + count) % count;
-            var button = Controls.CatButton(i);
-            if (button != null && button.Interactable)
-            {
-                button.Click();
-                return;
-            }
-        }
+        if (Pressed(now, GameAction.Cat1)) Player.Press(ActionKind.SwitchCat, 0);
+        if (Pressed(now, GameAction.Cat2)) Player.Press(ActionKind.SwitchCat, 1);
+        if (Pressed(now, GameAction.Cat3)) Player.Press(ActionKind.SwitchCat, 2);
+        if (Pressed(now, GameAction.Cat4)) Player.Press(ActionKind.SwitchCat, 3);
+        if (Pressed(now, GameAction.NextCat) || (pad.RightShoulder && !padBefore.RightShoulder)) Player.Press(ActionKind.NextCat, 1);
+        if (pad.LeftShoulder && !padBefore.LeftShoulder) Player.Press(ActionKind.NextCat, -1);
     }
 
     /// <summary>
-    /// Holds one walk button while a walk key or the stick is held; of two held directions the
-    /// one pressed last wins. A hold starts only while the game runs; a release always goes through.
+    /// Holds the walk while a walk key or the stick is held; of two held directions the one
+    /// pressed last wins. A hold starts only while the game runs; a release always goes through.
+    /// A restart sets the player's walk back to none, so a key still held writes its walk again.
     /// </summary>
     private void ApplyWalk(InputSnapshot now)
     {
-        var left = WalkHeld(now, 0);
+        var left = WalkHeld(now, -1);
         var right = WalkHeld(now, 1);
-        if (left && !WalkHeld(_previous, 0)) _lastPressedWalk = 0;
+        if (left && !WalkHeld(_previous, -1)) _lastPressedWalk = -1;
         if (right && !WalkHeld(_previous, 1)) _lastPressedWalk = 1;
-        var wanted = left && right ? _lastPressedWalk : left ? 0 : right ? 1 : NoWalk;
+        var wanted = left && right ? _lastPressedWalk : left ? -1 : right ? 1 : 0;
 
         if (wanted != _heldWalk) ReleaseWalk();
-        if (wanted == NoWalk || _engine.Clock.TimeScale <= 0f) return;
-        // a restart clears the game's walking: a key still held walks on
-        if (wanted != _heldWalk || !Controls.IsWalking(wanted))
+        if (wanted == 0 || _engine.Clock.TimeScale <= 0f) return;
+        if (wanted != _heldWalk || Player.Walk != wanted)
         {
-            var button = Controls.WalkButton(wanted);
-            if (button == null) return;
-            button.OnPointerDown(KeyboardPointer);
+            Player.SetWalk(wanted);
             _heldWalk = wanted;
         }
     }
 
     private void ReleaseWalk()
     {
-        if (_heldWalk == NoWalk) return;
-        Controls.WalkButton(_heldWalk)?.OnPointerUp(KeyboardPointer);
-        _heldWalk = NoWalk;
+        if (_heldWalk == 0) return;
+        Player.SetWalk(0);
+        _heldWalk = 0;
     }
 
     private bool WalkHeld(InputSnapshot input, int direction)
     {
         var pad = input.Gamepad;
-        return direction == 0
+        return direction < 0
             ? _bindings.IsDown(input, GameAction.WalkLeft) || (pad.Connected && (pad.DPadLeft || pad.StickX <= -StickThreshold))
             : _bindings.IsDown(input, GameAction.WalkRight) || (pad.Connected && (pad.DPadRight || pad.StickX >= StickThreshold));
     }

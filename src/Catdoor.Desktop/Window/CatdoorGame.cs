@@ -1,3 +1,4 @@
+using Catdoor.State;
 using Catdoor.Boot;
 using Catdoor.Desktop.Audio;
 using Catdoor.Desktop.CommandLine;
@@ -175,10 +176,14 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
         var engine = host.Engine;
         _stats.Attach(engine);
-        _mapper = new InputMapper(engine, _preferences.Keys, new SceneControls(engine)) { ToCanvas = p => _box.ToCanvas(p) };
-        _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
+        _mapper = new InputMapper(engine, _preferences.Keys) { ToCanvas = p => _box.ToCanvas(p) };
+        _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || IsWalkHeld(engine, obj);
         UpdateLetterbox();
     }
+
+    /// <summary>A hold button is drawn pressed while its player walks its way, whatever device holds the walk.</summary>
+    private static bool IsWalkHeld(Engine engine, SceneObject obj) =>
+        obj.GetComponent<Level.Press>() is { press_index: 0 or 1 } press && engine.Actions[press.Player].Walk == (press.press_index == 0 ? -1 : 1);
 
     protected override void Update(GameTime gameTime)
     {
@@ -190,7 +195,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         MonoGameInputReader.Read(_input, IsActive);
         var commands = _mapper.Apply(_input);
         HandleCommands(commands);
-        if (App.BootError != null && Pressed(Key.Escape)) Exit();
+        if (engine.Game().BootError != null && Pressed(Key.Escape)) Exit();
         engine.Frame(dt);
         _stats.EndUpdate();
         base.Update(gameTime);
@@ -243,7 +248,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         var engine = Engine;
         var scene = engine.CurrentScene;
-        if (App.BootError is { } error) _status.DrawError(_batch, _box, error, _paths.LogFile);
+        if (Engine.Game().BootError is { } error) _status.DrawError(_batch, _box, error, _paths.LogFile);
         else if (scene == null || scene.Name == BootScene.Name) _status.DrawLoading(_batch, _box, _seconds);
         else DrawScene(scene);
         if (_overlay.Visible) _overlay.DrawFigures(_batch, _stats, engine, _world.DrawnCount);
@@ -359,7 +364,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (App.BootError != null && ExitCode == 0) ExitCode = BootRunner.BootFailed;
+        if (_host?.Engine.Game().BootError != null && ExitCode == 0) ExitCode = BootRunner.BootFailed;
         try
         {
             _preferencesFile.Save(_preferences);

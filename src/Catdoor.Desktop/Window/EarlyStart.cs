@@ -1,3 +1,4 @@
+using Catdoor.State;
 using Catdoor.Boot;
 using Catdoor.Desktop.Audio;
 using Catdoor.Desktop.CommandLine;
@@ -76,7 +77,7 @@ public sealed class EarlyStart
             return;
         }
         var messages = new StringWriter();
-        if (BootRunner.RunHeadless(engine, messages, BootFrames) != BootRunner.Success && App.BootError == null)
+        if (BootRunner.RunHeadless(engine, messages, BootFrames) != BootRunner.Success && engine.Game().BootError == null)
             Log.Info("the boot goes on in the window: " + messages.ToString().Trim());
     }
 }

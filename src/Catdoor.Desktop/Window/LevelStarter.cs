@@ -1,6 +1,7 @@
 using Catdoor.Game;
 using Catdoor.Platform.Scenes;
 using Catdoor.Scenes;
+using Catdoor.State;
 
 namespace Catdoor.Desktop.Window;
 
@@ -34,11 +35,8 @@ public sealed class LevelStarter
 
     private void OnSceneLoaded(Scene scene)
     {
-        if (_done || scene.Name != GkGameScene.Name || GkGame.instance is not { } game) return;
+        if (_done || scene.Name != GkGameScene.Name || scene.Engine.Game().Controller is not { } game) return;
         _done = true;
-        GkGame.mode_friend = _modeFriend;
-        GkGame.gk_index = _index;
-        game.initGame();
-        game.ui_menu.SetActive(false);
+        game.StartLevel((Campaign)_modeFriend, _index);
     }
 }

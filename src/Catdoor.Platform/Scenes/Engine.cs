@@ -1,5 +1,6 @@
 using Catdoor.Platform.Cameras;
 using Catdoor.Platform.Content;
+using Catdoor.Platform.Input;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
@@ -23,6 +24,7 @@ public sealed class Engine
     private readonly List<Component> _updaters = new();
     private readonly List<FollowCamera> _cameras = new();
     private readonly List<SceneObject> _interpolated = new();
+    private readonly Dictionary<Type, object> _parts = new();
     private string? _pendingScene;
 
     public Engine(EngineServices services)
@@ -49,7 +51,8 @@ public sealed class Engine
 
     public GameClock Clock { get; } = new();
 
-    public InputState Input { get; } = new();
+    /// <summary>The players' actions: the devices write them, the game reads them.</summary>
+    public InputActions Actions { get; } = new();
 
     public TweenRunner Tweens { get; } = new();
 
@@ -73,6 +76,15 @@ public sealed class Engine
     /// <summary>Raised once a scene is loaded and its components are awake and started.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Attaches what the game keeps for this engine (its state), one object per type, so that
+    /// two games in one process never share it.
+    /// </summary>
+    public void Attach<T>(T part) where T : class => _parts[typeof(T)] = part;
+
+    /// <summary>The object of that type attached to this engine, or null.</summary>
+    public T? Find<T>() where T : class => _parts.TryGetValue(typeof(T), out var part) ? (T)part : null;
+
     public void RegisterScene(string name, Action<Scene> build) => _sceneBuilders[name] = build;
 
     public bool HasScene(string name) => _sceneBuilders.ContainsKey(name);
@@ -92,7 +104,7 @@ public sealed class Engine
         Routines.Clear();
         Tweens.Clear();
         Ui.Clear();
-        Input.Clear();
+        Actions.Clear();
         _pendingStart.Clear();
         _fixedUpdaters.Clear();
         _updaters.Clear();
@@ -143,8 +155,10 @@ public sealed class Engine
         if (Clock.TimeScale <= 0f) Clock.Accumulator = 0f;
 
         RunPendingStarts();
+        Actions.BeginFrame();
         for (var i = 0; i < _updaters.Count; i++)
             if (_updaters[i].IsActive) _updaters[i].Update();
+        Actions.EndFrame();
         AfterInput();
         foreach (var camera in _cameras)
             if (camera.IsActive) camera.UpdateView(real, Clock.TimeScale > 0f ? Clock.InterpolationAlpha : 1f);
@@ -155,7 +169,7 @@ public sealed class Engine
     {
         Physics.Dispatch();
         foreach (var obj in _interpolated) obj.PreviousWorldPosition = obj.WorldPosition;
-        Input.BeginFixedStep();
+        Actions.BeginFixedStep();
         FixedStepStarting?.Invoke();
         RunPendingStarts();
         var dt = Clock.FixedDeltaTime;
@@ -169,7 +183,7 @@ public sealed class Engine
         Physics.Dispatch();
         Physics.Step(dt);
         Physics.Dispatch();
-        Input.EndFixedStep();
+        Actions.EndFixedStep();
         Clock.FixedStepCount++;
         FixedStepFinished?.Invoke();
     }

@@ -86,6 +86,9 @@ public sealed class UiButton : Component, IPointerHandler
     /// <summary>The button Enter presses on the panel it belongs to.</summary>
     public bool IsDefault { get; set; }
 
+    /// <summary>The way back from the screen it belongs to (Esc presses it).</summary>
+    public bool IsBack { get; set; }
+
     /// <summary>A pointer is down on it (drawn pressed).</summary>
     public bool IsPressed { get; private set; }
 

@@ -94,16 +94,7 @@ public sealed class UiSystem
     /// <summary>The topmost raycast picture under the point, or null.</summary>
     public UiImage? HitTest(Vector2 canvas)
     {
-        var scene = _engine.CurrentScene;
-        if (scene == null) return null;
-        _canvases.Clear();
-        foreach (var root in scene.Roots)
-        {
-            var canvasComponent = root.GetComponent<UiCanvas>();
-            if (canvasComponent != null && root.ActiveInHierarchy) _canvases.Add(canvasComponent);
-        }
-        _canvases.Sort((a, b) => b.SortOrder.CompareTo(a.SortOrder));
-        foreach (var canvasComponent in _canvases)
+        foreach (var canvasComponent in ActiveCanvasesTopFirst())
         {
             _targets.Clear();
             Collect(canvasComponent.GameObject, _targets);
@@ -128,5 +119,49 @@ public sealed class UiSystem
         var scale = image.GameObject.WorldScale;
         var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) / 2f;
         return MathF.Abs(canvas.X - centre.X) <= half.X && MathF.Abs(canvas.Y - centre.Y) <= half.Y;
+    }
+
+    /// <summary>The default button of the topmost screen showing, or null.</summary>
+    public UiButton? TopmostDefaultButton() => TopmostButton(static b => b.IsDefault);
+
+    /// <summary>The way back on the topmost screen showing, or null.</summary>
+    public UiButton? TopmostBackButton() => TopmostButton(static b => b.IsBack);
+
+    /// <summary>
+    /// The pressable button the test picks on the topmost canvas that has one; within a canvas,
+    /// what is drawn last is on top.
+    /// </summary>
+    public UiButton? TopmostButton(Func<UiButton, bool> wanted)
+    {
+        foreach (var canvas in ActiveCanvasesTopFirst())
+            if (Topmost(canvas.GameObject, wanted) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The canvases showing, the one drawn on top first (a list kept for reuse).</summary>
+    private List<UiCanvas> ActiveCanvasesTopFirst()
+    {
+        _canvases.Clear();
+        var scene = _engine.CurrentScene;
+        if (scene == null) return _canvases;
+        foreach (var root in scene.Roots)
+        {
+            var canvas = root.GetComponent<UiCanvas>();
+            if (canvas != null && root.ActiveInHierarchy) _canvases.Add(canvas);
+        }
+        _canvases.Sort(static (a, b) => b.SortOrder.CompareTo(a.SortOrder));
+        return _canvases;
+    }
+
+    private static UiButton? Topmost(SceneObject obj, Func<UiButton, bool> wanted)
+    {
+        if (!obj.ActiveSelf) return null;
+        for (var i = obj.Children.Count - 1; i >= 0; i--)
+        {
+            var found = Topmost(obj.Children[i], wanted);
+            if (found != null) return found;
+        }
+        var button = obj.GetComponent<UiButton>();
+        return button != null && button.Interactable && wanted(button) ? button : null;
     }
 }

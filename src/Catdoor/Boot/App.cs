@@ -2,14 +2,15 @@ using System.Collections;
 using System.Globalization;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services;
+using Catdoor.State;
 
 namespace Catdoor.Boot;
 
 /// <summary>
 /// The boot component, the only one of the boot scene. When it starts it sets the frame rate,
 /// finds the data folder of the running platform and reads the four tables, one after the
-/// other, without blocking the main loop; then it loads "GkGame". The tables are static and
-/// read-only once the boot is done.
+/// other, without blocking the main loop; then it loads "GkGame". The tables belong to the
+/// game's state and are read-only once the boot is done.
 /// </summary>
 /// <remarks>
 /// Each file is checked as it is parsed. A missing or broken file stops the boot: the fault goes
@@ -20,37 +21,33 @@ public sealed class App : Component
 {
     public const string GameScene = "GkGame";
 
-    /// <summary>Level mode: row 0 and 1 the second- and third-star time limits, row 2 the unlocking star total; entry i is level i.</summary>
-    public static List<List<int>> stage_data = new();
+    /// <summary>The tables of the game this boot belongs to.</summary>
+    public Tables Tables => Engine.Game().Tables;
 
-    /// <summary>Friend mode, the same three rows as <see cref="stage_data"/>.</summary>
-    public static List<List<int>> friend_data = new();
+    public List<List<int>> stage_data => Tables.stage_data;
 
-    /// <summary>Entry 0 the version, 1 the jump impulse, 2 the fading step of falling platforms.</summary>
-    public static List<float> gk_all_data = new();
+    public List<List<int>> friend_data => Tables.friend_data;
 
-    /// <summary>Loaded like the other integer tables; nothing reads it.</summary>
-    public static List<List<int>> online_data = new();
+    public List<float> gk_all_data => Tables.gk_all_data;
 
-    /// <summary>The boot component, set when it starts.</summary>
-    public static App? instance;
+    public List<List<int>> online_data => Tables.online_data;
 
     /// <summary>
     /// Why the last boot stopped: one line naming the file, the line, the field and what was
-    /// expected. Null while a boot runs and after one that loaded "GkGame". Static, like the
-    /// tables, so the host reads it without finding the component.
+    /// expected. Null while a boot runs and after one that loaded "GkGame".
     /// </summary>
-    public static string? BootError { get; private set; }
+    public string? BootError
+    {
+        get => Engine.Game().BootError;
+        private set => Engine.Game().BootError = value;
+    }
 
     /// <summary>The data folder as a URL prefix ending in "/"; table names are appended unchanged.</summary>
     public string filepath = "";
 
-    public static App? share() => instance;
-
     public override void Start()
     {
         Engine.Clock.TargetFrameRate = 60;
-        instance = this;
         BootError = null;
         readCSV();
     }

@@ -1,4 +1,5 @@
 using Catdoor.Platform.Scenes;
+using Catdoor.State;
 
 namespace Catdoor.Boot;
 
@@ -35,7 +36,7 @@ public static class BootRunner
     private static int? Finished(Engine engine, TextWriter err)
     {
         if (engine.CurrentScene?.Name == App.GameScene) return Success;
-        if (App.BootError is not { } error) return null;
+        if (engine.Game().BootError is not { } error) return null;
         err.WriteLine(error);
         return BootFailed;
     }

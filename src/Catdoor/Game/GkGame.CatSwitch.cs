@@ -1,6 +1,7 @@
 using System.Numerics;
 using Catdoor.Level;
 using Catdoor.Platform.UI;
+using Catdoor.State;
 
 namespace Catdoor.Game;
 
@@ -11,12 +12,12 @@ public sealed partial class GkGame
 
     public void initBtnCat()
     {
-        if (mode_friend == 0)
+        if (mode_friend == Campaign.Level)
         {
             foreach (var button in btn_cat) button.SetActive(false);
             return;
         }
-        if (mode_friend != 1) return;
+        if (mode_friend != Campaign.Friend) return;
         has_cat_num = 0;
         foreach (var button in btn_cat) button.SetActive(false);
         for (var i = 0; i < play_role.Length; i++)

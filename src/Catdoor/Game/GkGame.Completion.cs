@@ -3,6 +3,7 @@ using Catdoor.Menu;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
+using Catdoor.State;
 
 namespace Catdoor.Game;
 
@@ -16,7 +17,7 @@ public sealed partial class GkGame
 
     public void dealEnd()
     {
-        if (mode_friend == 1) refrushBtnCatEx();
+        if (mode_friend == Campaign.Friend) refrushBtnCatEx();
         foreach (var cat in play_role)
             if (cat.ActiveSelf) return;
         is_end = true;
@@ -26,7 +27,7 @@ public sealed partial class GkGame
     public void gameOver()
     {
         as_bg.Stop();
-        if (sound_open == 1) as_win.Play();
+        PlaySound(as_win);
         var selected = play_role[select_role];
         selected.SetActive(false);
         Engine.Tweens.StopAll(selected);
@@ -36,11 +37,9 @@ public sealed partial class GkGame
         Image("img_title").SetSprite(english ? "gk/txt_win_en" : "gk/txt_win");
         Text("btn_next/txt").Text = english ? "Continue" : "继续";
 
-        var friend = mode_friend == 1;
-        var table = friend ? App.friend_data : App.stage_data;
-        var open = friend ? friend_open : gk_open;
-        var best = friend ? friend_star : gk_star;
-        var openKey = friend ? "friend_open" : "gk_open";
+        var friend = mode_friend == Campaign.Friend;
+        var table = Tables.Of(mode_friend);
+        var best = Progress.Stars(mode_friend);
         var starKey = friend ? "friend_star" : "gk_star";
 
         var t = game_use_time;
@@ -54,7 +53,7 @@ public sealed partial class GkGame
             best[gk_index] = stars;
             Engine.Settings.SetInt(starKey + gk_index, stars);
         }
-        OpenNextLevel(table, open, openKey, friend ? 1 : 0);
+        OpenNextLevel(mode_friend);
 
         var b = best[gk_index];
         for (var i = 0; i < 3; i++)
@@ -84,14 +83,15 @@ public sealed partial class GkGame
     }
 
     /// <summary>Opens the level after the highest open one when the campaign's star total reaches its threshold.</summary>
-    private void OpenNextLevel(List<List<int>> table, int[] open, string openKey, int campaign)
+    private void OpenNextLevel(Campaign campaign)
     {
+        var open = Progress.Open(campaign);
         var e = HighestOpen(open);
         if (e >= open.Length - 1) return;
         var n = e + 1;
-        if (open[n] != 0 || GkLayer.getTotalStar(campaign) < table[2][n]) return;
+        if (open[n] != 0 || GkLayer.getTotalStar(Progress, (int)campaign) < Tables.Of(campaign)[2][n]) return;
         open[n] = 1;
-        Engine.Settings.SetInt(openKey + n, 1);
+        Engine.Settings.SetInt((campaign == Campaign.Friend ? "friend_open" : "gk_open") + n, 1);
     }
 
     private UiText Text(string path) => Child(path).GetComponent<UiText>()!;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Catdoor.Boot;
 using Catdoor.Level;
+using Catdoor.Platform.Content;
+using Catdoor.State;
 
 namespace Catdoor.Game;
 
@@ -20,6 +21,7 @@ public sealed partial class GkGame
     /// <summary>The control loop, on every fixed step.</summary>
     public override void FixedUpdate()
     {
+        ReadStepActions();
         if (is_end) return;
         var dt = Engine.Clock.FixedDeltaTime;
         if (is_dead)
@@ -46,23 +48,22 @@ public sealed partial class GkGame
             }
         }
         ShowClock();
-        if (Engine.Input.SpaceDown) btnSpJump();
     }
 
     private void WalkSelectedCat()
     {
         var catObject = play_role[select_role];
         var cat = catObject.GetComponent<GkRole>()!;
-        if (move_turn == Press.WalkLeft) Walk(cat, -WalkStep);
-        else if (move_turn == Press.WalkRight) Walk(cat, WalkStep);
+        if (move_turn == WalkDirection.Left) Walk(cat, -WalkStep);
+        else if (move_turn == WalkDirection.Right) Walk(cat, WalkStep);
         sp_camra.WorldPosition = catObject.WorldPosition;
     }
 
     private static void Walk(GkRole cat, float dx)
     {
-        if (cat.act_index != 2 && cat.act_index != 1)
+        if (cat.act_index != CatState.Jumping && cat.act_index != CatState.Walking)
         {
-            cat.act_index = 1;
+            cat.act_index = CatState.Walking;
             cat.dealTurn();
         }
         var p = cat.GameObject.WorldPosition;
@@ -93,31 +94,37 @@ public sealed partial class GkGame
     {
         if (is_end || is_dead) return;
         var cat = play_role[select_role].GetComponent<GkRole>()!;
-        if (cat.act_index == 2)
+        if (cat.act_index == CatState.Jumping)
         {
-            cat.act_index = 0;
+            cat.act_index = CatState.Standing;
             cat.dealTurn();
             return;
         }
         if (cat.can_jump)
         {
-            if (sound_open == 1) as_jump[Engine.Random.Range(0, 2)].Play();
+            PlaySound(as_jump[Engine.Random.Range(0, 2)]);
             cat.can_jump = false;
             Engine.Log.Info("btnSpJump");
-            var impulse = Spring.Direction(cat.GameObject.LocalRotation) * App.gk_all_data[1];
+            var impulse = Spring.Direction(cat.GameObject.LocalRotation) * Tuning.JumpImpulse;
             var body = cat.Body;
             body.Velocity = Vector2.Zero;
             body.AddImpulse(impulse);
         }
-        if (cat.act_index != 2) cat.act_jump();
+        if (cat.act_index != CatState.Jumping) cat.act_jump();
         has_touch_anything = 1;
     }
 
     public void dealDead()
     {
         if (is_dead) return;
-        if (sound_open == 1) as_over.Play();
+        PlaySound(as_over);
         is_dead = true;
         dead_time = 0f;
+    }
+
+    /// <summary>Plays a sound of the game when the player has the sound on.</summary>
+    public void PlaySound(SoundSource sound)
+    {
+        if (sound_open == 1) sound.Play();
     }
 }

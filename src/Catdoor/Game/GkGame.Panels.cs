@@ -49,6 +49,6 @@ public sealed partial class GkGame
 
     private void Click()
     {
-        if (sound_open == 1) as_btn.Play();
+        PlaySound(as_btn);
     }
 }

@@ -8,18 +8,6 @@ public sealed partial class GkGame
     /// <summary>The cloud table that holds the configuration row.</summary>
     public const string CloudTable = "umeng";
 
-    /// <summary>Where the rating button leads: 0 this app's review page, otherwise the app of <see cref="cloud_push_id"/>.</summary>
-    public static int cloud_onoff;
-
-    /// <summary>Rewarded videos that open the friend campaign.</summary>
-    public static int cloud_video_time;
-
-    /// <summary>Rewarded videos that open one costume.</summary>
-    public static int cloud_video_coin;
-
-    /// <summary>Store id of the promoted app.</summary>
-    public static string? cloud_push_id;
-
     /// <summary>The cloud table client; the scene supplies it.</summary>
     public CloudTableClient CloudClient { get; set; } = null!;
 

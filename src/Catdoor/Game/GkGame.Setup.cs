@@ -5,6 +5,7 @@ using Catdoor.Menu;
 using Catdoor.Platform.Cameras;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.UI;
+using Catdoor.State;
 
 namespace Catdoor.Game;
 
@@ -15,7 +16,9 @@ public sealed partial class GkGame
 
     public void initMenu()
     {
-        OpenNextFriendLevel();
+        Attempt.InLevel = false;
+        // at most one friend level opens per return to the menu: the one after the highest open level
+        OpenNextLevel(Campaign.Friend);
         foreach (var level in bg_game) level.SetActive(false);
         foreach (var level in friend_game) level.SetActive(false);
         PutAwayCats();
@@ -25,17 +28,6 @@ public sealed partial class GkGame
         ui_end.SetActive(false);
         ui_menu.SetActive(true);
         ui_menu.GetComponent<GkLayer>()!.init();
-    }
-
-    /// <summary>At most one friend level opens per return to the menu: the one after the highest open level.</summary>
-    private void OpenNextFriendLevel()
-    {
-        var a = HighestOpen(friend_open);
-        if (a >= FRIEND_NUM - 1) return;
-        var n = a + 1;
-        if (friend_open[n] != 0 || GkLayer.getTotalStar(1) < App.friend_data[2][n]) return;
-        friend_open[n] = 1;
-        Engine.Settings.SetInt("friend_open" + n, 1);
     }
 
     /// <summary>The highest index with an open entry, 0 when none is open.</summary>
@@ -56,20 +48,31 @@ public sealed partial class GkGame
         }
     }
 
+    /// <summary>Starts a level as the level page's start button does: choose it, set it up, hide the menu.</summary>
+    public void StartLevel(Campaign campaign, int index)
+    {
+        mode_friend = campaign;
+        gk_index = index;
+        initGame();
+        ui_menu.SetActive(false);
+    }
+
     public void initGame()
     {
+        Attempt.InLevel = true;
+        PlayerOne.ResetForRestart();
         has_touch_anything = 0;
         game_use_time = 0;
         counter_time = 0f;
         is_end = false;
         is_dead = false;
-        move_turn = 0;
+        move_turn = WalkDirection.None;
         txt_gk.Text = (language_index != 0 ? "Level " : "关卡 ") + (gk_index + 1);
         ShowClock();
         PutAwayCats();
         var camera = cvc_camera.GetComponent<FollowCamera>()!;
         select_role = 0;
-        if (mode_friend == 0)
+        if (mode_friend == Campaign.Level)
         {
             cvc_camera.WorldPosition = play_role[0].WorldPosition;
             var level = bg_game[gk_index];
@@ -83,7 +86,7 @@ public sealed partial class GkGame
                 ShowTips("gk/tips_stage1");
             }
         }
-        else if (mode_friend == 1)
+        else if (mode_friend == Campaign.Friend)
         {
             var level = friend_game[gk_index];
             ActivateLevel(level, camera);
@@ -136,7 +139,7 @@ public sealed partial class GkGame
         else if (teach_index == 0)
         {
             teach_index = 1;
-            ui_teach.Find("img")!.GetComponent<UiImage>()!.SetSprite(mode_friend != 0 ? "gk/tips_friend2" : "gk/tips_stage2");
+            ui_teach.Find("img")!.GetComponent<UiImage>()!.SetSprite(mode_friend != Campaign.Level ? "gk/tips_friend2" : "gk/tips_stage2");
         }
     }
 }

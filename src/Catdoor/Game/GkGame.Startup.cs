@@ -13,7 +13,7 @@ public sealed partial class GkGame
     public override void Awake()
     {
         Engine.Clock.TargetFrameRate = 60;
-        instance = this;
+        State.Controller = this;
         Engine.Tweens.Init();
         SetUpAds();
         language_index = 1;
@@ -64,7 +64,7 @@ public sealed partial class GkGame
         ui_teach.SetActive(false);
         cover_index = 0;
         initMenu();
-        if (sound_open == 1) as_bg.Play();
+        PlaySound(as_bg);
     }
 
     /// <summary>Loads a campaign's open levels and best stars, then gives every level before an open one at least a star.</summary>
@@ -82,36 +82,5 @@ public sealed partial class GkGame
             star[i] = 1;
             settings.SetInt(starKey + i, 1);
         }
-    }
-
-    /// <summary>Puts the static record back to its first values, as a fresh process has it (tests).</summary>
-    internal static void ResetStatics()
-    {
-        video_index = 0;
-        language_index = 0;
-        mode_friend = 0;
-        video_select_index = 0;
-        Array.Clear(cos_open);
-        Array.Clear(cos_video_num);
-        cos_index = 0;
-        friend_mode_open = 0;
-        see_video_num = 0;
-        gk_index = 0;
-        Array.Clear(gk_open);
-        Array.Clear(gk_star);
-        sound_open = 0;
-        first_game = 0;
-        has_touch_anything = 0;
-        select_role = 0;
-        cover_index = 0;
-        Array.Clear(friend_open);
-        Array.Clear(friend_star);
-        first_friend_game = 0;
-        game_use_time = 0;
-        move_turn = 0;
-        is_end = false;
-        is_dead = false;
-        dead_time = 0f;
-        instance = null;
     }
 }

@@ -1,96 +1,95 @@
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
+using Catdoor.State;
 
 namespace Catdoor.Game;
 
 /// <summary>
-/// The game controller: the one component of the "GkGame" scene. Global game state lives in its
-/// static fields; the scene supplies the instance references below. The controller is split by
+/// The game controller: the one component of the "GkGame" scene. The game's record lives in its
+/// state objects (<see cref="GameState"/>); the scene supplies the instance references below. The controller is split by
 /// concern over the GkGame.*.cs files.
 /// </summary>
 public sealed partial class GkGame : Component
 {
-    // --- static record, in declaration order ---
+    // --- the game's record, kept in its state objects; the rules read it by these names ---
 
-    /// <summary>Purpose of the last rewarded-video request: 0 friend campaign, 1 costume.</summary>
-    public static int video_index = 0;
+    private GameState? _state;
 
-    /// <summary>0 Chinese, 1 English; chosen once at wake-up.</summary>
-    public static int language_index = 0;
+    /// <summary>The state of the game this controller belongs to.</summary>
+    public GameState State => _state ??= Engine.Game();
 
-    /// <summary>Campaign of the level being played: 0 level mode, 1 friend mode.</summary>
-    public static int mode_friend = 0;
+    public Tables Tables => State.Tables;
 
-    /// <summary>The costume a costume video is being watched for.</summary>
-    public static int video_select_index = 0;
+    public Progress Progress => State.Progress;
 
-    public const int CostumeCount = 18;
+    public Attempt Attempt => State.Attempt;
 
-    /// <summary>1 if costume i is owned; costume 0 is the cats' own look and always owned.</summary>
-    public static readonly int[] cos_open = new int[CostumeCount];
+    public RemoteValues Remote => State.Remote;
 
-    /// <summary>Rewarded videos watched so far toward costume i.</summary>
-    public static readonly int[] cos_video_num = new int[CostumeCount];
+    public Tuning Tuning => State.Tables.Tuning;
 
-    /// <summary>The costume worn by cat 0 (0 = own look).</summary>
-    public static int cos_index = 0;
+    public const int CostumeCount = Progress.CostumeCount;
+    public const int GK_NUM = Progress.GK_NUM;
+    public const int FRIEND_NUM = Progress.FRIEND_NUM;
 
-    /// <summary>1 once the friend campaign is open.</summary>
-    public static int friend_mode_open = 0;
+    public int video_index { get => State.Choices.video_index; set => State.Choices.video_index = value; }
 
-    /// <summary>Rewarded videos watched so far toward opening the friend campaign.</summary>
-    public static int see_video_num = 0;
+    public int language_index { get => State.Choices.language_index; set => State.Choices.language_index = value; }
 
-    /// <summary>Level index (0-based) within the campaign of <see cref="mode_friend"/>.</summary>
-    public static int gk_index = 0;
+    public int video_select_index { get => State.Choices.video_select_index; set => State.Choices.video_select_index = value; }
 
-    public const int GK_NUM = 13;
+    public int cover_index { get => State.Choices.cover_index; set => State.Choices.cover_index = value; }
 
-    public static readonly int[] gk_open = new int[GK_NUM];
+    public int[] cos_open => Progress.cos_open;
 
-    public static readonly int[] gk_star = new int[GK_NUM];
+    public int[] cos_video_num => Progress.cos_video_num;
 
-    /// <summary>1 sound on, 0 off; every sound is tested against it right before playing.</summary>
-    public static int sound_open = 0;
+    public int cos_index { get => Progress.cos_index; set => Progress.cos_index = value; }
 
-    /// <summary>1 once the level-mode tips have been shown.</summary>
-    public static int first_game = 0;
+    public int friend_mode_open { get => Progress.friend_mode_open; set => Progress.friend_mode_open = value; }
 
-    /// <summary>1 once the player has used a control in this attempt; the level clock runs only then.</summary>
-    public static int has_touch_anything = 0;
+    public int see_video_num { get => Progress.see_video_num; set => Progress.see_video_num = value; }
 
-    /// <summary>Index in <see cref="play_role"/> of the cat the player steers.</summary>
-    public static int select_role = 0;
+    public int[] gk_open => Progress.gk_open;
 
-    /// <summary>Menu page the menu reopens: 0 main, 1 level-mode page, 2 friend-mode page.</summary>
-    public static int cover_index = 0;
+    public int[] gk_star => Progress.gk_star;
 
-    public const int FRIEND_NUM = 10;
+    public int[] friend_open => Progress.friend_open;
 
-    public static readonly int[] friend_open = new int[FRIEND_NUM];
+    public int[] friend_star => Progress.friend_star;
 
-    public static readonly int[] friend_star = new int[FRIEND_NUM];
+    public int sound_open { get => Progress.sound_open; set => Progress.sound_open = value; }
 
-    /// <summary>1 once the friend-mode tips have been shown.</summary>
-    public static int first_friend_game = 0;
+    public int first_game { get => Progress.first_game; set => Progress.first_game = value; }
 
-    /// <summary>Whole seconds on the level clock in this attempt.</summary>
-    public static int game_use_time = 0;
+    public int first_friend_game { get => Progress.first_friend_game; set => Progress.first_friend_game = value; }
 
-    /// <summary>Walking command for the selected cat: 0 none, 10 left, 11 right.</summary>
-    public static int move_turn = 0;
+    public Campaign mode_friend { get => Attempt.mode_friend; set => Attempt.mode_friend = value; }
 
-    /// <summary>The attempt has ended because the level was finished.</summary>
-    public static bool is_end = false;
+    public int gk_index { get => Attempt.gk_index; set => Attempt.gk_index = value; }
 
-    /// <summary>A cat has died and the restart delay runs.</summary>
-    public static bool is_dead = false;
+    public int has_touch_anything { get => Attempt.has_touch_anything; set => Attempt.has_touch_anything = value; }
 
-    /// <summary>Seconds since the death.</summary>
-    public static float dead_time = 0f;
+    public int select_role { get => Attempt.select_role; set => Attempt.select_role = value; }
 
-    public static GkGame? instance;
+    public int game_use_time { get => Attempt.game_use_time; set => Attempt.game_use_time = value; }
+
+    public WalkDirection move_turn { get => Attempt.move_turn; set => Attempt.move_turn = value; }
+
+    public bool is_end { get => Attempt.is_end; set => Attempt.is_end = value; }
+
+    public bool is_dead { get => Attempt.is_dead; set => Attempt.is_dead = value; }
+
+    public float dead_time { get => Attempt.dead_time; set => Attempt.dead_time = value; }
+
+    public int cloud_onoff { get => Remote.cloud_onoff; set => Remote.cloud_onoff = value; }
+
+    public int cloud_video_time { get => Remote.cloud_video_time; set => Remote.cloud_video_time = value; }
+
+    public int cloud_video_coin { get => Remote.cloud_video_coin; set => Remote.cloud_video_coin = value; }
+
+    public string? cloud_push_id { get => Remote.cloud_push_id; set => Remote.cloud_push_id = value; }
 
     // --- instance references (the scene supplies all but has_cat_num, teach_index, counter_time) ---
 
@@ -154,5 +153,4 @@ public sealed partial class GkGame : Component
     /// <summary>The follow camera object, carrying FollowCamera with its confiner.</summary>
     public SceneObject cvc_camera = null!;
 
-    public static GkGame? share() => instance;
 }

@@ -114,7 +114,7 @@ public sealed partial class GkGame : IAdsListener
     public void seeVideoSuccess(string t_str)
     {
         var known = TryParseDecimal(t_str, out var t);
-        if (sound_open == 1) as_bg.Play();
+        PlaySound(as_bg);
         if (!known)
         {
             Engine.Log.Warn("seeVideoSuccess: \"" + t_str + "\" is not a reward index");
@@ -128,7 +128,7 @@ public sealed partial class GkGame : IAdsListener
     {
         if (TryParseDecimal(t_str, out var t)) Engine.Log.Info("seeVideoWarn = " + Decimal(t));
         else Engine.Log.Info("seeVideoWarn = " + t_str);
-        if (sound_open == 1) as_bg.Play();
+        PlaySound(as_bg);
     }
 
     private void RewardCostume(int i)

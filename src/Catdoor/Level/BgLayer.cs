@@ -5,7 +5,7 @@ using Catdoor.Platform.Scenes;
 namespace Catdoor.Level;
 
 /// <summary>A level-mode level: one cat, its door and the objects switched on again at every start.</summary>
-public sealed class BgLayer : Component
+public sealed class BgLayer : GameComponent
 {
     public SceneObject[] game_sp = [];
     public SceneObject sp_door = null!;
@@ -13,7 +13,7 @@ public sealed class BgLayer : Component
 
     public void init()
     {
-        var cat = GkGame.instance!.play_role[GkGame.select_role];
+        var cat = Game.play_role[Game.select_role];
         LevelReset.PlaceCat(cat, sp_point);
         foreach (var obj in game_sp) obj.SetActive(true);
         sp_door.GetComponent<GkDoor>()!.init();

@@ -1,4 +1,5 @@
 using Catdoor.Game;
+using Catdoor.State;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 
@@ -15,19 +16,19 @@ internal static class CatContacts
         var obj = other.GameObject;
         switch (obj.Tag)
         {
-            case "button":
-                SpButton.ApplyButtonRule(obj.GetComponent<SpButton>()!);
+            case Tags.Button:
+                SpButton.ApplyButtonRule(cat.Game, obj.GetComponent<SpButton>()!);
                 break;
-            case "sp_end":
+            case Tags.Door:
                 TouchDoor(cat, obj.GetComponent<GkDoor>()!);
                 break;
-            case "key":
+            case Tags.Key:
                 TakeKey(cat, obj);
                 break;
-            case "coin":
+            case Tags.Coin:
                 TakeCoin(cat, obj);
                 break;
-            case "cat":
+            case Tags.Cat:
                 PickUpCat(cat, obj);
                 break;
         }
@@ -36,34 +37,34 @@ internal static class CatContacts
     private static void TouchDoor(GkRole cat, GkDoor door)
     {
         if (cat.IsLeaving) return;
-        var game = GkGame.instance!;
+        var game = cat.Game;
         if (door.is_open == 1)
         {
             cat.LeaveThrough(CurrentDoor(game));
             return;
         }
         if (cat.has_get_key != 1) return;
-        if (GkGame.mode_friend == 1) CurrentFriendLayer(game).doorOpen();
-        else game.bg_game[GkGame.gk_index].GetComponent<BgLayer>()!.doorOpen();
+        if (game.mode_friend == Campaign.Friend) CurrentFriendLayer(game).doorOpen();
+        else game.bg_game[game.gk_index].GetComponent<BgLayer>()!.doorOpen();
         cat.has_get_key = 0;
         cat.get_key.SetActive(false);
     }
 
-    private static SceneObject CurrentDoor(GkGame game) => GkGame.mode_friend == 1
+    private static SceneObject CurrentDoor(GkGame game) => game.mode_friend == Campaign.Friend
         ? CurrentFriendLayer(game).sp_door
-        : game.bg_game[GkGame.gk_index].GetComponent<BgLayer>()!.sp_door;
+        : game.bg_game[game.gk_index].GetComponent<BgLayer>()!.sp_door;
 
     private static void TakeKey(GkRole cat, SceneObject key)
     {
-        if (GkGame.sound_open == 1) GkGame.instance!.as_key.Play();
+        cat.Game.PlaySound(cat.Game.as_key);
         key.SetActive(false);
         cat.hasGetKey();
     }
 
     private static void TakeCoin(GkRole cat, SceneObject coin)
     {
-        var game = GkGame.instance!;
-        if (GkGame.sound_open == 1) game.as_coin.Play();
+        var game = cat.Game;
+        game.PlaySound(game.as_coin);
         coin.SetActive(false);
         if (CurrentFriendLayer(game).checkCoinCount() == 0) cat.hasGetKey();
     }
@@ -81,5 +82,5 @@ internal static class CatContacts
     }
 
     /// <summary>The coin and button rules always consult the friend-mode level of the current number.</summary>
-    public static FriendLayer CurrentFriendLayer(GkGame game) => game.friend_game[GkGame.gk_index].GetComponent<FriendLayer>()!;
+    public static FriendLayer CurrentFriendLayer(GkGame game) => game.friend_game[game.gk_index].GetComponent<FriendLayer>()!;
 }

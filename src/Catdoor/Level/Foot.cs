@@ -8,7 +8,7 @@ namespace Catdoor.Level;
 /// The trigger under a cat: landings make the cat jump-ready, deadly ground kills, another cat's
 /// head makes it a rider, a fading platform starts to fade.
 /// </summary>
-public sealed class Foot : Component
+public sealed class Foot : GameComponent
 {
     public int foot_index;
     public SceneObject father_obj = null!;
@@ -16,7 +16,7 @@ public sealed class Foot : Component
     /// <summary>Tags that do not count as ground.</summary>
     public static bool IsGround(string tag) => tag switch
     {
-        "key" or "sp_end" or "cat" or "button" or "spring" or "head" => false,
+        Tags.Key or Tags.Door or Tags.Cat or Tags.Button or Tags.Spring or Tags.Head => false,
         _ => true,
     };
 
@@ -27,19 +27,19 @@ public sealed class Foot : Component
         if (log.Detailed) log.Info("collision1 = " + obj.Name);
         var cat = father_obj.GetComponent<GkRole>()!;
         var tag = obj.Tag;
-        var game = GkGame.instance!;
+        var game = Game;
         if (IsGround(tag))
         {
             cat.can_jump = true;
-            game.play_role[GkGame.select_role].GetComponent<GkRole>()!.actRole(0);
+            game.play_role[Game.select_role].GetComponent<GkRole>()!.actRole(CatState.Standing);
         }
-        if (tag == "lose") game.dealDead();
-        if (tag == "head")
+        if (tag == Tags.Lose) game.dealDead();
+        if (tag == Tags.Head)
         {
             var carrier = obj.GetComponent<Head>()!.father_obj.GetComponent<GkRole>()!;
             cat.has_head_index = carrier.role_index + 1;
         }
-        if (tag == "fall")
+        if (tag == Tags.Fall)
         {
             var fall = obj.GetComponent<SpFall>()!;
             if (fall.change_state == 0) fall.change_state = 1;
@@ -51,6 +51,6 @@ public sealed class Foot : Component
         var obj = other.GameObject;
         var log = Engine.Log;
         if (log.Detailed) log.Info("collision2 = " + obj.Name);
-        if (obj.Tag == "head") father_obj.GetComponent<GkRole>()!.has_head_index = 0;
+        if (obj.Tag == Tags.Head) father_obj.GetComponent<GkRole>()!.has_head_index = 0;
     }
 }

@@ -4,7 +4,7 @@ using Catdoor.Platform.Scenes;
 namespace Catdoor.Level;
 
 /// <summary>A friend-mode level: up to four cats, coins, buttons, walls, boxes and fading platforms.</summary>
-public sealed class FriendLayer : Component
+public sealed class FriendLayer : GameComponent
 {
     public SceneObject[] sp_point = [];
     public SceneObject[] sp_coin = [];
@@ -17,7 +17,7 @@ public sealed class FriendLayer : Component
 
     public void init()
     {
-        var cats = GkGame.instance!.play_role;
+        var cats = Game.play_role;
         for (var i = 0; i < sp_point.Length; i++) LevelReset.PlaceCat(cats[i], sp_point[i]);
         sp_door.GetComponent<GkDoor>()!.init();
         foreach (var coin in sp_coin) coin.SetActive(true);

@@ -10,7 +10,7 @@ namespace Catdoor.Level;
 /// One playable cat: its record, reset, facing, action state, death and exit, the riding rule on
 /// each fixed step and its reaction to contacts. Its foot sensor and head marker are children (Foot, Head).
 /// </summary>
-public sealed class GkRole : Component
+public sealed class GkRole : GameComponent
 {
     /// <summary>Depth of a cat placed in a level or walking.</summary>
     public const float CatDepth = -7f;
@@ -27,7 +27,7 @@ public sealed class GkRole : Component
     public int has_head_index;
     public SceneObject sp_cat = null!;
     public SceneObject role_cos = null!;
-    public int act_index;
+    public CatState act_index;
     public SceneObject[] cat_player = [];
     public SceneObject role_dead = null!;
     public SceneObject is_select = null!;
@@ -47,17 +47,17 @@ public sealed class GkRole : Component
         can_jump = false;
         has_head_index = 0;
         player_list.Clear();
-        act_index = -1;
+        act_index = CatState.None;
         IsLeaving = false;
 
         sp_cat.SetActive(true);
         SetPicture(sp_cat, "gk/role" + role_index + "_0");
         role_cos.SetActive(false);
-        var wearsCostume = role_index == 0 && GkGame.cos_index > 0;
+        var wearsCostume = role_index == 0 && Game.cos_index > 0;
         if (wearsCostume)
         {
             role_cos.SetActive(true);
-            SetPicture(role_cos, "gk/cos" + GkGame.cos_index + "_0");
+            SetPicture(role_cos, "gk/cos" + Game.cos_index + "_0");
             sp_cat.SetActive(false);
         }
 
@@ -65,22 +65,22 @@ public sealed class GkRole : Component
         is_select.SetActive(false);
         get_key.SetActive(false);
         has_get_key = 0;
-        SetPicture(role_dead, wearsCostume ? "gk/cos" + GkGame.cos_index + "_5" : "gk/role" + role_index + "_5");
+        SetPicture(role_dead, wearsCostume ? "gk/cos" + Game.cos_index + "_5" : "gk/role" + role_index + "_5");
 
-        actRole(0);
+        actRole(CatState.Standing);
 
         foreach (var slot in cat_player) slot.SetActive(false);
         get_player_num = 0;
     }
 
-    public void actRole(int index)
+    public void actRole(CatState index)
     {
         if (index == act_index) return;
         act_index = index;
         dealTurn();
     }
 
-    public void act_jump() => actRole(2);
+    public void act_jump() => actRole(CatState.Jumping);
 
     /// <summary>Applies the facing to the pictures; the selection marker is not flipped.</summary>
     public void dealTurn()
@@ -93,12 +93,11 @@ public sealed class GkRole : Component
         foreach (var slot in cat_player) slot.LocalScale = facing;
     }
 
-    public void isSelect() => is_select.SetActive(role_index == GkGame.select_role);
+    public void isSelect() => is_select.SetActive(role_index == Game.select_role);
 
     public void hasGetKey()
     {
-        var game = GkGame.instance!;
-        if (GkGame.sound_open == 1) game.as_key.Play();
+        Game.PlaySound(Game.as_key);
         get_key.SetActive(true);
         has_get_key = 1;
     }
@@ -117,7 +116,7 @@ public sealed class GkRole : Component
     public void playerOver()
     {
         GameObject.SetActive(false);
-        GkGame.instance!.dealEnd();
+        Game.dealEnd();
     }
 
     /// <summary>The riding rule: a cat that is not steered follows the carrier under its feet.</summary>
@@ -129,18 +128,18 @@ public sealed class GkRole : Component
             Body.Velocity = Vector2.Zero;
             return;
         }
-        if (role_index == GkGame.select_role) return;
+        if (role_index == Game.select_role) return;
         if (has_head_index < 1) return;
-        var carrier = GkGame.instance!.play_role[has_head_index - 1];
+        var carrier = Game.play_role[has_head_index - 1];
         var own = GameObject.WorldPosition;
         GameObject.WorldPosition = new Vector3(carrier.WorldPosition.X, own.Y, RiderDepth);
     }
 
     public override void OnCollisionEnter(Collider other)
     {
-        if (other.GameObject.Tag != "lose") return;
+        if (other.GameObject.Tag != Tags.Lose) return;
         playerDead();
-        GkGame.instance!.dealDead();
+        Game.dealDead();
     }
 
     public override void OnTriggerEnter(Collider other) => CatContacts.OnTrigger(this, other);

@@ -1,3 +1,4 @@
+using Catdoor.Game;
 using System.Numerics;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
@@ -5,7 +6,7 @@ using Catdoor.Platform.Scenes;
 namespace Catdoor.Level;
 
 /// <summary>A box that only the cat with role_index = box_index pushes; to every other cat it is immovable.</summary>
-public sealed class SpBox : Component
+public sealed class SpBox : GameComponent
 {
     public const float BoxDepth = -5f;
 
@@ -17,7 +18,7 @@ public sealed class SpBox : Component
 
     public override void OnCollisionEnter(Collider other)
     {
-        if (other.GameObject.Tag != "role") return;
+        if (other.GameObject.Tag != Tags.Role) return;
         var cat = other.GameObject.GetComponent<GkRole>()!;
         var body = GameObject.GetComponent<RigidBody>()!;
         if (box_index == cat.role_index)
@@ -32,6 +33,6 @@ public sealed class SpBox : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == "button") SpButton.ApplyButtonRule(other.GameObject.GetComponent<SpButton>()!);
+        if (other.GameObject.Tag == Tags.Button) SpButton.ApplyButtonRule(Game, other.GameObject.GetComponent<SpButton>()!);
     }
 }

@@ -25,11 +25,11 @@ public sealed class SpButton : Component
     }
 
     /// <summary>The rule that cats and boxes share: a released button is pressed and its wall moves.</summary>
-    public static void ApplyButtonRule(SpButton button)
+    public static void ApplyButtonRule(GkGame game, SpButton button)
     {
         if (button.is_press != 0) return;
         button.doPress();
-        var layer = CatContacts.CurrentFriendLayer(GkGame.instance!);
+        var layer = CatContacts.CurrentFriendLayer(game);
         layer.sp_wall[button.button_index - 1].GetComponent<SpWall>()!.doChange();
     }
 }

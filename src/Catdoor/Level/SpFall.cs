@@ -1,3 +1,4 @@
+using Catdoor.Game;
 using System.Globalization;
 using Catdoor.Boot;
 using Catdoor.Platform.Content;
@@ -6,7 +7,7 @@ using Catdoor.Platform.Scenes;
 namespace Catdoor.Level;
 
 /// <summary>A platform (tag "fall") that fades away once a foot has landed on it: 0 solid, 1 fading, 2 gone.</summary>
-public sealed class SpFall : Component
+public sealed class SpFall : GameComponent
 {
     public const float FullOpacity = 255f;
 
@@ -26,7 +27,7 @@ public sealed class SpFall : Component
     public override void FixedUpdate()
     {
         if (change_state != 1) return;
-        change_alpha -= App.gk_all_data[2];
+        change_alpha -= Game.Tables.gk_all_data[2];
         var log = Engine.Log;
         if (log.Detailed) log.Info("change_alpha = " + change_alpha.ToString(CultureInfo.InvariantCulture));
         img_sp.Color = new Color32(255, 255, 255, (byte)Math.Clamp((int)change_alpha, 0, 255));

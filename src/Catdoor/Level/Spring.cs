@@ -7,7 +7,7 @@ using Catdoor.Platform.Scenes;
 namespace Catdoor.Level;
 
 /// <summary>A spring pad (tag "spring"): a cat's body touching it is thrown along the pad's up direction.</summary>
-public sealed class Spring : Component
+public sealed class Spring : GameComponent
 {
     public const float Impulse = 10f;
 
@@ -17,9 +17,8 @@ public sealed class Spring : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != "role") return;
-        var game = GkGame.instance!;
-        if (GkGame.sound_open == 1) game.as_spring.Play();
+        if (other.GameObject.Tag != Tags.Role) return;
+        Game.PlaySound(Game.as_spring);
         act_spring();
         var body = other.GameObject.GetComponent<RigidBody>()!;
         body.Velocity = Vector2.Zero;

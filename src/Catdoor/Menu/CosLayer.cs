@@ -9,7 +9,7 @@ namespace Catdoor.Menu;
 /// The costume screen over the main page: 18 costumes for the first cat, each locked (videos to
 /// watch), owned (tap to wear) or worn.
 /// </summary>
-public sealed class CosLayer : Component
+public sealed class CosLayer : GameComponent
 {
     /// <summary>The costume buttons, entry i for costume i; each with children "img" and "txt_video".</summary>
     public SceneObject[] btn_cos = [];
@@ -20,7 +20,7 @@ public sealed class CosLayer : Component
     /// <summary>Redraws all 18 buttons from the costume state.</summary>
     public void refrushLayer()
     {
-        var english = GkGame.language_index != 0;
+        var english = Game.language_index != 0;
         for (var i = 0; i < GkGame.CostumeCount; i++)
         {
             var button = btn_cos[i];
@@ -28,11 +28,11 @@ public sealed class CosLayer : Component
             var label = button.Find("txt_video")!;
             button.Find("img")!.GetComponent<UiImage>()!.SetSprite("gk/btn_cos" + Number(i));
             button.GetComponent<UiButton>()!.Interactable = true;
-            if (GkGame.cos_open[i] == 1)
+            if (Game.cos_open[i] == 1)
             {
                 face.SetSprite(english ? "gk/btn_cos_off_en" : "gk/btn_cos_off");
                 label.SetActive(false);
-                if (i == GkGame.cos_index)
+                if (i == Game.cos_index)
                 {
                     face.SetSprite(english ? "gk/btn_cos_on_en" : "gk/btn_cos_on");
                     button.GetComponent<UiButton>()!.Interactable = false;
@@ -42,7 +42,7 @@ public sealed class CosLayer : Component
             {
                 face.SetSprite("gk/btn_cos_ads");
                 label.SetActive(true);
-                var left = Number(GkGame.cloud_video_coin - GkGame.cos_video_num[i]);
+                var left = Number(Game.cloud_video_coin - Game.cos_video_num[i]);
                 label.GetComponent<UiText>()!.Text = english ? "Watch the video " + left + " times" : "看视频" + left + "次获得";
             }
         }
@@ -52,17 +52,17 @@ public sealed class CosLayer : Component
     public void btnCos(int index)
     {
         PlayClick();
-        if (GkGame.cos_open[index] == 1)
+        if (Game.cos_open[index] == 1)
         {
-            GkGame.cos_index = index;
-            Engine.Settings.SetInt("cos_index", GkGame.cos_index);
+            Game.cos_index = index;
+            Engine.Settings.SetInt("cos_index", Game.cos_index);
             refrushLayer();
         }
         else
         {
-            GkGame.video_select_index = index;
-            GkGame.instance!.as_bg.Stop();
-            GkGame.instance.ShowRewardVideo(1);
+            Game.video_select_index = index;
+            Game.as_bg.Stop();
+            Game.ShowRewardVideo(1);
         }
     }
 
@@ -70,13 +70,13 @@ public sealed class CosLayer : Component
     public void btnClose()
     {
         PlayClick();
-        GkGame.instance!.ui_menu.GetComponent<GkLayer>()!.refrushMain();
+        Game.ui_menu.GetComponent<GkLayer>()!.refrushMain();
         GameObject.SetActive(false);
     }
 
-    private static void PlayClick()
+    private void PlayClick()
     {
-        if (GkGame.sound_open == 1) GkGame.instance!.as_btn.Play();
+        Game.PlaySound(Game.as_btn);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

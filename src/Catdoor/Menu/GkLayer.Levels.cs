@@ -1,5 +1,6 @@
 using Catdoor.Boot;
 using Catdoor.Game;
+using Catdoor.State;
 using Catdoor.Platform.Scenes;
 
 namespace Catdoor.Menu;
@@ -17,23 +18,23 @@ public sealed partial class GkLayer
     /// <summary>Opens a campaign's level page; the friend campaign first needs its videos watched.</summary>
     public void goTo(int index)
     {
-        if (index == 1 && GkGame.friend_mode_open != 1)
+        if (index == 1 && Game.friend_mode_open != 1)
         {
-            GkGame.instance!.as_bg.Stop();
-            GkGame.instance.ShowRewardVideo(0);
+            Game.as_bg.Stop();
+            Game.ShowRewardVideo(0);
             return;
         }
         if (index != 0 && index != 1) return;
 
         var friend = index == 1;
         main_layer.SetActive(false);
-        if (GkGame.language_index == 0) txt_gk.Text = friend ? "朋友模式" : "关卡模式";
-        else if (GkGame.language_index == 1) txt_gk.Text = friend ? "FRIEND MODE" : "LEVEL MODE";
-        GkGame.cover_index = friend ? 2 : 1;
-        total_star = getTotalStar(index);
+        if (Game.language_index == 0) txt_gk.Text = friend ? "朋友模式" : "关卡模式";
+        else if (Game.language_index == 1) txt_gk.Text = friend ? "FRIEND MODE" : "LEVEL MODE";
+        Game.cover_index = friend ? 2 : 1;
+        total_star = getTotalStar(Game.Progress, index);
         txt_star.Text = Number(total_star);
 
-        var open = friend ? GkGame.friend_open : GkGame.gk_open;
+        var open = friend ? Game.friend_open : Game.gk_open;
         var count = friend ? GkGame.FRIEND_NUM : GkGame.GK_NUM;
         for (var i = 0; i < count; i++)
             if (open[i] == 1) select_index = i;
@@ -44,11 +45,11 @@ public sealed partial class GkLayer
 
     /// <summary>Redraws the level page for level mode.</summary>
     public void refrushUI_gk() =>
-        RefreshLevelPage(GkGame.GK_NUM, GkGame.gk_open, GkGame.gk_star, App.stage_data);
+        RefreshLevelPage(GkGame.GK_NUM, Game.gk_open, Game.gk_star, Game.Tables.stage_data);
 
     /// <summary>Redraws the level page for friend mode.</summary>
     public void refrushUI_friend() =>
-        RefreshLevelPage(GkGame.FRIEND_NUM, GkGame.friend_open, GkGame.friend_star, App.friend_data);
+        RefreshLevelPage(GkGame.FRIEND_NUM, Game.friend_open, Game.friend_star, Game.Tables.friend_data);
 
     /// <summary>The arrows: 0 the previous level, 1 the next; they are hidden at the ends.</summary>
     public void btnSelect(int index)
@@ -56,24 +57,16 @@ public sealed partial class GkLayer
         PlayClick();
         if (index == 0) select_index--;
         else if (index == 1) select_index++;
-        if (GkGame.cover_index == 1) refrushUI_gk();
-        if (GkGame.cover_index == 2) refrushUI_friend();
+        if (Game.cover_index == 1) refrushUI_gk();
+        if (Game.cover_index == 2) refrushUI_friend();
     }
 
     /// <summary>The start button: plays the selected level of the campaign on the page.</summary>
     public void btnStar()
     {
         PlayClick();
-        if (GkGame.cover_index == 1) StartLevel(0);
-        if (GkGame.cover_index == 2) StartLevel(1);
-    }
-
-    private void StartLevel(int modeFriend)
-    {
-        GkGame.mode_friend = modeFriend;
-        GkGame.gk_index = select_index;
-        GkGame.instance!.initGame();
-        GameObject.SetActive(false);
+        if (Game.cover_index == 1) Game.StartLevel(Campaign.Level, select_index);
+        if (Game.cover_index == 2) Game.StartLevel(Campaign.Friend, select_index);
     }
 
     private void RefreshLevelPage(int count, int[] open, int[] stars, List<List<int>> table)
@@ -116,7 +109,7 @@ public sealed partial class GkLayer
         if (need < 1) return;
         txt_info.GameObject.SetActive(true);
         var level = Number(select_index + 1);
-        txt_info.Text = GkGame.language_index switch
+        txt_info.Text = Game.language_index switch
         {
             0 => "第" + level + "关解锁需要 " + Number(need),
             _ => "Level " + level + " unlock need " + Number(need),

@@ -9,14 +9,14 @@ public sealed partial class GkLayer
     public void init()
     {
         SetSprite(main_layer.Find("img_title")!, English ? "gk/game_name_en" : "gk/game_name");
-        if (GkGame.cover_index != 0) goTo(GkGame.cover_index - 1);
+        if (Game.cover_index != 0) goTo(Game.cover_index - 1);
         else refrushMain();
         refrushSound();
-        if (GkGame.sound_open == 1) GkGame.instance!.as_bg.Play();
+        Game.PlaySound(Game.as_bg);
     }
 
     /// <summary>The English twin of a lettered picture's path, when the game speaks English.</summary>
-    public string getString(string t_str) => GkGame.language_index != 0 ? t_str + "_en" : t_str;
+    public string getString(string t_str) => Game.language_index != 0 ? t_str + "_en" : t_str;
 
     /// <summary>Redraws the main page and makes it the visible page.</summary>
     public void refrushMain()
@@ -32,32 +32,32 @@ public sealed partial class GkLayer
         SetSprite(btn_cos, getString("gk/btn_cos"));
 
         txt_video1.Text = (English ? "Watch the video (" : "看视频（")
-            + Number(GkGame.see_video_num) + "/" + Number(GkGame.cloud_video_time)
+            + Number(Game.see_video_num) + "/" + Number(Game.cloud_video_time)
             + (English ? ")" : "）");
-        if (GkGame.friend_mode_open == 1) txt_video1.GameObject.SetActive(false);
+        if (Game.friend_mode_open == 1) txt_video1.GameObject.SetActive(false);
 
-        SetSprite(btn_cos.Find("img")!, "gk/btn_cos" + Number(GkGame.cos_index));
+        SetSprite(btn_cos.Find("img")!, "gk/btn_cos" + Number(Game.cos_index));
         TextOf(btn_start.Find("txt")!).Text = English ? "Start" : "开始";
     }
 
     /// <summary>Redraws the sound switch.</summary>
-    public void refrushSound() => btn_set.SetSprite(GkGame.sound_open == 1 ? "gk/btn_sound_on" : "gk/btn_sound_off");
+    public void refrushSound() => btn_set.SetSprite(Game.sound_open == 1 ? "gk/btn_sound_on" : "gk/btn_sound_off");
 
     /// <summary>The sound switch: music and every effect on or off, saved at once.</summary>
     public void btnSet()
     {
         PlayClick();
-        var game = GkGame.instance!;
-        if (GkGame.sound_open == 1)
+        var game = Game;
+        if (Game.sound_open == 1)
         {
-            GkGame.sound_open = 0;
-            Engine.Settings.SetInt("sound_open", GkGame.sound_open);
+            Game.sound_open = 0;
+            Engine.Settings.SetInt("sound_open", Game.sound_open);
             game.as_bg.Stop();
         }
         else
         {
-            GkGame.sound_open = 1;
-            Engine.Settings.SetInt("sound_open", GkGame.sound_open);
+            Game.sound_open = 1;
+            Engine.Settings.SetInt("sound_open", Game.sound_open);
             game.as_bg.Play();
         }
         refrushSound();
@@ -84,18 +84,18 @@ public sealed partial class GkLayer
         PlayClick();
         var account = Engine.Services.Account;
         string url;
-        if (GkGame.cloud_onoff == 0)
+        if (Game.cloud_onoff == 0)
         {
             url = StoreLinks.ReviewPage(account);
         }
-        else if (StoreLinks.IsStoreId(GkGame.cloud_push_id))
+        else if (StoreLinks.IsStoreId(Game.cloud_push_id))
         {
-            url = StoreLinks.AppPage(account, GkGame.cloud_push_id!);
+            url = StoreLinks.AppPage(account, Game.cloud_push_id!);
         }
         else
         {
             Engine.Log.Warn("btnRate: the promoted app id is not a store id of 1 to 20 digits ("
-                + (GkGame.cloud_push_id?.Length ?? 0) + " characters); opening this app's review page");
+                + (Game.cloud_push_id?.Length ?? 0) + " characters); opening this app's review page");
             url = StoreLinks.ReviewPage(account);
         }
         Engine.Services.UrlOpener.Open(url);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Catdoor.Game;
+using Catdoor.State;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 
@@ -9,7 +10,7 @@ namespace Catdoor.Menu;
 /// The menu panel's controller: the main page (GkLayer.Main.cs), the level page of each campaign
 /// (GkLayer.Levels.cs) and the way to the costume screen. The menu scene supplies every reference.
 /// </summary>
-public sealed partial class GkLayer : Component
+public sealed partial class GkLayer : GameComponent
 {
     /// <summary>The level page's start button; its child "txt" carries the label.</summary>
     public SceneObject btn_start = null!;
@@ -57,14 +58,14 @@ public sealed partial class GkLayer : Component
     public int total_star = 0;
 
     /// <summary>
-    /// The best-star total of a campaign: 0 level mode, 1 friend mode; any other index gives 0.
+    /// The best-star total of a campaign in a player's progress: 0 level mode, 1 friend mode; any other index gives 0.
     /// </summary>
-    public static int getTotalStar(int index)
+    public static int getTotalStar(Progress progress, int index)
     {
         int[] stars = index switch
         {
-            0 => GkGame.gk_star,
-            1 => GkGame.friend_star,
+            0 => progress.gk_star,
+            1 => progress.friend_star,
             _ => [],
         };
         int count = index == 0 ? GkGame.GK_NUM : index == 1 ? GkGame.FRIEND_NUM : 0;
@@ -75,12 +76,12 @@ public sealed partial class GkLayer : Component
     }
 
     /// <summary>Every button handler starts with the click, when sound is on.</summary>
-    private static void PlayClick()
+    private void PlayClick()
     {
-        if (GkGame.sound_open == 1) GkGame.instance!.as_btn.Play();
+        Game.PlaySound(Game.as_btn);
     }
 
-    private static bool English => GkGame.language_index != 0;
+    private bool English => Game.language_index != 0;
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 

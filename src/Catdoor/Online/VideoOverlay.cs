@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Catdoor.Game;
+using Catdoor.State;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services.Ads;
@@ -58,7 +58,7 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer
         var close = scene.Create("btn_close", root);
         close.LocalPosition = new Vector3(585f, 305f, 0f);
         close.AddComponent(new UiImage { Size = new Vector2(80f, 80f) }).SetSprite("ui/video_close");
-        overlay.CloseButton = close.AddComponent(new UiButton { OnClick = overlay.Close });
+        overlay.CloseButton = close.AddComponent(new UiButton { OnClick = overlay.Close, IsBack = true });
 
         // Enter presses the default button of the topmost panel: this one does nothing, so the key
         // cannot reach a menu button under the video (nor close the video by accident).
@@ -74,7 +74,7 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer
         if (IsPlaying) return false;
         _onDone = onDone;
         Elapsed = 0f;
-        _film.Reset(CatPicture(), GkGame.language_index == 0 ? "gk/txt_win" : "gk/txt_win_en");
+        _film.Reset(CatPicture(), Engine.Game().Choices.language_index == 0 ? "gk/txt_win" : "gk/txt_win_en");
         ShowTime();
         GameObject.SetActive(true);
         return true;
@@ -107,13 +107,13 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer
     {
         var left = (int)MathF.Ceiling(VideoFilm.Length - Elapsed);
         var seconds = left.ToString(CultureInfo.InvariantCulture);
-        _countdown.Text = GkGame.language_index == 0 ? seconds + " 秒后获得奖励" : "Reward in " + seconds + " s";
+        _countdown.Text = Engine.Game().Choices.language_index == 0 ? seconds + " 秒后获得奖励" : "Reward in " + seconds + " s";
         var width = UiCanvas.Width * Elapsed / VideoFilm.Length;
         _progress.Size = new Vector2(width, 10f);
         _progress.GameObject.LocalPosition = new Vector3(-UiCanvas.Width / 2f + width / 2f, -UiCanvas.Height / 2f + 5f, 0f);
     }
 
     /// <summary>Cat 0 as the player dressed it.</summary>
-    private static string CatPicture() =>
-        GkGame.cos_index > 0 ? "gk/cos" + GkGame.cos_index.ToString(CultureInfo.InvariantCulture) + "_0" : "gk/role0_0";
+    private string CatPicture() =>
+        Engine.Game().Progress.cos_index > 0 ? "gk/cos" + Engine.Game().Progress.cos_index.ToString(CultureInfo.InvariantCulture) + "_0" : "gk/role0_0";
 }

@@ -1,5 +1,7 @@
 using Catdoor.Game;
 using Catdoor.Level;
+using Catdoor.Platform.Input;
+using Catdoor.State;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 
@@ -32,7 +34,7 @@ public sealed class ReplayPlayer
         _engine = engine;
         _replay = replay;
         _scene = engine.CurrentScene ?? throw new InvalidOperationException("no scene is loaded");
-        _game = GkGame.instance ?? throw new InvalidOperationException($"the scene {_scene.Name} has no game controller");
+        _game = engine.Game().Controller ?? throw new InvalidOperationException($"the scene {_scene.Name} has no game controller");
     }
 
     public ReplayResult Play()
@@ -61,7 +63,7 @@ public sealed class ReplayPlayer
         {
             var step = _engine.Clock.FixedStepCount - start;
             while (next < inputs.Count && inputs[next].Step <= step) Apply(inputs[next++]);
-            if (GkGame.is_end && _game.ui_end.ActiveSelf) return Finished(step);
+            if (_game.is_end && _game.ui_end.ActiveSelf) return Finished(step);
             if (_engine.CurrentScene != _scene) return new ReplayResult(false, $"did not finish: the game left the level's scene at step {step}", Steps: step);
             if (_engine.Clock.TimeScale <= 0f)
             {
@@ -70,14 +72,14 @@ public sealed class ReplayPlayer
                 return new ReplayResult(false, $"did not finish: the game is paused at step {step} and {why}", Steps: step, Restarts: _restarts);
             }
             if (step > lastStep + GraceSteps)
-                return new ReplayResult(false, $"did not finish: still playing at step {step} ({GkGame.FormatClock(GkGame.game_use_time, ':')} on the clock), {GraceSteps} steps after the last input, after {_restarts} restarts", Steps: step, Restarts: _restarts);
+                return new ReplayResult(false, $"did not finish: still playing at step {step} ({GkGame.FormatClock(_game.game_use_time, ':')} on the clock), {GraceSteps} steps after the last input, after {_restarts} restarts", Steps: step, Restarts: _restarts);
             _engine.Frame(_engine.Clock.FixedDeltaTime);
         }
     }
 
     private ReplayResult Finished(long step)
     {
-        var seconds = GkGame.game_use_time;
+        var seconds = _game.game_use_time;
         var stars = _game.LastAttemptStars;
         var message = $"finished in {GkGame.FormatClock(seconds, ':')}, {stars} {(stars == 1 ? "star" : "stars")}";
         return new ReplayResult(true, message, seconds, stars, step, _restarts);
@@ -86,10 +88,7 @@ public sealed class ReplayPlayer
     /// <summary>What the level page's start button does: choose the level, set it up, hide the menu.</summary>
     private void StartLevel()
     {
-        GkGame.mode_friend = _replay.ModeFriend;
-        GkGame.gk_index = _replay.LevelIndex;
-        _game.initGame();
-        _game.ui_menu.SetActive(false);
+        _game.StartLevel((Campaign)_replay.ModeFriend, _replay.LevelIndex);
     }
 
     private void Apply(ReplayInput input)
@@ -101,7 +100,7 @@ public sealed class ReplayPlayer
             case ReplayInputKind.RightDown: HoldButton(1).OnPointerDown(0); break;
             case ReplayInputKind.RightUp: HoldButton(1).OnPointerUp(0); break;
             case ReplayInputKind.Jump: Tap("ui_game/btn_jump"); break;
-            case ReplayInputKind.Space: _engine.Input.PressSpace(); break;
+            case ReplayInputKind.Space: _engine.Actions[0].Press(ActionKind.Jump); break;
             case ReplayInputKind.Cat: _game.btn_cat[input.Argument].GetComponent<UiButton>()!.Click(); break;
             case ReplayInputKind.Pause: Tap("ui_game/btn_pause"); break;
             case ReplayInputKind.Continue: Tap("ui_panels/ui_pause/btn_continue"); break;

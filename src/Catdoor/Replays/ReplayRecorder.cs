@@ -1,5 +1,6 @@
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Platform.Input;
+using Catdoor.State;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 using Catdoor.Scenes;
@@ -19,13 +20,13 @@ public sealed class ReplayRecorder
     private GkGame? _game;
     private string? _level;
     private long _start;
+    private int _walking;
 
     public ReplayRecorder(Engine engine, string file)
     {
         _engine = engine;
         _file = file;
         engine.SceneLoaded += OnSceneLoaded;
-        engine.FixedStepStarting += OnFixedStep;
         if (engine.CurrentScene?.Name == GkGameScene.Name) OnSceneLoaded(engine.CurrentScene);
     }
 
@@ -36,20 +37,17 @@ public sealed class ReplayRecorder
 
     private void OnSceneLoaded(Scene scene)
     {
-        if (scene.Name != GkGameScene.Name || GkGame.instance is not { } game || SavedFile != null) return;
+        if (scene.Name != GkGameScene.Name || _engine.Game().Controller is not { } game || SavedFile != null) return;
         _game = game;
         _level = null;
         _inputs.Clear();
         game.AttemptStarted += OnAttemptStarted;
         game.AttemptFinished += () => Save("the level was finished");
-        foreach (var component in scene.Components)
-            if (component is Press press) press.Changed += OnPress;
-        Wrap(scene, "ui_game/btn_jump", ReplayInputKind.Jump);
+        game.ActionApplied += OnAction;
         Wrap(scene, "ui_game/btn_pause", ReplayInputKind.Pause);
         Wrap(scene, "ui_panels/ui_pause/btn_continue", ReplayInputKind.Continue);
         Wrap(scene, "ui_panels/ui_pause/btn_replay", ReplayInputKind.Replay);
         Wrap(scene, "ui_panels/ui_teach/btn_teach", ReplayInputKind.Tips);
-        for (var i = 0; i < game.btn_cat.Length; i++) Wrap(game.btn_cat[i].GetComponent<UiButton>()!, ReplayInputKind.Cat, i);
         var menu = scene.Find("ui_panels/ui_pause/btn_menu")?.GetComponent<UiButton>();
         if (menu != null)
         {
@@ -65,7 +63,7 @@ public sealed class ReplayRecorder
     private void OnAttemptStarted()
     {
         if (_level != null || SavedFile != null) return;
-        _level = Path.GetFileNameWithoutExtension(LevelSet.FileName(GkGame.mode_friend, GkGame.gk_index));
+        _level = Path.GetFileNameWithoutExtension(LevelSet.FileName((int)_game!.mode_friend, _game.gk_index));
         _start = _engine.Clock.FixedStepCount;
         _engine.Log.Info($"recording the inputs of {_level} for {_file}");
     }
@@ -77,23 +75,24 @@ public sealed class ReplayRecorder
         if (IsRecording) _inputs.Add(new ReplayInput(Step, kind, argument));
     }
 
-    private void OnPress(Press press, bool down)
+    /// <summary>What the rules did with an action on this step; the steps and the order are the ones a replay gives back.</summary>
+    private void OnAction(int player, ActionPress action)
     {
-        var kind = (press.press_index, down) switch
+        switch (action.Kind)
         {
-            (0, true) => ReplayInputKind.LeftDown,
-            (0, false) => ReplayInputKind.LeftUp,
-            (1, true) => ReplayInputKind.RightDown,
-            (1, false) => ReplayInputKind.RightUp,
-            _ => (ReplayInputKind?)null,
-        };
-        if (kind != null) Record(kind.Value);
-    }
-
-    /// <summary>The space press that this fixed step reads (latched since the previous step).</summary>
-    private void OnFixedStep()
-    {
-        if (_engine.Input.SpaceDown) Record(ReplayInputKind.Space);
+            case ActionKind.Walk:
+                var kind = action.Argument switch
+                {
+                    < 0 => ReplayInputKind.LeftDown,
+                    > 0 => ReplayInputKind.RightDown,
+                    _ => _walking > 0 ? ReplayInputKind.RightUp : ReplayInputKind.LeftUp,
+                };
+                _walking = action.Argument;
+                Record(kind);
+                break;
+            case ActionKind.Jump: Record(ReplayInputKind.Jump); break;
+            case ActionKind.SwitchCat: Record(ReplayInputKind.Cat, action.Argument); break;
+        }
     }
 
     private void Wrap(Scene scene, string path, ReplayInputKind kind)

@@ -16,7 +16,8 @@ public static class ReplayRunner
     /// <summary>Frames the boot may take (each waits a millisecond at most for the table files).</summary>
     public const int BootFrames = 20_000;
 
-    public static ReplayResult Run(string contentRoot, string replayFile, ILog? log = null)
+    /// <param name="levelsFolder">Where the level maps are read from; the content's own by default.</param>
+    public static ReplayResult Run(string contentRoot, string replayFile, ILog? log = null, string? levelsFolder = null)
     {
         ReplayFile replay;
         try
@@ -27,13 +28,13 @@ public static class ReplayRunner
         {
             return new ReplayResult(false, e.Message);
         }
-        var engine = Boot(contentRoot, log ?? new MemoryLog(), out var error);
+        var engine = Boot(contentRoot, log ?? new MemoryLog(), out var error, levelsFolder);
         if (engine == null) return new ReplayResult(false, error);
         return new ReplayPlayer(engine, replay).Play();
     }
 
     /// <summary>A headless engine with the "GkGame" scene loaded, or null and why not.</summary>
-    public static Engine? Boot(string contentRoot, ILog log, out string error)
+    public static Engine? Boot(string contentRoot, ILog log, out string error, string? levelsFolder = null)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt("first_game", 1);
@@ -45,14 +46,15 @@ public static class ReplayRunner
             Settings = settings,
             Platform = new PlatformInfo { Kind = PlatformKind.Desktop, SystemLanguage = "English", DataPath = contentRoot },
         });
-        GameScenes.Register(engine);
+        var state = GameScenes.Register(engine);
+        state.LevelsFolderOverride = levelsFolder;
         var messages = new StringWriter();
         if (BootRunner.RunHeadless(engine, messages, BootFrames) != BootRunner.Success)
         {
             error = "the game did not start: " + messages.ToString().Trim();
             return null;
         }
-        if (GameScenes.LevelError is { } levelError)
+        if (state.LevelError is { } levelError)
         {
             error = "the game did not start: " + levelError;
             return null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Catdoor.Game;
+using Catdoor.State;
 using Catdoor.Platform.Cameras;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
@@ -10,14 +11,14 @@ namespace Catdoor.Scenes;
 /// The calm picture behind a level: a child of the follow camera that fills its view, the meadow
 /// in level mode and the town in friend mode.
 /// </summary>
-internal sealed class CameraBackdrop : Component
+internal sealed class CameraBackdrop : GameComponent
 {
     public const float Depth = 50f;
 
     public FollowCamera Camera { get; init; } = null!;
 
     private SpriteRenderer _picture = null!;
-    private int _shownMode = -1;
+    private Campaign? _shownMode;
 
     public override void Awake() => _picture = GameObject.GetComponent<SpriteRenderer>()!;
 
@@ -25,8 +26,8 @@ internal sealed class CameraBackdrop : Component
     {
         var half = Camera.HalfView;
         _picture.Size = new Vector2(half.X * 2f, half.Y * 2f);
-        if (_shownMode == GkGame.mode_friend) return;
-        _shownMode = GkGame.mode_friend;
-        _picture.SetSprite(_shownMode == 1 ? "bg/town" : "bg/meadow");
+        if (_shownMode == Game.mode_friend) return;
+        _shownMode = Game.mode_friend;
+        _picture.SetSprite(_shownMode == Campaign.Friend ? "bg/town" : "bg/meadow");
     }
 }

@@ -44,7 +44,7 @@ internal static class CatBuilder
     private static SceneObject BuildCat(Scene scene, SceneObject root, int index)
     {
         var cat = scene.Create("role" + index, root);
-        cat.Tag = "role";
+        cat.Tag = Tags.Role;
         cat.LocalPosition = new Vector3(index * 2f, 0f, GkRole.CatDepth);
         cat.AddComponent(new RigidBody { BodyType = BodyType.Dynamic, FixedRotation = true, Mass = 1f });
         cat.AddComponent(new PolygonCollider { Points = BodyOutline(), Friction = BodyFriction });
@@ -66,7 +66,7 @@ internal static class CatBuilder
         foot.AddComponent(new Foot { foot_index = index, father_obj = cat });
 
         var head = SceneParts.Child(scene, cat, "head", 0f, BodyHeight / 2f);
-        head.Tag = "head";
+        head.Tag = Tags.Head;
         head.AddComponent(new BoxCollider { Size = HeadSize, IsTrigger = true });
         head.AddComponent(new Head { head_index = index, father_obj = cat });
 

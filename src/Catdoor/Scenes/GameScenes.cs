@@ -2,38 +2,43 @@ using Catdoor.Maps;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
+using Catdoor.State;
 
 namespace Catdoor.Scenes;
 
 /// <summary>Registers the game's three scenes with the engine: the boot, "GkGame" and "NetGame".</summary>
 public static class GameScenes
 {
-    /// <summary>Why the game scene could not be built (a broken level map), or null; shown on screen and logged.</summary>
-    public static string? LevelError { get; private set; }
-
-    public static void Register(Engine engine)
+    /// <summary>Registers the scenes and returns the state of the game this engine runs.</summary>
+    public static GameState Register(Engine engine)
     {
+        var state = engine.Game();
         Boot.BootScene.Register(engine);
         engine.RegisterScene(GkGameScene.Name, scene => BuildGame(scene, engine));
-        engine.RegisterScene(NetGameScene.Name, NetGameScene.Build);
+        engine.RegisterScene(NetGameScene.Name, scene =>
+        {
+            state.Controller = null;
+            NetGameScene.Build(scene);
+        });
+        return state;
     }
 
     /// <summary>The folder the level maps are read from; the desktop's --level-dir changes it.</summary>
-    public static string LevelsFolder(Engine engine) => LevelsFolderOverride ?? Path.Combine(engine.Resources.ContentRoot, "levels");
-
-    public static string? LevelsFolderOverride { get; set; }
+    public static string LevelsFolder(Engine engine) => engine.Game().LevelsFolderOverride ?? Path.Combine(engine.Resources.ContentRoot, "levels");
 
     private static void BuildGame(Scene scene, Engine engine)
     {
         LevelSet levels;
+        var state = engine.Game();
+        state.Controller = null;
         try
         {
             levels = LevelSet.Load(LevelsFolder(engine));
-            LevelError = null;
+            state.LevelError = null;
         }
         catch (LevelMapException e)
         {
-            LevelError = e.Message;
+            state.LevelError = e.Message;
             engine.Log.Error(e.Message);
             BuildError(scene, e.Message);
             return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Catdoor.Game;
 using Catdoor.Level;
 using Catdoor.Platform.Content;
+using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 
@@ -9,8 +10,8 @@ namespace Catdoor.Scenes;
 
 /// <summary>
 /// The playing screen: level title, clock, pause and jump buttons, the two hold buttons (Press 0
-/// left, 1 right) and the four cat buttons. Names the keyboard mapping looks for: "btn_pause",
-/// "btn_jump", "btn_left", "btn_right", "btn_cat0".."btn_cat3".
+/// left, 1 right) and the four cat buttons. The jump, hold and cat buttons write player one's
+/// actions, as the keys do; the rules read them on the next fixed step.
 /// </summary>
 internal static class HudBuilder
 {
@@ -33,7 +34,7 @@ internal static class HudBuilder
 
         HoldButton(scene, canvas, "btn_left", -540, "ui/btn_left", 0);
         HoldButton(scene, canvas, "btn_right", -390, "ui/btn_right", 1);
-        var jump = SceneParts.Button(scene, canvas, "btn_jump", 520, -270, 160, 160, "ui/btn_jump", game.btnSpJump);
+        var jump = SceneParts.Button(scene, canvas, "btn_jump", 520, -270, 160, 160, "ui/btn_jump", () => game.PlayerOne.Press(ActionKind.Jump));
         jump.GameObject.GetComponent<UiImage>()!.Color = ControlTint;
 
         game.btn_cat = CatButtons(scene, canvas, game);
@@ -54,7 +55,7 @@ internal static class HudBuilder
         for (var i = 0; i < buttons.Length; i++)
         {
             var index = i;
-            var button = SceneParts.Button(scene, row, "btn_cat" + i, -80 + 110 * i, GkGame.CatButtonY, 100, 100, "gk/btn_change0", () => game.btnCat(index));
+            var button = SceneParts.Button(scene, row, "btn_cat" + i, -80 + 110 * i, GkGame.CatButtonY, 100, 100, "gk/btn_change0", () => game.PlayerOne.Press(ActionKind.SwitchCat, index));
             // the selected cat's button cannot be pressed, but its "selected" face must read bright, not switched off
             button.DimsWhenNotInteractable = false;
             SceneParts.Image(scene, button.GameObject, "img", 0, 0, 80, 80, "gk/ui_change" + i).RaycastTarget = false;

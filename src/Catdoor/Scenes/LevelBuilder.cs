@@ -97,14 +97,14 @@ internal static class LevelBuilder
 
         public void Ground(TerrainPiece piece)
         {
-            var obj = Place("terrain" + piece.Id, piece.Area.Position, TerrainDepth, piece.Area.Rotation, "map");
+            var obj = Place("terrain" + piece.Id, piece.Area.Position, TerrainDepth, piece.Area.Rotation, Tags.Map);
             Shape(obj, piece.Area);
             TerrainLooks.Dress(scene, obj, piece.Area, piece.Look);
         }
 
         public void Hazard(HazardPiece piece)
         {
-            var obj = Place("lose" + piece.Id, piece.Area.Position, HazardDepth, piece.Area.Rotation, "lose");
+            var obj = Place("lose" + piece.Id, piece.Area.Position, HazardDepth, piece.Area.Rotation, Tags.Lose);
             Shape(obj, piece.Area);
             TerrainLooks.Dress(scene, obj, piece.Area, piece.Look);
         }
@@ -114,7 +114,7 @@ internal static class LevelBuilder
 
         public SceneObject Door(MapDoor door)
         {
-            var obj = Place("sp_door", door.Center, DoorDepth, 0f, "sp_end");
+            var obj = Place("sp_door", door.Center, DoorDepth, 0f, Tags.Door);
             obj.AddComponent(new BoxCollider { Size = new Vector2(MathF.Min(DoorTriggerWidth, door.Size.X), door.Size.Y), IsTrigger = true });
             var picture = obj.AddComponent(new SpriteRenderer { DrawMode = SpriteDrawMode.Stretched, Size = door.Size });
             var component = obj.AddComponent(new GkDoor { img_door = picture });
@@ -124,7 +124,7 @@ internal static class LevelBuilder
 
         public SceneObject Key(MapKey key)
         {
-            var obj = Place("key" + key.Id, key.Position, PickupDepth, 0f, "key");
+            var obj = Place("key" + key.Id, key.Position, PickupDepth, 0f, Tags.Key);
             obj.AddComponent(new CircleCollider { Radius = 0.3f, IsTrigger = true });
             SceneParts.Stretched(obj, "gk/key", new Vector2(0.75f, 0.75f));
             return obj;
@@ -132,7 +132,7 @@ internal static class LevelBuilder
 
         public SceneObject Coin(MapCoin coin)
         {
-            var obj = Place("coin" + coin.Id, coin.Position, PickupDepth, 0f, "coin");
+            var obj = Place("coin" + coin.Id, coin.Position, PickupDepth, 0f, Tags.Coin);
             obj.AddComponent(new CircleCollider { Radius = 0.28f, IsTrigger = true });
             SceneParts.Stretched(obj, "gk/coin", new Vector2(0.625f, 0.625f));
             return obj;
@@ -141,7 +141,7 @@ internal static class LevelBuilder
         public SceneObject Button(MapButton button)
         {
             var size = new Vector2(button.Width, button.Width * 0.375f);
-            var obj = Place("button" + button.Id, button.Bottom + new Vector2(0f, size.Y / 2f), WallDepth, 0f, "button");
+            var obj = Place("button" + button.Id, button.Bottom + new Vector2(0f, size.Y / 2f), WallDepth, 0f, Tags.Button);
             obj.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
             var picture = obj.AddComponent(new SpriteRenderer { DrawMode = SpriteDrawMode.Stretched, Size = size });
             obj.AddComponent(new SpButton { img_button = picture, button_index = button.ButtonIndex }).init();
@@ -151,7 +151,7 @@ internal static class LevelBuilder
         /// <summary>A wall grows from its base along its own up direction: shape and picture span local y 0 to 1.</summary>
         public SceneObject Wall(MapWall wall)
         {
-            var obj = Place("wall" + wall.Id, wall.Base, WallDepth, wall.Rotation, "map");
+            var obj = Place("wall" + wall.Id, wall.Base, WallDepth, wall.Rotation, Tags.Map);
             var half = new Vector2(0f, 0.5f);
             obj.AddComponent(new BoxCollider { Size = new Vector2(wall.Width, 1f), Offset = half });
             SceneParts.Stretched(obj, "gk/wall", new Vector2(wall.Width, 1f), half);
@@ -172,7 +172,7 @@ internal static class LevelBuilder
 
         public SceneObject Fall(MapFall fall)
         {
-            var obj = Place("fall" + fall.Id, fall.Area.Position, FallDepth, fall.Area.Rotation, "fall");
+            var obj = Place("fall" + fall.Id, fall.Area.Position, FallDepth, fall.Area.Rotation, Tags.Fall);
             Shape(obj, fall.Area);
             var picture = SceneParts.Stretched(obj, "gk/fall", fall.Area.Size);
             obj.AddComponent(new SpFall { img_sp = picture }).init();
@@ -182,7 +182,7 @@ internal static class LevelBuilder
         /// <summary>The pad's picture is square, standing on the spring's bottom; the trigger covers the pad itself.</summary>
         public void Spring(MapSpring spring)
         {
-            var obj = Place("spring" + spring.Id, spring.Base, SpringDepth, spring.Rotation, "spring");
+            var obj = Place("spring" + spring.Id, spring.Base, SpringDepth, spring.Rotation, Tags.Spring);
             var size = spring.Size;
             obj.AddComponent(new BoxCollider { Size = new Vector2(size.X * 0.8f, size.Y), Offset = new Vector2(0f, size.Y / 2f), IsTrigger = true });
             obj.AddComponent(new SpriteRenderer { DrawMode = SpriteDrawMode.Stretched, Size = new Vector2(size.X, size.X), Offset = new Vector2(0f, size.X / 2f) });
@@ -194,7 +194,7 @@ internal static class LevelBuilder
 
         public SceneObject WaitingCat(MapWaitingCat waiting)
         {
-            var obj = Place("cat" + waiting.Id, waiting.Position, WaitingCatDepth, 0f, "cat");
+            var obj = Place("cat" + waiting.Id, waiting.Position, WaitingCatDepth, 0f, Tags.Cat);
             obj.AddComponent(new CircleCollider { Radius = 0.4f, IsTrigger = true });
             var picture = obj.AddComponent(new SpriteRenderer());
             picture.SetSprite("gk/role" + waiting.CatIndex + "_5");

@@ -1,3 +1,4 @@
+using Catdoor.State;
 using Catdoor.Game;
 using Catdoor.Maps;
 using Catdoor.Maps.Checking;
@@ -33,7 +34,7 @@ public sealed class LevelReloader
         if (scene?.Name != GkGameScene.Name) return;
         // the game's statics outlive a scene, so ask the scene itself whether it holds a game
         var game = scene.Find(GkGameScene.Name)?.GetComponent<GkGame>();
-        if (game != null) _level = game.ui_menu.ActiveSelf ? null : (GkGame.mode_friend, GkGame.gk_index);
+        if (game != null) _level = game.ui_menu.ActiveSelf ? null : ((int)game.mode_friend, game.gk_index);
         engine.Log.Info(_level is { } level ? $"reloading the level maps; {LevelSet.FileName(level.ModeFriend, level.Index)} starts again" : "reloading the level maps");
         engine.LoadScene(GkGameScene.Name);
     }
@@ -47,10 +48,7 @@ public sealed class LevelReloader
             return;
         }
         _level = null;
-        GkGame.mode_friend = modeFriend;
-        GkGame.gk_index = index;
-        game.initGame();
-        game.ui_menu.SetActive(false);
+        game.StartLevel((Campaign)modeFriend, index);
         LogProblems(scene.Engine, modeFriend, index);
     }
 

@@ -34,7 +34,7 @@ public static class MenuPanel
         var page = SceneParts.Child(scene, menu, "gk_layer", 0, 0);
         layer.gk_layer = page;
 
-        SceneParts.Button(scene, page, "btn_back", -560, 290, 100, 100, "ui/btn_back", layer.btnBack);
+        SceneParts.Button(scene, page, "btn_back", -560, 290, 100, 100, "ui/btn_back", layer.btnBack).IsBack = true;
         layer.txt_gk = Label(scene, page, "txt_gk", 0, 290, 56);
         SceneParts.Image(scene, page, "img_star_total", 470, 290, 60, 60, "ui/star_total").RaycastTarget = false;
         layer.txt_star = Label(scene, page, "txt_star", 515, 290, 48);
@@ -126,7 +126,7 @@ public static class MenuPanel
     private static void ThirdButton(GkLayer layer)
     {
         layer.btnGK(2);
-        GkGame.instance!.btnNet();
+        layer.Game.btnNet();
     }
 
     // ---- the costume screen -------------------------------------------------------------------
@@ -147,7 +147,9 @@ public static class MenuPanel
             var y = 175f - 180f * (i / columns);
             cos.btn_cos[i] = CostumeButton(scene, screen, cos, i, x, y);
         }
-        SceneParts.Button(scene, screen, "btn_close", 550, 275, 80, 80, "ui/btn_close", cos.btnClose).IsDefault = true;
+        var close = SceneParts.Button(scene, screen, "btn_close", 550, 275, 80, 80, "ui/btn_close", cos.btnClose);
+        close.IsDefault = true;
+        close.IsBack = true;
         screen.SetActive(false);
     }
 

@@ -1,4 +1,4 @@
-using Catdoor.Game;
+using Catdoor.State;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
@@ -15,7 +15,7 @@ public static class NetGameScene
 
     public static void Build(Scene scene)
     {
-        var english = GkGame.language_index != 0;
+        var english = scene.Engine.Game().Choices.language_index != 0;
         var root = scene.Create("ui_net");
         root.AddComponent(new UiCanvas());
         var layer = root.AddComponent<NetGameLayer>();
@@ -35,6 +35,7 @@ public static class NetGameScene
 
         var back = SceneParts.Button(scene, root, "btn_back", 0, -140, 300, 100, "ui/btn_plain", layer.btnBack);
         back.IsDefault = true;
+        back.IsBack = true;
         MenuPanel.Label(scene, back.GameObject, "txt", 0, 0, 40, english ? "Back" : "返回");
     }
 }
@@ -46,7 +47,7 @@ public sealed class NetGameLayer : Component
 
     public void btnBack()
     {
-        if (GkGame.sound_open == 1) as_btn.Play();
+        if (Engine.Game().Progress.sound_open == 1) as_btn.Play();
         Engine.LoadScene("GkGame");
     }
 }

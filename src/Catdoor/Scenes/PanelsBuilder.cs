@@ -65,7 +65,7 @@ internal static class PanelsBuilder
             SceneParts.Text(scene, info, "txt_s" + j, -70, y, 30, SceneParts.Ink, TextAlign.Left);
         }
 
-        SceneParts.Button(scene, panel, "btn_back", -220, -210, 100, 100, "ui/btn_back", game.btnEnd_back);
+        SceneParts.Button(scene, panel, "btn_back", -220, -210, 100, 100, "ui/btn_back", game.btnEnd_back).IsBack = true;
         var next = SceneParts.Button(scene, panel, "btn_next", 90, -210, 300, 100, "ui/btn_plain", game.btnEnd_next);
         next.IsDefault = true;
         SceneParts.Text(scene, next.GameObject, "txt", 0, 0, 40, Color32.White).Outline = true;

@@ -4,14 +4,11 @@ using Catdoor.Game;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services;
 using Catdoor.Replays;
+using Catdoor.State;
 
 namespace Catdoor.Desktop.Tests.Input;
 
-[CollectionDefinition("game statics", DisableParallelization = true)]
-public sealed class GameStaticsCollection;
-
 /// <summary>Keys on the real game scene, without a window: what the cat does and which panel shows.</summary>
-[Collection("game statics")]
 public sealed class GameInputTests
 {
     private readonly Engine _engine;
@@ -22,16 +19,13 @@ public sealed class GameInputTests
     public GameInputTests()
     {
         _engine = ReplayRunner.Boot(TestContent.Shipped, new MemoryLog(), out var error) ?? throw new InvalidOperationException(error);
-        _game = GkGame.instance!;
-        _mapper = new InputMapper(_engine, new KeyBindings(), new SceneControls(_engine));
+        _game = _engine.Game().Controller!;
+        _mapper = new InputMapper(_engine, new KeyBindings());
     }
 
     private void Start(int modeFriend, int level)
     {
-        GkGame.mode_friend = modeFriend;
-        GkGame.gk_index = level;
-        _game.initGame();
-        _game.ui_menu.SetActive(false);
+        _game.StartLevel((Campaign)modeFriend, level);
         Frames(40);
     }
 
@@ -46,9 +40,9 @@ public sealed class GameInputTests
         }
     }
 
-    private float CatX => _game.play_role[GkGame.select_role].WorldPosition.X;
+    private float CatX => _game.play_role[_game.select_role].WorldPosition.X;
 
-    private float CatY => _game.play_role[GkGame.select_role].WorldPosition.Y;
+    private float CatY => _game.play_role[_game.select_role].WorldPosition.Y;
 
     [Fact]
     public void A_held_key_keeps_the_cat_walking_and_the_release_stops_it()
@@ -57,12 +51,12 @@ public sealed class GameInputTests
         var x0 = CatX;
         Frames(30, Key.Right);
         Assert.Equal(x0 + 30 * 0.06f, CatX, 0.1f);
-        Assert.Equal(Catdoor.Level.Press.WalkRight, GkGame.move_turn);
+        Assert.Equal(WalkDirection.Right, _game.move_turn);
         Frames(1);
         var stopped = CatX;
         Frames(20);
         Assert.Equal(stopped, CatX, 0.01f);
-        Assert.Equal(0, GkGame.move_turn);
+        Assert.Equal(WalkDirection.None, _game.move_turn);
     }
 
     [Fact]
@@ -99,7 +93,7 @@ public sealed class GameInputTests
         _input.WindowActive = false;
         Frames(1, Key.Right);
         Assert.True(_game.ui_pause.ActiveSelf);
-        Assert.Equal(0, GkGame.move_turn);
+        Assert.Equal(WalkDirection.None, _game.move_turn);
     }
 
     [Fact]
@@ -119,12 +113,13 @@ public sealed class GameInputTests
     public void Tab_and_number_keys_pick_cats_in_friend_mode()
     {
         Start(1, 1);
-        Assert.Equal(0, GkGame.select_role);
+        Assert.Equal(0, _game.select_role);
         Frames(1, Key.Tab);
         Frames(1);
-        Assert.Equal(1, GkGame.select_role);
+        Assert.Equal(1, _game.select_role);
         Frames(1, Key.D1);
-        Assert.Equal(0, GkGame.select_role);
+        Frames(1);
+        Assert.Equal(0, _game.select_role);
     }
 
     [Fact]

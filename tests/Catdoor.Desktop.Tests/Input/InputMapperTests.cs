@@ -1,20 +1,21 @@
+using System.Globalization;
 using System.Numerics;
 using Catdoor.Desktop.Input;
 using Catdoor.Platform.Content;
+using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services;
 using Catdoor.Platform.UI;
 
 namespace Catdoor.Desktop.Tests.Input;
 
-/// <summary>Devices' states go in frame by frame; the game's own events come out.</summary>
+/// <summary>Devices' states go in frame by frame; player one's actions and the pointer events come out.</summary>
 public sealed class InputMapperTests
 {
     private readonly Engine _engine = new(new EngineServices { ContentRoot = Path.GetTempPath() });
-    private readonly FakeControls _controls = new();
     private readonly InputMapper _mapper;
     private readonly InputSnapshot _input = new();
-    private readonly List<bool> _spaceBySteps = new();
+    private readonly List<string> _events = new();
     private UiButton _screenButton = null!;
 
     public InputMapperTests()
@@ -26,12 +27,21 @@ public sealed class InputMapperTests
             var button = scene.Create("btn", canvas);
             button.LocalPosition = new Vector3(100f, 0f, 0f);
             button.AddComponent(new UiImage { Size = new Vector2(50f, 50f) });
-            _screenButton = button.AddComponent(new UiButton { OnClick = () => _controls.Events.Add("screen button") });
+            _screenButton = button.AddComponent(new UiButton { OnClick = () => _events.Add("screen button") });
         });
         _engine.LoadSceneNow("screen");
-        _engine.FixedStepStarting += () => _spaceBySteps.Add(_engine.Input.SpaceDown);
-        _mapper = new InputMapper(_engine, new KeyBindings(), _controls);
+        _engine.Actions[0].Written += (_, action) => _events.Add(Describe(action));
+        _mapper = new InputMapper(_engine, new KeyBindings());
     }
+
+    private static string Describe(ActionPress action) => action.Kind switch
+    {
+        ActionKind.Walk => "walk " + action.Argument.ToString(CultureInfo.InvariantCulture),
+        ActionKind.SwitchCat => "cat " + action.Argument.ToString(CultureInfo.InvariantCulture),
+        ActionKind.NextCat => "next " + action.Argument.ToString(CultureInfo.InvariantCulture),
+        ActionKind.Pause when action.Argument == ActionPress.PauseOnly => "pause only",
+        _ => action.Kind.ToString().ToLowerInvariant(),
+    };
 
     private HostCommands Frame(params Key[] held)
     {
@@ -43,16 +53,15 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void A_held_key_keeps_walking_and_its_release_stops()
+    public void A_held_key_walks_once_and_its_release_stops()
     {
         for (var i = 0; i < 20; i++) Frame(Key.Right);
-        Assert.Equal(["right down"], _controls.Events);
-        Assert.Equal(1, _controls.Walking);
+        Assert.Equal(["walk 1"], _events);
+        Assert.Equal(1, _engine.Actions[0].Walk);
         Frame();
-        Assert.Equal(["right down", "right up"], _controls.Events);
-        Assert.Equal(-1, _controls.Walking);
         Frame();
-        Assert.Equal(2, _controls.Events.Count);
+        Assert.Equal(["walk 1", "walk 0"], _events);
+        Assert.Equal(0, _engine.Actions[0].Walk);
     }
 
     [Fact]
@@ -63,59 +72,57 @@ public sealed class InputMapperTests
         Frame(Key.A, Key.D);
         Frame(Key.A);
         Frame();
-        Assert.Equal(["left down", "left up", "right down", "right up", "left down", "left up"], _controls.Events);
+        Assert.Equal(["walk -1", "walk 0", "walk 1", "walk 0", "walk -1", "walk 0"], _events);
     }
 
     [Fact]
     public void A_key_still_held_after_a_restart_walks_on()
     {
         Frame(Key.Left);
-        _controls.Walking = -1; // the level restarted and cleared the walking
+        _engine.Actions[0].ResetForRestart();
         Frame(Key.Left);
-        Assert.Equal(["left down", "left down"], _controls.Events);
-        Assert.Equal(0, _controls.Walking);
+        Frame(Key.Left);
+        Assert.Equal(["walk -1", "walk -1"], _events);
     }
 
     [Fact]
-    public void Space_up_and_w_jump_once_per_press_in_the_next_step()
+    public void Space_up_and_w_jump_once_per_press()
     {
         Frame(Key.Space);
         Frame(Key.Space);
         Frame();
         Frame(Key.W);
-        Assert.Equal([true, false, false, true], _spaceBySteps);
+        Assert.Equal(["jump", "jump"], _events);
     }
 
     [Fact]
-    public void A_paused_game_ignores_jump_and_walk_and_no_jump_waits_for_the_continue()
+    public void A_paused_game_takes_no_jump_walk_or_cat_and_a_held_walk_starts_on_the_continue()
     {
-        _controls.Paused = true;
         _engine.Clock.TimeScale = 0f;
         Frame(Key.Space);
-        Frame(Key.Space, Key.Right);
-        Assert.Empty(_controls.Events);
+        Frame(Key.Space, Key.Right, Key.D2);
+        Assert.Empty(_events);
         _engine.Clock.TimeScale = 1f;
-        _controls.Paused = false;
-        Frame();
-        Assert.DoesNotContain(true, _spaceBySteps);
+        Frame(Key.Right);
+        Assert.Equal(["walk 1"], _events);
     }
 
     [Fact]
-    public void Losing_the_focus_ends_every_press_and_pauses()
+    public void Losing_the_focus_ends_every_press_and_pauses_without_continuing()
     {
         Frame(Key.Right);
         _input.WindowActive = false;
         Frame(Key.Right);
         Frame(Key.Right, Key.Space, Key.Escape);
-        Assert.Equal(["right down", "right up", "pause"], _controls.Events);
+        Assert.Equal(["walk 1", "walk 0", "pause only"], _events);
 
         _engine.Clock.TimeScale = 0f;
         _input.WindowActive = true;
         Frame(Key.Right, Key.Escape); // keys held while away are no new presses
-        Assert.Equal(3, _controls.Events.Count);
+        Assert.Equal(3, _events.Count);
         Frame();
         Frame(Key.Escape);
-        Assert.Equal("continue", _controls.Events[^1]);
+        Assert.Equal("pause", _events[^1]);
     }
 
     [Fact]
@@ -124,7 +131,7 @@ public sealed class InputMapperTests
         _input.WindowActive = true;
         Frame();
         Frame();
-        Assert.Empty(_controls.Events);
+        Assert.Empty(_events);
     }
 
     [Theory]
@@ -133,55 +140,28 @@ public sealed class InputMapperTests
     [InlineData(Key.R, "restart")]
     [InlineData(Key.D3, "cat 2")]
     [InlineData(Key.NumPad2, "cat 1")]
-    [InlineData(Key.Tab, "cat 1")]
-    public void A_key_taps_its_control_while_playing(Key key, string expected)
+    [InlineData(Key.Tab, "next 1")]
+    [InlineData(Key.Enter, "confirm")]
+    public void A_key_writes_its_action_once(Key key, string expected)
     {
         Frame(key);
-        Frame();
-        Assert.Equal([expected], _controls.Events);
-    }
-
-    [Theory]
-    [InlineData(Key.Escape)]
-    [InlineData(Key.D2)]
-    [InlineData(Key.Tab)]
-    [InlineData(Key.Right)]
-    public void Keys_of_play_do_nothing_on_the_menu(Key key)
-    {
-        _controls.Playing = false;
         Frame(key);
         Frame();
-        Assert.Empty(_controls.Events);
+        Assert.Equal([expected], _events);
     }
 
     [Fact]
-    public void Tab_goes_round_the_shown_cat_buttons()
+    public void Alt_enter_toggles_full_screen_and_confirms_nothing()
     {
-        _controls.HideCat(1);
-        _controls.Selected = 0;
-        Frame(Key.Tab);
-        Frame();
-        Frame(Key.Tab);
-        Frame();
-        Frame(Key.Tab);
-        Assert.Equal(["cat 2", "cat 3", "cat 0"], _controls.Events);
-    }
-
-    [Fact]
-    public void Enter_presses_the_default_button_and_alt_enter_toggles_full_screen()
-    {
-        _controls.ShowDefault = true;
-        Frame(Key.Enter);
-        Frame();
         var commands = Frame(Key.LeftAlt, Key.Enter);
-        Assert.Equal(["default"], _controls.Events);
+        Assert.Empty(_events);
         Assert.Equal(HostCommands.ToggleFullscreen, commands);
         Assert.Equal(HostCommands.ToggleFullscreen, Frame(Key.F11) | Frame());
         Assert.Equal(HostCommands.ToggleDebugOverlay, Frame(Key.F3));
     }
 
     [Fact]
-    public void The_gamepad_walks_jumps_pauses_and_cycles_cats()
+    public void The_gamepad_walks_jumps_confirms_pauses_goes_back_and_cycles_cats()
     {
         void Pad(GamepadState pad)
         {
@@ -197,19 +177,17 @@ public sealed class InputMapperTests
         Pad(new GamepadState { RightShoulder = true });
         Pad(new GamepadState { LeftShoulder = true });
         Pad(new GamepadState { Start = true });
-        Assert.Equal(["left down", "left up", "right down", "right up", "cat 1", "cat 0", "pause"], _controls.Events);
-        Assert.Contains(true, _spaceBySteps);
+        Pad(new GamepadState { B = true });
+        Assert.Equal(["walk -1", "walk 0", "walk 1", "walk 0", "jump", "confirm", "next 1", "next -1", "pause", "back"], _events);
     }
 
     [Fact]
-    public void The_gamepad_a_button_confirms_a_panel_when_no_level_runs()
+    public void The_gamepad_a_button_only_confirms_while_the_game_is_paused()
     {
-        _controls.Playing = false;
-        _controls.ShowDefault = true;
+        _engine.Clock.TimeScale = 0f;
         _input.Gamepad = new GamepadState { Connected = true, A = true };
         Frame();
-        Assert.Equal(["default"], _controls.Events);
-        Assert.DoesNotContain(true, _spaceBySteps);
+        Assert.Equal(["confirm"], _events);
     }
 
     [Fact]
@@ -223,14 +201,14 @@ public sealed class InputMapperTests
         Assert.True(_screenButton.IsPressed);
         _input.MouseLeftDown = false;
         Frame();
-        Assert.Equal(["screen button"], _controls.Events);
+        Assert.Equal(["screen button"], _events);
 
         _input.Touches[0] = new TouchPoint(7, new Vector2(735f, 365f));
         _input.TouchCount = 1;
         Frame();
         _input.TouchCount = 0;
         Frame();
-        Assert.Equal(["screen button", "screen button"], _controls.Events);
+        Assert.Equal(["screen button", "screen button"], _events);
     }
 
     [Fact]
@@ -243,7 +221,7 @@ public sealed class InputMapperTests
         _input.MousePosition = new Vector2(100f, 100f);
         _input.MouseLeftDown = false;
         Frame();
-        Assert.Empty(_controls.Events);
+        Assert.Empty(_events);
         Assert.False(_screenButton.IsPressed);
     }
 }

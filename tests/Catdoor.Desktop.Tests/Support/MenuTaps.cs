@@ -1,3 +1,4 @@
+using Catdoor.State;
 using System.Numerics;
 using Catdoor.Desktop.Window;
 using Catdoor.Game;
@@ -18,7 +19,7 @@ public static class MenuTaps
     public static void Apply(CatdoorGame game)
     {
         var taps = Environment.GetEnvironmentVariable(Variable);
-        if (string.IsNullOrEmpty(taps) || game.DrawnFrames != Frame || GkGame.instance is not { } gk) return;
+        if (string.IsNullOrEmpty(taps) || game.DrawnFrames != Frame || game.Engine.Game().Controller is not { } gk) return;
         foreach (var path in taps.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var control = gk.ui_menu.Find(path) ?? throw new InvalidOperationException($"the menu has no {path}");

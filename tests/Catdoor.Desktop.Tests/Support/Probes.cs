@@ -1,3 +1,4 @@
+using Catdoor.State;
 using System.Numerics;
 using Catdoor.Desktop.Window;
 using Catdoor.Game;
@@ -14,8 +15,8 @@ public static class Probes
         var result = new List<(string, float, float, string)>();
         var scene = game.Engine.CurrentScene;
         result.Add(("scene", 0, 0, scene?.Name ?? ""));
-        if (scene == null || GkGame.instance is not { } gk || gk.GameObject.Scene != scene) return result;
-        var cat = gk.play_role[GkGame.select_role];
+        if (scene == null || game.Engine.Game().Controller is not { } gk || gk.GameObject.Scene != scene) return result;
+        var cat = gk.play_role[gk.select_role];
         var at = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(cat, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
         result.Add(("cat", at.X, at.Y, cat.ActiveInHierarchy ? "active" : "inactive"));
         Ui(game, result, "title", gk.txt_gk.GameObject, gk.txt_gk.Text);

@@ -1,9 +1,9 @@
+using Catdoor.State;
 using Catdoor.Boot;
 using Catdoor.Platform.Services;
 
 namespace Catdoor.Tests.Boot;
 
-[Collection(AppTablesCollection.Name)]
 public class AppBootTests
 {
     [Theory]
@@ -17,14 +17,14 @@ public class AppBootTests
         var engine = fixture.CreateEngine();
 
         engine.LoadSceneNow(BootScene.Name);
-        var app = App.share();
+        var app = engine.CurrentScene!.Components.OfType<App>().Single();
         BootFixture.RunUntilSettled(engine);
 
         Assert.NotNull(app);
         Assert.Equal(string.Format(form, fixture.DataPath), app.filepath);
-        Assert.Null(App.BootError);
+        Assert.Null(engine.Game().BootError);
         Assert.Equal(App.GameScene, engine.CurrentScene?.Name);
-        Assert.Equal([2f, 6.25f, 3f], App.gk_all_data);
+        Assert.Equal([2f, 6.25f, 3f], engine.Game().Tables.gk_all_data);
     }
 
     [Fact]
@@ -39,10 +39,10 @@ public class AppBootTests
         for (var i = 0; i < 2000 && engine.CurrentScene?.Name != App.GameScene; i++)
         {
             engine.Frame(1f / 60f);
-            var added = Note(order, "friend", App.friend_data.Count > 0)
-                + Note(order, "stage", App.stage_data.Count > 0)
-                + Note(order, "gk_all", App.gk_all_data.Count > 0)
-                + Note(order, "online", App.online_data.Count > 0);
+            var added = Note(order, "friend", engine.Game().Tables.friend_data.Count > 0)
+                + Note(order, "stage", engine.Game().Tables.stage_data.Count > 0)
+                + Note(order, "gk_all", engine.Game().Tables.gk_all_data.Count > 0)
+                + Note(order, "online", engine.Game().Tables.online_data.Count > 0);
             Assert.True(added <= 1, "one table per completed request, never two in a frame");
             Thread.Sleep(1);
         }
@@ -50,8 +50,8 @@ public class AppBootTests
 
         Assert.Equal(["friend", "stage", "gk_all", "online", "GkGame"], order);
         Assert.Equal((3, 3, 3, 1), fixture.SeenByGame);
-        Assert.Equal(13, App.stage_data[0].Count);
-        Assert.Equal(10, App.friend_data[2].Count);
+        Assert.Equal(13, engine.Game().Tables.stage_data[0].Count);
+        Assert.Equal(10, engine.Game().Tables.friend_data[2].Count);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class AppBootTests
         BootFixture.RunUntilSettled(engine);
         for (var i = 0; i < 10; i++) engine.Frame(1f / 60f);
 
-        Assert.Equal(message, App.BootError);
+        Assert.Equal(message, engine.Game().BootError);
         Assert.Equal(BootScene.Name, engine.CurrentScene?.Name);
         Assert.Contains("error: boot stopped: " + message, fixture.Log.Lines);
         Assert.Null(fixture.SeenByGame);
@@ -103,8 +103,8 @@ public class AppBootTests
         BootFixture.RunUntilSettled(engine);
 
         var url = $"file://{fixture.Root}/StreamingAssets/friend_data.csv";
-        Assert.StartsWith($"friend_data.csv: the file cannot be read from {url}: ", App.BootError);
-        Assert.Empty(App.friend_data);
+        Assert.StartsWith($"friend_data.csv: the file cannot be read from {url}: ", engine.Game().BootError);
+        Assert.Empty(engine.Game().Tables.friend_data);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Catdoor.State;
 using System.IO.Compression;
 using Catdoor.Boot;
 using Catdoor.Platform.Scenes;
@@ -34,7 +35,6 @@ internal sealed class BootFixture : IDisposable
     public Engine CreateEngine()
     {
         WriteTables();
-        ClearAppTables();
         var engine = new Engine(new EngineServices
         {
             ContentRoot = Root,
@@ -49,19 +49,13 @@ internal sealed class BootFixture : IDisposable
     /// <summary>Runs frames until the game scene is loaded, the boot stops, or the frames run out.</summary>
     public static void RunUntilSettled(Engine engine, int maxFrames = 2000)
     {
-        for (var i = 0; i < maxFrames && engine.CurrentScene?.Name != App.GameScene && App.BootError == null; i++)
+        // a busy machine may need longer than the frames' own milliseconds for the file requests
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; (i < maxFrames || clock.Elapsed.TotalSeconds < 10) && engine.CurrentScene?.Name != App.GameScene && engine.Game().BootError == null; i++)
         {
             engine.Frame(1f / 60f);
             Thread.Sleep(1);
         }
-    }
-
-    public static void ClearAppTables()
-    {
-        App.stage_data.Clear();
-        App.friend_data.Clear();
-        App.gk_all_data.Clear();
-        App.online_data.Clear();
     }
 
     private void WriteTables()
@@ -93,6 +87,8 @@ internal sealed class BootFixture : IDisposable
     private sealed class TableProbe(BootFixture fixture) : Component
     {
         public override void Awake() =>
-            fixture.SeenByGame = (App.stage_data.Count, App.friend_data.Count, App.gk_all_data.Count, App.online_data.Count);
+            fixture.SeenByGame = Counts(Engine.Game().Tables);
+
+        private static (int, int, int, int) Counts(Tables t) => (t.stage_data.Count, t.friend_data.Count, t.gk_all_data.Count, t.online_data.Count);
     }
 }

@@ -4,7 +4,6 @@ using Catdoor.Platform.UI;
 
 namespace Catdoor.Tests.Game;
 
-[Collection("game")]
 public sealed class CatSwitchTests
 {
     private static GameHarness WithCats(int count)
@@ -46,7 +45,8 @@ public sealed class CatSwitchTests
         var game = WithCats(3);
         game.Settle();
         Button(game, 2).Click();
-        Assert.Equal(2, GkGame.select_role);
+        game.Steps(1);
+        Assert.Equal(2, game.Game.select_role);
         Assert.False(Button(game, 2).Interactable);
         Assert.True(Button(game, 0).Interactable);
         Assert.True(Button(game, 1).Interactable);
@@ -67,13 +67,13 @@ public sealed class CatSwitchTests
         Button(game, 2).Click();
         game.Game.play_role[1].SetActive(false);
         game.Game.dealEnd();
-        Assert.Equal(0, GkGame.select_role);
+        Assert.Equal(0, game.Game.select_role);
         Assert.False(game.Game.btn_cat[1].ActiveSelf);
         Assert.True(game.Cat(0).is_select.ActiveSelf);
 
         game.Game.play_role[0].SetActive(false);
         game.Game.dealEnd();
-        Assert.Equal(2, GkGame.select_role);
+        Assert.Equal(2, game.Game.select_role);
         Assert.False(game.Game.btn_cat[0].ActiveSelf);
         Assert.True(game.Game.btn_cat[2].ActiveSelf);
         Assert.Equal(195f, game.Game.btn_cat[2].LocalPosition.X);

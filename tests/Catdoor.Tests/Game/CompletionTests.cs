@@ -5,7 +5,6 @@ using Catdoor.Platform.UI;
 
 namespace Catdoor.Tests.Game;
 
-[Collection("game")]
 public sealed class CompletionTests
 {
     private static UiText Text(GameHarness game, string path) => game.Game.ui_end.Find(path)!.GetComponent<UiText>()!;
@@ -15,8 +14,8 @@ public sealed class CompletionTests
     /// <summary>Finishes the current level at the given time the way the last cat's exit does.</summary>
     private static void FinishAt(GameHarness game, int seconds)
     {
-        GkGame.game_use_time = seconds;
-        game.Game.play_role[GkGame.select_role].SetActive(false);
+        game.Game.game_use_time = seconds;
+        game.Game.play_role[game.Game.select_role].SetActive(false);
         game.Game.dealEnd();
     }
 
@@ -29,12 +28,12 @@ public sealed class CompletionTests
     [InlineData(0, 0, 0, 3)]
     public void Stars_count_one_plus_each_limit_met_including_equality(int time, int limit2, int limit3, int stars)
     {
-        var game = GameHarness.Start(tables: () => { App.stage_data[0][4] = limit2; App.stage_data[1][4] = limit3; }).Play(0, 4);
+        var game = GameHarness.Start(tables: t => { t.stage_data[0][4] = limit2; t.stage_data[1][4] = limit3; }).Play(0, 4);
         FinishAt(game, time);
 
-        Assert.True(GkGame.is_end);
+        Assert.True(game.Game.is_end);
         Assert.Equal(stars, game.Game.LastAttemptStars);
-        Assert.Equal(stars, GkGame.gk_star[4]);
+        Assert.Equal(stars, game.Game.gk_star[4]);
         Assert.Equal(stars, game.Settings.GetInt("gk_star4"));
         Assert.Contains("game_star = " + stars, game.Log.Lines);
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
@@ -54,7 +53,7 @@ public sealed class CompletionTests
         FinishAt(game, 500);
 
         Assert.Equal(1, game.Game.LastAttemptStars);
-        Assert.Equal(3, GkGame.gk_star[0]);
+        Assert.Equal(3, game.Game.gk_star[0]);
         Assert.Equal("08:20", Text(game, "txt_end").Text);
         Assert.Equal(Color32.Green, Text(game, "info_node/txt_s1").Color);
         Assert.Equal(Color32.Green, Text(game, "info_node/txt_s2").Color);
@@ -66,7 +65,7 @@ public sealed class CompletionTests
     public void A_missed_limit_shows_the_panels_own_colour_after_an_earlier_level_coloured_it_green()
     {
         // level 2's limits are set here: 45 s is within its second-star limit and misses its third
-        var game = GameHarness.Start(tables: () => { App.stage_data[0][1] = 60; App.stage_data[1][1] = 30; }).Play(0, 0);
+        var game = GameHarness.Start(tables: t => { t.stage_data[0][1] = 60; t.stage_data[1][1] = 30; }).Play(0, 0);
         var normal = Text(game, "info_node/txt_s1").Color;
         FinishAt(game, 1);
         Assert.Equal(Color32.Green, Text(game, "info_node/txt_s2").Color);
@@ -86,12 +85,12 @@ public sealed class CompletionTests
     public void Only_the_level_after_the_highest_open_one_can_open(int played, int highestOpen, int opens)
     {
         var game = GameHarness.Start(
-            tables: () => { for (var i = 0; i < GkGame.GK_NUM; i++) App.stage_data[2][i] = 0; },
+            tables: t => { for (var i = 0; i < GkGame.GK_NUM; i++) t.stage_data[2][i] = 0; },
             seed: s => { for (var i = 0; i <= highestOpen; i++) s.SetInt("gk_open" + i, 1); }).Play(0, played);
         FinishAt(game, 1);
 
         for (var i = 0; i < GkGame.GK_NUM; i++)
-            Assert.Equal(i <= highestOpen || i == opens ? 1 : 0, GkGame.gk_open[i]);
+            Assert.Equal(i <= highestOpen || i == opens ? 1 : 0, game.Game.gk_open[i]);
         if (opens >= 0) Assert.Equal(1, game.Settings.GetInt("gk_open" + opens));
     }
 
@@ -103,10 +102,10 @@ public sealed class CompletionTests
     {
         // too slow for either limit: the finish earns 1 star
         var game = GameHarness.Start(
-            tables: () => { App.stage_data[2][1] = threshold; App.stage_data[0][0] = 0; App.stage_data[1][0] = 0; },
+            tables: t => { t.stage_data[2][1] = threshold; t.stage_data[0][0] = 0; t.stage_data[1][0] = 0; },
             seed: s => s.SetInt("gk_star5", starsElsewhere)).Play(0, 0);
         FinishAt(game, 100);
-        Assert.Equal(opens ? 1 : 0, GkGame.gk_open[1]);
+        Assert.Equal(opens ? 1 : 0, game.Game.gk_open[1]);
         Assert.Equal(opens, game.Settings.HasKey("gk_open1"));
     }
 
@@ -138,15 +137,15 @@ public sealed class CompletionTests
         var game = GameHarness.Start().Play(1, 0);
         game.Game.play_role[0].SetActive(false);
         game.Game.dealEnd();
-        Assert.False(GkGame.is_end);
+        Assert.False(game.Game.is_end);
         Assert.False(game.Game.ui_end.ActiveSelf);
-        Assert.Equal(1, GkGame.select_role);
+        Assert.Equal(1, game.Game.select_role);
 
         game.Game.play_role[1].SetActive(false);
         game.Game.dealEnd();
-        Assert.True(GkGame.is_end);
+        Assert.True(game.Game.is_end);
         Assert.True(game.Game.ui_end.ActiveSelf);
-        Assert.Equal(3, GkGame.friend_star[0]);
+        Assert.Equal(3, game.Game.friend_star[0]);
         Assert.Equal(3, game.Settings.GetInt("friend_star0"));
     }
 }

@@ -1,3 +1,6 @@
+using Catdoor.Platform.Input;
+using Catdoor.State;
+using Catdoor.Level;
 using System.Numerics;
 using Catdoor.Boot;
 using Catdoor.Game;
@@ -5,7 +8,6 @@ using Catdoor.Maps;
 
 namespace Catdoor.Tests.Game;
 
-[Collection("game")]
 public sealed class ControlLoopTests
 {
     [Theory]
@@ -25,13 +27,14 @@ public sealed class ControlLoopTests
             Assert.Equal(-7f, now.Z);
             Assert.Equal(now, game.Game.sp_camra.WorldPosition);
         }
-        Assert.Equal(1, game.Cat(0).act_index);
+        Assert.Equal(CatState.Walking, game.Cat(0).act_index);
         Assert.Equal(button == 1, game.Cat(0).is_move_right);
         Assert.Equal(button == 1 ? 1f : -1f, game.Cat(0).sp_cat.LocalScale.X);
 
         game.Up(button);
-        Assert.Equal(0, GkGame.move_turn);
-        Assert.Equal(0, game.Cat(0).act_index);
+        game.Steps(1);
+        Assert.Equal(WalkDirection.None, game.Game.move_turn);
+        Assert.Equal(CatState.Standing, game.Cat(0).act_index);
         var stopped = game.CatPosition(0).X;
         game.Steps(10);
         Assert.Equal(stopped, game.CatPosition(0).X, 3);
@@ -42,16 +45,17 @@ public sealed class ControlLoopTests
     {
         var game = GameHarness.Start().Play(0, 0);
         game.Steps(200);
-        Assert.Equal(0, GkGame.game_use_time);
+        Assert.Equal(0, game.Game.game_use_time);
         Assert.Equal("00.00", game.Game.txt_time.Text);
 
         game.Down(1);
         game.Up(1);
-        Assert.Equal(1, GkGame.has_touch_anything);
-        game.Steps(49);
-        Assert.Equal(0, GkGame.game_use_time);
         game.Steps(1);
-        Assert.Equal(1, GkGame.game_use_time);
+        Assert.Equal(1, game.Game.has_touch_anything);
+        game.Steps(48);
+        Assert.Equal(0, game.Game.game_use_time);
+        game.Steps(1);
+        Assert.Equal(1, game.Game.game_use_time);
         Assert.Equal("00.01", game.Game.txt_time.Text);
     }
 
@@ -60,7 +64,8 @@ public sealed class ControlLoopTests
     {
         var game = GameHarness.Start().Play(0, 0);
         game.Jump();
-        Assert.Equal(1, GkGame.has_touch_anything);
+        game.Steps(1);
+        Assert.Equal(1, game.Game.has_touch_anything);
     }
 
     [Theory]
@@ -91,7 +96,7 @@ public sealed class ControlLoopTests
         var restarts = 0;
         game.Game.AttemptStarted += () => restarts++;
         game.Down(1);
-        Assert.True(game.StepUntil(() => GkGame.is_dead, 200));
+        Assert.True(game.StepUntil(() => game.Game.is_dead, 200));
         Assert.Equal(1, game.Game.as_over.PlayCount);
         Assert.True(game.Cat(0).role_dead.ActiveSelf);
         game.Up(1);
@@ -99,13 +104,13 @@ public sealed class ControlLoopTests
         game.Game.dealDead();
         game.Steps(50);
         Assert.Equal(0, restarts);
-        Assert.True(GkGame.is_dead);
+        Assert.True(game.Game.is_dead);
         game.Steps(1);
         Assert.Equal(1, restarts);
-        Assert.False(GkGame.is_dead);
+        Assert.False(game.Game.is_dead);
         Assert.Equal(1, game.Game.as_over.PlayCount);
         Assert.Equal(0, game.Game.as_btn.PlayCount);
-        Assert.Equal(0, GkGame.game_use_time);
+        Assert.Equal(0, game.Game.game_use_time);
         Assert.Equal(0f, game.CatPosition(0).X, 3);
         Assert.False(game.Cat(0).role_dead.ActiveSelf);
         game.Steps(100);
@@ -117,7 +122,7 @@ public sealed class ControlLoopTests
     {
         var game = OnSpikes();
         game.Down(1);
-        Assert.True(game.StepUntil(() => GkGame.is_dead, 200));
+        Assert.True(game.StepUntil(() => game.Game.is_dead, 200));
         game.Tap("ui_game/btn_pause");
         game.Tap("ui_panels/ui_pause/btn_menu");
         game.Steps(100);
@@ -134,13 +139,13 @@ public sealed class ControlLoopTests
         Assert.True(cat.can_jump);
         cat.Body.Velocity = new Vector2(3f, -5f);
         cat.GameObject.LocalRotation = 90f;
-        game.Jump();
+        game.Game.btnSpJump();
 
         var v = cat.Body.Velocity;
-        Assert.Equal(-App.gk_all_data[1], v.X, 3);
+        Assert.Equal(-game.Game.Tables.gk_all_data[1], v.X, 3);
         Assert.Equal(0f, v.Y, 3);
         Assert.False(cat.can_jump);
-        Assert.Equal(2, cat.act_index);
+        Assert.Equal(CatState.Jumping, cat.act_index);
         Assert.Contains("btnSpJump", game.Log.Lines);
         Assert.Equal(1, game.Game.as_jump.Sum(s => s.PlayCount));
     }
@@ -151,26 +156,26 @@ public sealed class ControlLoopTests
         var game = GameHarness.Start().Play(0, 0);
         var cat = game.Cat(0);
         Assert.False(cat.can_jump);
-        game.Jump();
-        Assert.Equal(2, cat.act_index);
+        game.Game.btnSpJump();
+        Assert.Equal(CatState.Jumping, cat.act_index);
         Assert.Equal(Vector2.Zero, cat.Body.Velocity);
         Assert.DoesNotContain("btnSpJump", game.Log.Lines);
 
         game.Settle();
-        cat.act_index = 2;
+        cat.act_index = CatState.Jumping;
         var canJump = cat.can_jump;
-        game.Jump();
-        Assert.Equal(0, cat.act_index);
+        game.Game.btnSpJump();
+        Assert.Equal(CatState.Standing, cat.act_index);
         Assert.Equal(canJump, cat.can_jump);
         Assert.DoesNotContain("btnSpJump", game.Log.Lines);
     }
 
     [Fact]
-    public void A_space_press_is_kept_until_the_next_fixed_step_and_read_once()
+    public void A_jump_key_is_kept_until_the_next_fixed_step_and_read_once()
     {
         var game = GameHarness.Start().Play(0, 0);
         game.Settle();
-        game.Engine.Input.PressSpace();
+        game.Actions.Press(ActionKind.Jump);
         game.Engine.Frame(0.001f);
         Assert.True(game.Cat(0).can_jump);
         game.Steps(1);
@@ -187,6 +192,6 @@ public sealed class ControlLoopTests
         game.Settle();
         game.Jump();
         Assert.True(game.StepUntil(() => game.Cat(0).can_jump, 200));
-        Assert.Equal(0, game.Cat(0).act_index);
+        Assert.Equal(CatState.Standing, game.Cat(0).act_index);
     }
 }

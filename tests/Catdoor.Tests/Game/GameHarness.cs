@@ -3,12 +3,14 @@ using Catdoor.Boot;
 using Catdoor.Game;
 using Catdoor.Level;
 using Catdoor.Platform.Content;
+using Catdoor.Platform.Input;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
 using Catdoor.Platform.UI;
 using Catdoor.Scenes;
+using Catdoor.State;
 using Engine = Catdoor.Platform.Scenes.Engine;
 
 namespace Catdoor.Tests.Game;
@@ -26,7 +28,7 @@ internal sealed class GameHarness
         Engine = engine;
         Settings = settings;
         Log = log;
-        Game = GkGame.instance!;
+        Game = engine.Game().Controller!;
     }
 
     public Engine Engine { get; }
@@ -45,11 +47,8 @@ internal sealed class GameHarness
     /// progress loaded, menu shown). By default the tips count as seen, so levels start at once.
     /// </summary>
     public static GameHarness Start(LevelSet? levels = null, Action<MemorySettingsStore>? seed = null, bool tipsSeen = true,
-        PlatformInfo? platform = null, bool detailedLog = false, MemorySettingsStore? settings = null, Action? tables = null)
+        PlatformInfo? platform = null, bool detailedLog = false, MemorySettingsStore? settings = null, Action<Tables>? tables = null)
     {
-        GkGame.ResetStatics();
-        LoadTables();
-        tables?.Invoke();
         settings ??= new MemorySettingsStore();
         if (tipsSeen)
         {
@@ -65,29 +64,47 @@ internal sealed class GameHarness
             Log = log,
             Platform = platform ?? new PlatformInfo { Kind = PlatformKind.Desktop, SystemLanguage = "English" },
         });
+        var state = engine.Game();
+        LoadTables(state.Tables);
+        tables?.Invoke(state.Tables);
         var set = levels ?? TestMaps.PlainSet();
         engine.RegisterScene(GkGameScene.Name, scene => GkGameScene.Build(scene, set));
         engine.LoadSceneNow(GkGameScene.Name);
         return new GameHarness(engine, settings, log);
     }
 
-    public static void LoadTables()
+    /// <summary>The shipped tables, read into a game's tables.</summary>
+    public static void LoadTables(Tables tables)
     {
         var folder = Path.Combine(ContentRoot, "StreamingAssets");
-        IntTableParser.Parse(File.ReadAllText(Path.Combine(folder, "friend_data.csv")), App.friend_data);
-        IntTableParser.Parse(File.ReadAllText(Path.Combine(folder, "stage_data.csv")), App.stage_data);
-        FloatListParser.Parse(File.ReadAllText(Path.Combine(folder, "gk_all_data.csv")), App.gk_all_data);
+        IntTableParser.Parse(File.ReadAllText(Path.Combine(folder, "friend_data.csv")), tables.friend_data);
+        IntTableParser.Parse(File.ReadAllText(Path.Combine(folder, "stage_data.csv")), tables.stage_data);
+        FloatListParser.Parse(File.ReadAllText(Path.Combine(folder, "gk_all_data.csv")), tables.gk_all_data);
+    }
+
+    /// <summary>The shipped tables, read once for tests that only look at them.</summary>
+    public static Tables ShippedTables
+    {
+        get
+        {
+            var tables = new Tables();
+            LoadTables(tables);
+            return tables;
+        }
     }
 
     /// <summary>What the level page's start button does.</summary>
     public GameHarness Play(int modeFriend, int index)
     {
-        GkGame.mode_friend = modeFriend;
-        GkGame.gk_index = index;
-        Game.initGame();
-        Game.ui_menu.SetActive(false);
+        Game.StartLevel((Campaign)modeFriend, index);
         return this;
     }
+
+    /// <summary>A fixed step, as a frame that runs one.</summary>
+    public void Step() => Engine.RunFixedStep();
+
+    /// <summary>Player one's actions (keys, gamepad, on-screen buttons write them).</summary>
+    public PlayerActions Actions => Engine.Actions[0];
 
     public void Steps(int count)
     {
@@ -124,7 +141,7 @@ internal sealed class GameHarness
 
     public Vector3 CatPosition(int index) => Game.play_role[index].WorldPosition;
 
-    public SceneObject CurrentLevel => GkGame.mode_friend == 1 ? Game.friend_game[GkGame.gk_index] : Game.bg_game[GkGame.gk_index];
+    public SceneObject CurrentLevel => Game.mode_friend == Campaign.Friend ? Game.friend_game[Game.gk_index] : Game.bg_game[Game.gk_index];
 
     /// <summary>The first object of the current level whose name starts with the prefix ("key", "coin", "wall").</summary>
     public SceneObject LevelObject(string prefix, int nth = 0) =>

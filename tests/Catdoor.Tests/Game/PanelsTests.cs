@@ -1,9 +1,9 @@
+using Catdoor.State;
 using System.Numerics;
 using Catdoor.Game;
 
 namespace Catdoor.Tests.Game;
 
-[Collection("game")]
 public sealed class PanelsTests
 {
     [Fact]
@@ -15,7 +15,7 @@ public sealed class PanelsTests
         game.Steps(75);
         game.Jump();
         game.Steps(5);
-        var time = GkGame.game_use_time;
+        var time = game.Game.game_use_time;
         var position = game.CatPosition(0);
         var velocity = game.Cat(0).Body.Velocity;
 
@@ -23,7 +23,7 @@ public sealed class PanelsTests
         Assert.Equal(0f, game.Engine.Clock.TimeScale);
         Assert.True(game.Game.ui_pause.ActiveSelf);
         for (var i = 0; i < 100; i++) game.Frame();
-        Assert.Equal(time, GkGame.game_use_time);
+        Assert.Equal(time, game.Game.game_use_time);
         Assert.Equal(position, game.CatPosition(0));
 
         game.Tap("ui_panels/ui_pause/btn_continue");
@@ -43,9 +43,9 @@ public sealed class PanelsTests
         game.Tap("ui_game/btn_pause");
         game.Tap("ui_panels/ui_pause/btn_replay");
 
-        Assert.Equal(0, GkGame.game_use_time);
-        Assert.Equal(0, GkGame.has_touch_anything);
-        Assert.Equal(0, GkGame.move_turn);
+        Assert.Equal(0, game.Game.game_use_time);
+        Assert.Equal(0, game.Game.has_touch_anything);
+        Assert.Equal(WalkDirection.None, game.Game.move_turn);
         Assert.Equal(new Vector3(0f, 0.41f, -7f), game.CatPosition(0));
         Assert.False(game.Game.ui_pause.ActiveSelf);
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
@@ -79,7 +79,7 @@ public sealed class PanelsTests
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
         Assert.False(game.Game.ui_end.ActiveSelf);
         Assert.True(game.Game.ui_menu.ActiveSelf);
-        Assert.True(GkGame.is_end);
+        Assert.True(game.Game.is_end);
         Assert.Equal(1, game.Game.as_btn.PlayCount);
         Assert.All(game.Game.bg_game, l => Assert.False(l.ActiveSelf));
     }

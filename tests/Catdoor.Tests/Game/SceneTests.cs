@@ -6,7 +6,6 @@ using Catdoor.Platform.UI;
 namespace Catdoor.Tests.Game;
 
 /// <summary>The game scene built from the shipped maps holds everything the rules name.</summary>
-[Collection("game")]
 public sealed class SceneTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Catdoor.Platform.UI;
 
 namespace Catdoor.Tests.Game;
 
-[Collection("game")]
 public sealed class SetupTests
 {
     private static string TipsPicture(GameHarness game) => game.Game.ui_teach.Find("img")!.GetComponent<UiImage>()!.Sprite?.Path ?? "(none)";
@@ -36,7 +35,7 @@ public sealed class SetupTests
         Assert.True(game.CurrentLevel.ActiveSelf);
         Assert.Equal(mode == 1 ? 2 : 1, game.Game.play_role.Count(c => c.ActiveSelf));
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
-        Assert.Equal(0, GkGame.select_role);
+        Assert.Equal(0, game.Game.select_role);
     }
 
     [Theory]
@@ -87,14 +86,14 @@ public sealed class SetupTests
     [InlineData(new[] { 0, 2 }, new[] { 3, 3, 3 }, 3, 0, true)]
     public void Returning_to_the_menu_opens_the_friend_level_after_the_highest_open_one_when_the_stars_reach_it(int[] open, int[] stars, int next, int threshold, bool opens)
     {
-        var game = GameHarness.Start(tables: () => App.friend_data[2][next] = threshold, seed: s =>
+        var game = GameHarness.Start(tables: t => t.friend_data[2][next] = threshold, seed: s =>
         {
             foreach (var i in open) s.SetInt("friend_open" + i, 1);
             for (var i = 0; i < stars.Length; i++) s.SetInt("friend_star" + i, stars[i]);
         });
-        Assert.Equal(opens ? 1 : 0, GkGame.friend_open[next]);
+        Assert.Equal(opens ? 1 : 0, game.Game.friend_open[next]);
         Assert.Equal(opens ? 1 : 0, game.Settings.GetInt("friend_open" + next));
-        Assert.Equal(0, GkGame.friend_open[next + 1]);
+        Assert.Equal(0, game.Game.friend_open[next + 1]);
     }
 
     [Fact]

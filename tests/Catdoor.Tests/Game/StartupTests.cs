@@ -3,7 +3,6 @@ using Catdoor.Platform.Services;
 
 namespace Catdoor.Tests.Game;
 
-[Collection("game")]
 public sealed class StartupTests
 {
     [Fact]
@@ -11,18 +10,18 @@ public sealed class StartupTests
     {
         var game = GameHarness.Start(tipsSeen: false);
 
-        Assert.Equal(1, GkGame.sound_open);
-        Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0], GkGame.gk_open);
-        Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0, 0, 0], GkGame.friend_open);
-        Assert.All(GkGame.gk_star, s => Assert.Equal(0, s));
-        Assert.All(GkGame.friend_star, s => Assert.Equal(0, s));
-        Assert.Equal(1, GkGame.cos_open[0]);
-        Assert.All(GkGame.cos_open.Skip(1), c => Assert.Equal(0, c));
-        Assert.Equal(0, GkGame.cos_index);
-        Assert.Equal(0, GkGame.friend_mode_open);
-        Assert.Equal(0, GkGame.first_game);
-        Assert.Equal(1, GkGame.language_index);
-        Assert.Equal(0, GkGame.cover_index);
+        Assert.Equal(1, game.Game.sound_open);
+        Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0], game.Game.gk_open);
+        Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0, 0, 0], game.Game.friend_open);
+        Assert.All(game.Game.gk_star, s => Assert.Equal(0, s));
+        Assert.All(game.Game.friend_star, s => Assert.Equal(0, s));
+        Assert.Equal(1, game.Game.cos_open[0]);
+        Assert.All(game.Game.cos_open.Skip(1), c => Assert.Equal(0, c));
+        Assert.Equal(0, game.Game.cos_index);
+        Assert.Equal(0, game.Game.friend_mode_open);
+        Assert.Equal(0, game.Game.first_game);
+        Assert.Equal(1, game.Game.language_index);
+        Assert.Equal(0, game.Game.cover_index);
         Assert.True(game.Game.ui_menu.ActiveSelf);
         Assert.False(game.Game.ui_teach.ActiveSelf);
         Assert.True(game.Game.as_bg.IsPlaying);
@@ -33,7 +32,7 @@ public sealed class StartupTests
     public void Sound_saved_off_keeps_the_music_silent()
     {
         var game = GameHarness.Start(seed: s => s.SetInt("sound_open", 0));
-        Assert.Equal(0, GkGame.sound_open);
+        Assert.Equal(0, game.Game.sound_open);
         Assert.Equal(0, game.Game.as_bg.PlayCount);
     }
 
@@ -49,13 +48,13 @@ public sealed class StartupTests
             s.SetInt("friend_star0", 3);
         });
 
-        Assert.Equal(1, GkGame.gk_star[2]);
+        Assert.Equal(1, game.Game.gk_star[2]);
         Assert.Equal(1, game.Settings.GetInt("gk_star2"));
-        Assert.Equal(1, GkGame.gk_star[11]);
-        Assert.Equal(0, GkGame.gk_star[12]);
+        Assert.Equal(1, game.Game.gk_star[11]);
+        Assert.Equal(0, game.Game.gk_star[12]);
         Assert.False(game.Settings.HasKey("gk_star12"));
-        Assert.Equal(3, GkGame.friend_star[0]);
-        Assert.Equal(0, GkGame.gk_star[1]);
+        Assert.Equal(3, game.Game.friend_star[0]);
+        Assert.Equal(0, game.Game.gk_star[1]);
     }
 
     [Theory]
@@ -70,7 +69,7 @@ public sealed class StartupTests
         var before = settings.Values.Count;
         var game = GameHarness.Start(settings: settings, tipsSeen: false);
 
-        Assert.Equal(owned == 1 || newKeyAlready ? 1 : 0, GkGame.cos_open[1]);
+        Assert.Equal(owned == 1 || newKeyAlready ? 1 : 0, game.Game.cos_open[1]);
         Assert.Equal(written, settings.Values.Count > before);
         Assert.Equal(written || newKeyAlready ? 1 : 0, settings.GetInt("cos_open1"));
         _ = game;
@@ -80,7 +79,7 @@ public sealed class StartupTests
     public void Costume_0_is_always_owned_but_a_saved_0_is_not_written_back()
     {
         var game = GameHarness.Start(seed: s => s.SetInt("cos_open0", 0));
-        Assert.Equal(1, GkGame.cos_open[0]);
+        Assert.Equal(1, game.Game.cos_open[0]);
         Assert.Equal(0, game.Settings.GetInt("cos_open0", 7));
     }
 
@@ -96,7 +95,7 @@ public sealed class StartupTests
     public void The_language_comes_from_the_device_on_Android_and_from_the_players_choice_on_the_desktop(PlatformKind kind, string language, int expected, string? logged)
     {
         var game = GameHarness.Start(platform: new PlatformInfo { Kind = kind, SystemLanguage = language });
-        Assert.Equal(expected, GkGame.language_index);
+        Assert.Equal(expected, game.Game.language_index);
         var lines = game.Log.Lines.Where(l => l is "Chinese" or "English").ToArray();
         Assert.Equal(logged == null ? [] : [logged], lines);
     }

@@ -1,10 +1,10 @@
+using Catdoor.Level;
 using Catdoor.Game;
 using Catdoor.Platform.Content;
 using Catdoor.Tests.Game;
 
 namespace Catdoor.Tests.Level;
 
-[Collection("game")]
 public sealed class CatTests
 {
     private static string? Picture(Platform.Scenes.SceneObject obj) => obj.GetComponent<SpriteRenderer>()!.Sprite?.Path;
@@ -20,7 +20,7 @@ public sealed class CatTests
         cat.can_jump = true;
         cat.has_head_index = 1;
         cat.player_list.Add(2);
-        cat.act_index = 2;
+        cat.act_index = CatState.Jumping;
         game.Game.btnPause_replay(0);
 
         Assert.True(cat.is_move_right);
@@ -28,7 +28,7 @@ public sealed class CatTests
         Assert.Equal(0, cat.has_head_index);
         Assert.Empty(cat.player_list);
         Assert.Equal(0, cat.get_player_num);
-        Assert.Equal(0, cat.act_index);
+        Assert.Equal(CatState.Standing, cat.act_index);
         Assert.Equal(0, cat.has_get_key);
         Assert.False(cat.get_key.ActiveSelf);
         Assert.False(cat.role_dead.ActiveSelf);
@@ -59,9 +59,9 @@ public sealed class CatTests
         var game = GameHarness.Start().Play(0, 0);
         var cat = game.Cat(0);
         cat.is_move_right = false;
-        cat.actRole(0);
+        cat.actRole(CatState.Standing);
         Assert.Equal(1f, cat.sp_cat.LocalScale.X);
-        cat.actRole(1);
+        cat.actRole(CatState.Walking);
         Assert.Equal(-1f, cat.sp_cat.LocalScale.X);
         Assert.Equal(-1f, cat.get_key.LocalScale.X);
         Assert.All(cat.cat_player, slot => Assert.Equal(-1f, slot.LocalScale.X));

@@ -4,7 +4,6 @@ using Catdoor.Tests.Game;
 
 namespace Catdoor.Tests.Level;
 
-[Collection("game")]
 public sealed class ContactTests
 {
     [Fact]
@@ -34,7 +33,7 @@ public sealed class ContactTests
         game.Down(0);
         Assert.True(game.StepUntil(() => cat.IsLeaving, 200));
         game.Up(0);
-        Assert.True(game.StepUntil(() => GkGame.is_end, 40));
+        Assert.True(game.StepUntil(() => game.Game.is_end, 40));
         Assert.False(game.Game.play_role[0].ActiveSelf);
         Assert.True(game.Game.ui_end.ActiveSelf);
     }
@@ -65,8 +64,8 @@ public sealed class ContactTests
         Assert.True(game.StepUntil(() => game.Cat(1).IsLeaving, 400));
         Assert.Equal(0, game.Cat(1).has_get_key);
         Assert.True(game.StepUntil(() => !game.Game.play_role[1].ActiveSelf, 40));
-        Assert.Equal(0, GkGame.select_role);
-        Assert.False(GkGame.is_end);
+        Assert.Equal(0, game.Game.select_role);
+        Assert.False(game.Game.is_end);
     }
 
     [Fact]
@@ -133,9 +132,9 @@ public sealed class ContactTests
         game.Tap(button);
         game.Steps(100);
 
-        Assert.False(GkGame.is_end);
+        Assert.False(game.Game.is_end);
         Assert.False(game.Game.ui_end.ActiveSelf);
-        Assert.Equal(0, GkGame.gk_star[0]);
+        Assert.Equal(0, game.Game.gk_star[0]);
         if (button.EndsWith("btn_replay", StringComparison.Ordinal))
         {
             Assert.True(game.Game.play_role[0].ActiveSelf);

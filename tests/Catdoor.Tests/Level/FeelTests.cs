@@ -9,7 +9,6 @@ namespace Catdoor.Tests.Level;
 /// the cat slides down walls it walks into, riders sit still on walking carriers, the right cat
 /// pushes its box at a steady pace, and a fast fall does not pass through a thin platform.
 /// </summary>
-[Collection("game")]
 public sealed class FeelTests
 {
     private static GameHarness Stage(TestMaps map) => GameHarness.Start(TestMaps.PlainSet().With(0, 0, map.Key(-8f, 0.5f).Build())).Play(0, 0);
@@ -48,7 +47,7 @@ public sealed class FeelTests
         } while (!game.Cat(0).can_jump && steps < 200);
         Assert.InRange(top - start.Y, 2.3f, 2.6f);
         Assert.InRange(game.CatPosition(0).X - start.X, 3.9f, 4.5f);
-        Assert.Equal(7f, App.gk_all_data[1]);
+        Assert.Equal(7f, game.Game.Tuning.JumpImpulse);
     }
 
     [Fact]

@@ -8,7 +8,6 @@ using Catdoor.Tests.Game;
 
 namespace Catdoor.Tests.Level;
 
-[Collection("game")]
 public sealed class GadgetTests
 {
     private static GameHarness Friend(TestMaps map) =>
@@ -98,7 +97,7 @@ public sealed class GadgetTests
         Assert.True(game.StepUntil(() => game.LevelObject("button").GetComponent<SpButton>()!.is_press == 1, 200));
         game.Steps(30);
         Assert.Equal(target, wall.LocalScale.Y, 4);
-        SpButton.ApplyButtonRule(game.LevelObject("button").GetComponent<SpButton>()!);
+        SpButton.ApplyButtonRule(game.Game, game.LevelObject("button").GetComponent<SpButton>()!);
         Assert.Single(game.Log.Lines, "doPress");
     }
 
@@ -123,7 +122,7 @@ public sealed class GadgetTests
     public void A_fading_platform_vanishes_ceil_255_over_the_step_steps_after_the_first_landing(float fadeStep)
     {
         var map = TestMaps.Field(LevelMode.Friend, "friend01").Spawn(-3f, 0f).Key(20f, 0.5f).Fall(1f, 4f, 2f);
-        var game = GameHarness.Start(TestMaps.PlainSet().With(1, 0, map.Build()), tables: () => App.gk_all_data[2] = fadeStep).Play(1, 0);
+        var game = GameHarness.Start(TestMaps.PlainSet().With(1, 0, map.Build()), tables: t => t.gk_all_data[2] = fadeStep).Play(1, 0);
         var fall = game.LevelObject("fall");
         var component = fall.GetComponent<SpFall>()!;
         game.Game.play_role[0].WorldPosition = new Vector3(2.5f, 2.5f, -7f);
@@ -156,7 +155,7 @@ public sealed class GadgetTests
         var alpha = component.change_alpha;
         game.Game.play_role[0].WorldPosition = new Vector3(-5f, 0.5f, -7f);
         game.Steps(5);
-        Assert.Equal(alpha - 5 * App.gk_all_data[2], component.change_alpha, 3);
+        Assert.Equal(alpha - 5 * game.Game.Tables.gk_all_data[2], component.change_alpha, 3);
         Assert.Equal((int)component.change_alpha, component.img_sp.Color.A);
     }
 

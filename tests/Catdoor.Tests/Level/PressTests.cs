@@ -1,3 +1,4 @@
+using Catdoor.State;
 using System.Numerics;
 using Catdoor.Game;
 using Catdoor.Level;
@@ -5,7 +6,6 @@ using Catdoor.Tests.Game;
 
 namespace Catdoor.Tests.Level;
 
-[Collection("game")]
 public sealed class PressTests
 {
     private static readonly Vector2 LeftButton = new(-540f, -270f);
@@ -17,11 +17,12 @@ public sealed class PressTests
         var game = GameHarness.Start().Play(0, 0);
         game.Settle();
         var ui = game.Engine.Ui;
-        ui.PointerDown(0, RightButton);
-        Assert.Equal(Press.WalkRight, GkGame.move_turn);
-        Assert.Equal(1, GkGame.has_touch_anything);
         var x = game.CatPosition(0).X;
-        game.Steps(10);
+        ui.PointerDown(0, RightButton);
+        game.Steps(1);
+        Assert.Equal(WalkDirection.Right, game.Game.move_turn);
+        Assert.Equal(1, game.Game.has_touch_anything);
+        game.Steps(9);
         Assert.Equal(x + 0.6f, game.CatPosition(0).X, 3);
 
         ui.PointerMove(0, new Vector2(300f, 100f));
@@ -29,8 +30,9 @@ public sealed class PressTests
         Assert.Equal(x + 1.2f, game.CatPosition(0).X, 3);
 
         ui.PointerUp(0, new Vector2(300f, 100f));
-        Assert.Equal(0, GkGame.move_turn);
-        game.Steps(10);
+        game.Steps(1);
+        Assert.Equal(WalkDirection.None, game.Game.move_turn);
+        game.Steps(9);
         Assert.Equal(x + 1.2f, game.CatPosition(0).X, 3);
     }
 
@@ -41,10 +43,12 @@ public sealed class PressTests
         var ui = game.Engine.Ui;
         ui.PointerDown(0, LeftButton);
         ui.PointerDown(1, RightButton);
-        Assert.Equal(Press.WalkRight, GkGame.move_turn);
+        game.Steps(1);
+        Assert.Equal(WalkDirection.Right, game.Game.move_turn);
         Assert.True(game.Cat(0).is_move_right);
         ui.PointerUp(0, LeftButton);
-        Assert.Equal(0, GkGame.move_turn);
+        game.Steps(1);
+        Assert.Equal(WalkDirection.None, game.Game.move_turn);
     }
 
     [Fact]
@@ -56,9 +60,11 @@ public sealed class PressTests
         var other = game.Scene.Create("odd");
         other.AddComponent(odd);
         odd.OnPointerDown(0);
-        Assert.Equal(Press.WalkRight, GkGame.move_turn);
+        game.Steps(1);
+        Assert.Equal(WalkDirection.Right, game.Game.move_turn);
         odd.OnPointerUp(0);
-        Assert.Equal(0, GkGame.move_turn);
+        game.Steps(1);
+        Assert.Equal(WalkDirection.None, game.Game.move_turn);
     }
 
     [Fact]
@@ -70,7 +76,8 @@ public sealed class PressTests
         game.Jump();
         game.Steps(5);
         game.Up(1);
-        Assert.Equal(2, game.Cat(0).act_index);
+        game.Steps(1);
+        Assert.Equal(CatState.Jumping, game.Cat(0).act_index);
     }
 
     [Fact]
@@ -79,6 +86,7 @@ public sealed class PressTests
         var game = GameHarness.Start().Play(1, 0);
         game.Settle();
         game.Down(0);
+        game.Steps(1);
         Assert.False(game.Cat(0).is_move_right);
         game.Game.btnCat(1);
         var x = game.CatPosition(1).X;

@@ -5,7 +5,6 @@ using Catdoor.Tests.Game;
 
 namespace Catdoor.Tests.Level;
 
-[Collection("game")]
 public sealed class SensorTests
 {
     /// <summary>Cat 1 starts on cat 0's head.</summary>
@@ -55,7 +54,7 @@ public sealed class SensorTests
         game.Cat(0).playerOver();
         game.Steps(1);
         Assert.Equal(0, game.Cat(1).has_head_index);
-        Assert.Equal(1, GkGame.select_role);
+        Assert.Equal(1, game.Game.select_role);
         var x = game.CatPosition(1).X;
         game.Steps(30);
         Assert.Equal(x, game.CatPosition(1).X, 3);
@@ -80,10 +79,10 @@ public sealed class SensorTests
     public void Any_cats_landing_stands_the_selected_cat_up()
     {
         var game = Stacked();
-        game.Cat(0).act_index = 2;
+        game.Cat(0).act_index = CatState.Jumping;
         var foot = game.Game.play_role[1].Find("foot")!.GetComponent<Foot>()!;
         foot.OnTriggerEnter(game.CurrentLevel.Find("terrain1")!.GetComponent<Platform.Physics.Collider>()!);
-        Assert.Equal(0, game.Cat(0).act_index);
+        Assert.Equal(CatState.Standing, game.Cat(0).act_index);
     }
 
     [Theory]
@@ -108,6 +107,7 @@ public sealed class SensorTests
         var game = GameHarness.Start(TestMaps.PlainSet().With(1, 0, map.Build())).Play(1, 0);
         game.Settle();
         game.Jump();
+        game.Steps(1);
         var cat = game.Cat(0);
         Assert.True(game.StepUntil(() => cat.Body.Velocity.Y <= 0f, 60));
         Assert.False(cat.can_jump);

@@ -1,3 +1,4 @@
+using Catdoor.State;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Catdoor.Game;
@@ -14,7 +15,6 @@ namespace Catdoor.Tests.Levels;
 /// The designer's reload: the game runs on a copy of the shipped maps, a map is edited on disk,
 /// and a reload restarts the level being played on the edited map.
 /// </summary>
-[Collection("game")]
 public sealed class LevelReloadTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("catdoor-reload-").FullName;
@@ -25,8 +25,6 @@ public sealed class LevelReloadTests : IDisposable
     {
         foreach (var file in Directory.GetFiles(Path.Combine(GameHarness.ContentRoot, "levels"), "*.tmj"))
             File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
-        GkGame.ResetStatics();
-        GameHarness.LoadTables();
         var settings = new MemorySettingsStore();
         settings.SetInt("first_game", 1);
         settings.SetInt("first_friend_game", 1);
@@ -37,14 +35,14 @@ public sealed class LevelReloadTests : IDisposable
             Log = new MemoryLog(),
             Platform = new PlatformInfo { Kind = PlatformKind.Desktop, SystemLanguage = "English" },
         });
-        GameScenes.LevelsFolderOverride = _folder;
+        GameHarness.LoadTables(_engine.Game().Tables);
+        _engine.Game().LevelsFolderOverride = _folder;
         GameScenes.Register(_engine);
         _engine.LoadSceneNow(GkGameScene.Name);
     }
 
     public void Dispose()
     {
-        GameScenes.LevelsFolderOverride = null;
         Directory.Delete(_folder, true);
     }
 
@@ -61,16 +59,16 @@ public sealed class LevelReloadTests : IDisposable
         var walk = _engine.CurrentScene!.Components.OfType<Press>().Single(p => p.press_index == 1);
         walk.OnPointerDown(0);
         for (var i = 0; i < 120; i++) _engine.Frame(_engine.Clock.FixedDeltaTime);
-        Assert.True(GkGame.game_use_time > 0);
+        Assert.True(Game.game_use_time > 0);
         Edit(name, modeFriend == 1 ? "coin" : "key", o => o["x"] = o["x"]!.GetValue<double>() + 64);
 
         ReloadNow();
 
         Assert.NotSame(oldScene, _engine.CurrentScene);
-        Assert.Equal((modeFriend, index), (GkGame.mode_friend, GkGame.gk_index));
+        Assert.Equal(((Campaign)modeFriend, index), (Game.mode_friend, Game.gk_index));
         Assert.False(Game.ui_menu.ActiveSelf);
         Assert.True(Level(modeFriend, index).ActiveSelf);
-        Assert.Equal(0, GkGame.game_use_time);
+        Assert.Equal(0, Game.game_use_time);
         Assert.Equal(before + new Vector3(1f, 0f, 0f), KeySource(modeFriend, index).WorldPosition);
         Assert.Null(_reloader.PendingLevel);
     }
@@ -84,17 +82,17 @@ public sealed class LevelReloadTests : IDisposable
         File.WriteAllText(file, good[..(good.Length / 2)]);
 
         ReloadNow();
-        Assert.StartsWith("friend02.tmj", GameScenes.LevelError);
+        Assert.StartsWith("friend02.tmj", _engine.Game().LevelError);
         Assert.Null(_engine.CurrentScene!.Find(GkGameScene.Name));
         ReloadNow();
-        Assert.NotNull(GameScenes.LevelError);
+        Assert.NotNull(_engine.Game().LevelError);
         Assert.Equal((1, 1), _reloader.PendingLevel);
 
         File.WriteAllText(file, good);
         ReloadNow();
 
-        Assert.Null(GameScenes.LevelError);
-        Assert.Equal((1, 1), (GkGame.mode_friend, GkGame.gk_index));
+        Assert.Null(_engine.Game().LevelError);
+        Assert.Equal((Campaign.Friend, 1), (Game.mode_friend, Game.gk_index));
         Assert.True(Level(1, 1).ActiveSelf);
         Assert.False(Game.ui_menu.ActiveSelf);
     }
@@ -113,10 +111,7 @@ public sealed class LevelReloadTests : IDisposable
 
     private void Play(int modeFriend, int index)
     {
-        GkGame.mode_friend = modeFriend;
-        GkGame.gk_index = index;
-        Game.initGame();
-        Game.ui_menu.SetActive(false);
+        Game.StartLevel((Campaign)modeFriend, index);
     }
 
     /// <summary>A reload as F5 makes it, then the frame that builds the scene again.</summary>

@@ -8,7 +8,6 @@ namespace Catdoor.Tests.Levels;
 /// Every level of both campaigns ships a solution replay that finishes it, headless, within the
 /// third-star limit of the shipped tables: three stars are reachable on every level.
 /// </summary>
-[Collection("game")]
 public sealed class ReplayTableTests
 {
     public static TheoryData<string> Levels() =>

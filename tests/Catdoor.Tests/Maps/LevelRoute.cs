@@ -11,9 +11,7 @@ namespace Catdoor.Tests.Maps;
 /// </summary>
 internal sealed record Cue(string Name, Func<GameHarness, Vector3, bool> When, Action<GameHarness> Act)
 {
-    private static int Selected => GkGame.select_role;
-
-    private static bool CanJump(GameHarness g) => g.Cat(Selected).can_jump;
+    private static bool CanJump(GameHarness g) => g.Cat(g.Game.select_role).can_jump;
 
     private static void Hold(GameHarness g, int button)
     {
@@ -53,7 +51,7 @@ internal sealed record Cue(string Name, Func<GameHarness, Vector3, bool> When, A
 
     /// <summary>Standing (jump ready, not moving up or down) higher than y.</summary>
     public static Cue Landed(float y) => new($"landed above {y}",
-        (g, p) => p.Y > y && CanJump(g) && MathF.Abs(g.Body(g.Game.play_role[Selected]).Velocity.Y) < 0.05f, _ => { });
+        (g, p) => p.Y > y && CanJump(g) && MathF.Abs(g.Body(g.Game.play_role[g.Game.select_role]).Velocity.Y) < 0.05f, _ => { });
 
     /// <summary>Walks right again once landed.</summary>
     public static Cue Resume() => new("walk on", (g, _) => CanJump(g), g => Hold(g, 1));
@@ -93,11 +91,11 @@ internal sealed record Cue(string Name, Func<GameHarness, Vector3, bool> When, A
         var next = 0;
         for (var step = 0; step < limit; step++)
         {
-            if (next < cues.Count && cues[next].When(game, game.CatPosition(Selected))) cues[next++].Act(game);
+            if (next < cues.Count && cues[next].When(game, game.CatPosition(game.Game.select_role))) cues[next++].Act(game);
             game.Steps(1);
-            if (GkGame.is_end) return null;
+            if (game.Game.is_end) return null;
         }
         var done = next == 0 ? "no cue" : $"cue {next} of {cues.Count} (\"{cues[next - 1].Name}\")";
-        return $"not finished after {limit} steps; last {done}; cat {Selected} at {game.CatPosition(Selected)}";
+        return $"not finished after {limit} steps; last {done}; cat {game.Game.select_role} at {game.CatPosition(game.Game.select_role)}";
     }
 }

@@ -6,7 +6,6 @@ namespace Catdoor.Tests.Maps;
 /// Every shipped level for which a way through is written down is finished along it by the real
 /// game, headless: the draft levels are not only valid maps but can be played to the door.
 /// </summary>
-[Collection("game")]
 public sealed class LevelRouteTests
 {
     private static readonly Dictionary<string, Cue[]> Routes = new()

@@ -4,7 +4,6 @@ using Catdoor.Platform.UI;
 
 namespace Catdoor.Tests.Menu;
 
-[Collection("game")]
 public sealed class CostumeScreenTests
 {
     /// <summary>Costumes 0 and 3 owned, costume 3 worn, the costume screen open.</summary>
@@ -51,7 +50,7 @@ public sealed class CostumeScreenTests
 
         s.Tap("cos_layer/btn_cos0");
 
-        Assert.Equal(0, GkGame.cos_index);
+        Assert.Equal(0, s.Game.cos_index);
         Assert.Equal(0, s.Settings.GetInt("cos_index", -1));
         Assert.Equal("gk/btn_cos_on_en", s.Sprite("cos_layer/btn_cos0"));
         Assert.Equal("gk/btn_cos_off_en", s.Sprite("cos_layer/btn_cos3"));
@@ -74,21 +73,21 @@ public sealed class CostumeScreenTests
         s.Tap("cos_layer/btn_cos3");
 
         Assert.Equal(clicks, s.Game.as_btn.PlayCount);
-        Assert.Equal(3, GkGame.cos_index);
+        Assert.Equal(3, s.Game.cos_index);
     }
 
     [Fact]
     public void Tapping_a_locked_costume_asks_for_a_video_for_it()
     {
         var s = WearingThree();
-        GkGame.video_index = -1;
+        s.Game.video_index = -1;
 
         s.Tap("cos_layer/btn_cos7");
 
-        Assert.Equal(7, GkGame.video_select_index);
-        Assert.Equal(1, GkGame.video_index);
+        Assert.Equal(7, s.Game.video_select_index);
+        Assert.Equal(1, s.Game.video_index);
         Assert.False(s.Game.as_bg.IsPlaying);
-        Assert.Equal(3, GkGame.cos_index);
+        Assert.Equal(3, s.Game.cos_index);
         Assert.Equal("gk/btn_cos_ads", s.Sprite("cos_layer/btn_cos7"));
         Assert.True(s.Shown("cos_layer"));
     }
@@ -102,7 +101,7 @@ public sealed class CostumeScreenTests
         var saved = new MemorySettingsStore();
         saved.SetInt("cos_video_num7", watched);
         var s = MenuTestScene.Start(chinese: true, saved);
-        GkGame.cloud_video_coin = videoCoin;
+        s.Game.cloud_video_coin = videoCoin;
 
         s.Tap("main_layer/btn_cos");
 

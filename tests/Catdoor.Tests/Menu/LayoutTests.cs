@@ -6,7 +6,6 @@ using Catdoor.Platform.UI;
 namespace Catdoor.Tests.Menu;
 
 /// <summary>Every control of a menu page lies on the canvas and no two controls share a pixel.</summary>
-[Collection("game")]
 public sealed class LayoutTests
 {
     [Theory]

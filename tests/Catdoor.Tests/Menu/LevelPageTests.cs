@@ -1,10 +1,10 @@
+using Catdoor.State;
 using Catdoor.Boot;
 using Catdoor.Game;
 using Catdoor.Platform.Storage;
 
 namespace Catdoor.Tests.Menu;
 
-[Collection("game")]
 public sealed class LevelPageTests
 {
     /// <summary>Level mode with levels 0 to 4 open and best stars 3, 2, 1, 1, 0.</summary>
@@ -28,7 +28,7 @@ public sealed class LevelPageTests
         s.Tap("main_layer/btn_gk");
 
         Assert.False(s.Shown("main_layer"));
-        Assert.Equal(1, GkGame.cover_index);
+        Assert.Equal(1, s.Game.cover_index);
         Assert.Equal(4, s.Layer.select_index);
         Assert.Equal("LEVEL MODE", s.Text("gk_layer/txt_gk"));
         Assert.Equal("7", s.Text("gk_layer/txt_star"));
@@ -50,7 +50,7 @@ public sealed class LevelPageTests
     public void A_locked_level_shows_the_stars_that_unlock_it(bool chinese, string message)
     {
         var s = FiveLevelsOpen(chinese);
-        App.stage_data[2][5] = 12;
+        s.Game.Tables.stage_data[2][5] = 12;
         s.Tap("main_layer/btn_gk");
 
         s.Tap("gk_layer/btn_right");
@@ -70,7 +70,7 @@ public sealed class LevelPageTests
     public void A_locked_level_whose_need_is_not_positive_shows_nothing(int need)
     {
         var s = FiveLevelsOpen();
-        App.stage_data[2][5] = need;
+        s.Game.Tables.stage_data[2][5] = need;
         s.Tap("main_layer/btn_gk");
 
         s.Tap("gk_layer/btn_right");
@@ -117,8 +117,8 @@ public sealed class LevelPageTests
         var saved = new MemorySettingsStore();
         saved.SetInt("gk_star0", best);
         var s = MenuTestScene.Start(chinese, saved);
-        App.stage_data[0][0] = 60;
-        App.stage_data[1][0] = 30;
+        s.Game.Tables.stage_data[0][0] = 60;
+        s.Game.Tables.stage_data[1][0] = 30;
 
         s.Tap("main_layer/btn_gk");
 
@@ -140,21 +140,21 @@ public sealed class LevelPageTests
         s.Tap("gk_layer/btn_back");
         s.Tap("main_layer/btn_friend");
         Assert.Equal(friend, s.Text("gk_layer/txt_gk"));
-        Assert.Equal(2, GkGame.cover_index);
+        Assert.Equal(2, s.Game.cover_index);
     }
 
     [Fact]
     public void The_closed_friend_campaign_asks_for_a_video_and_stays_on_the_main_page()
     {
         var s = MenuTestScene.Start();
-        GkGame.video_index = -1;
+        s.Game.video_index = -1;
 
         s.Tap("main_layer/btn_friend");
 
-        Assert.Equal(0, GkGame.video_index);
+        Assert.Equal(0, s.Game.video_index);
         Assert.False(s.Game.as_bg.IsPlaying);
         Assert.True(s.Shown("main_layer"));
-        Assert.Equal(0, GkGame.cover_index);
+        Assert.Equal(0, s.Game.cover_index);
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public sealed class LevelPageTests
         s.Layer.goTo(2);
 
         Assert.True(s.Shown("main_layer"));
-        Assert.Equal(0, GkGame.cover_index);
+        Assert.Equal(0, s.Game.cover_index);
     }
 
     [Theory]
@@ -183,8 +183,8 @@ public sealed class LevelPageTests
 
         s.Tap("gk_layer/btn_start");
 
-        Assert.Equal(modeFriend, GkGame.mode_friend);
-        Assert.Equal(3, GkGame.gk_index);
+        Assert.Equal((Campaign)modeFriend, s.Game.mode_friend);
+        Assert.Equal(3, s.Game.gk_index);
         Assert.False(s.Menu.ActiveSelf);
         LevelAssert.Playing(s, modeFriend, 3);
     }
@@ -199,13 +199,13 @@ public sealed class LevelPageTests
         s.Tap("main_layer/btn_friend");
         s.Tap("gk_layer/btn_start");
         var counter = s.Text("main_layer/txt_video1");
-        GkGame.see_video_num = 2;
+        s.Game.see_video_num = 2;
 
         s.Game.initMenu();
 
         Assert.True(s.Menu.ActiveSelf);
         Assert.False(s.Shown("main_layer"));
-        Assert.Equal(2, GkGame.cover_index);
+        Assert.Equal(2, s.Game.cover_index);
         Assert.Equal(1, s.Layer.select_index);
         Assert.Equal("FRIEND MODE", s.Text("gk_layer/txt_gk"));
         Assert.Equal(counter, s.Text("main_layer/txt_video1"));

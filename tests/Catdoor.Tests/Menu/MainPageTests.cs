@@ -2,7 +2,6 @@ using Catdoor.Game;
 
 namespace Catdoor.Tests.Menu;
 
-[Collection("game")]
 public sealed class MainPageTests
 {
     [Theory]
@@ -65,7 +64,7 @@ public sealed class MainPageTests
 
         s.Tap("main_layer/btn_set");
         Assert.Equal(clicks + 1, s.Game.as_btn.PlayCount);
-        Assert.Equal(0, GkGame.sound_open);
+        Assert.Equal(0, s.Game.sound_open);
         Assert.Equal(0, s.Settings.GetInt("sound_open", -1));
         Assert.False(s.Game.as_bg.IsPlaying);
         Assert.Equal("gk/btn_sound_off", s.Sprite("main_layer/btn_set"));
@@ -107,12 +106,12 @@ public sealed class MainPageTests
         var s = MenuTestScene.Start();
         s.Tap("main_layer/btn_gk");
         Assert.False(s.Shown("main_layer"));
-        GkGame.see_video_num = 2;
+        s.Game.see_video_num = 2;
 
         s.Tap("gk_layer/btn_back");
 
         Assert.True(s.Shown("main_layer"));
-        Assert.Equal(1, GkGame.cover_index);
+        Assert.Equal(1, s.Game.cover_index);
         Assert.Equal("Watch the video (0/3)", s.Text("main_layer/txt_video1"));
     }
 
@@ -128,7 +127,7 @@ public sealed class MainPageTests
             "main_layer/btn_friend", "gk_layer/btn_back", "main_layer/btn_cos", "cos_layer/btn_close",
             "main_layer/btn_rate",
         ];
-        GkGame.gk_open[1] = 1;
+        s.Game.gk_open[1] = 1;
 
         foreach (var tap in taps) s.Tap(tap);
 

@@ -8,6 +8,7 @@ using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
 using Catdoor.Platform.UI;
 using Catdoor.Scenes;
+using Catdoor.State;
 
 namespace Catdoor.Tests.Menu;
 
@@ -33,7 +34,7 @@ internal sealed class MenuTestScene
 
     public MemoryLog Log { get; }
 
-    public GkGame Game => GkGame.instance!;
+    public GkGame Game => Engine.Game().Controller!;
 
     public SceneObject Menu => Game.ui_menu;
 
@@ -48,7 +49,6 @@ internal sealed class MenuTestScene
         var log = new MemoryLog();
         var urls = new RecordingUrlOpener();
         var content = RepoPaths.Content(typeof(MenuTestScene).Assembly);
-        GkGame.ResetStatics();
         var engine = new Engine(new EngineServices
         {
             ContentRoot = content,
@@ -57,15 +57,15 @@ internal sealed class MenuTestScene
             UrlOpener = urls,
             Platform = new PlatformInfo { DataPath = content, SystemLanguage = chinese ? "ChineseSimplified" : "English" },
         });
-        GameScenes.Register(engine);
+        var state = GameScenes.Register(engine);
         var errors = new StringWriter();
         Assert.True(BootRunner.RunHeadless(engine, errors, 5000) == BootRunner.Success, errors.ToString());
-        Assert.True(GameScenes.LevelError == null, GameScenes.LevelError);
+        Assert.True(state.LevelError == null, state.LevelError);
         return new MenuTestScene(engine, settings, urls, log);
     }
 
     /// <summary>The same saved settings, a new run of the program.</summary>
-    public MenuTestScene Restart() => Start(GkGame.language_index == 0, Settings);
+    public MenuTestScene Restart() => Start(Game.language_index == 0, Settings);
 
     public SceneObject Object(string pathUnderMenu) =>
         Menu.Find(pathUnderMenu) ?? throw new InvalidOperationException($"ui_menu has no {pathUnderMenu}");

@@ -3,7 +3,6 @@ using Catdoor.Platform.UI;
 
 namespace Catdoor.Tests.Menu;
 
-[Collection("game")]
 public sealed class NetGameTests
 {
     [Theory]
@@ -29,7 +28,7 @@ public sealed class NetGameTests
         s.Frames(1);
 
         Assert.Equal("GkGame", s.Engine.CurrentScene!.Name);
-        Assert.True(GkGame.instance!.ui_menu.Find("main_layer")!.ActiveSelf);
+        Assert.True(s.Game.ui_menu.Find("main_layer")!.ActiveSelf);
     }
 
     [Fact]

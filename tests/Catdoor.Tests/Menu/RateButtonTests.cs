@@ -3,7 +3,6 @@ using Catdoor.Menu;
 
 namespace Catdoor.Tests.Menu;
 
-[Collection("game")]
 public sealed class RateButtonTests
 {
     private const string Review = "itms-apps://itunes.apple.com/cn/app/id1000000001?mt=8&action=write-review";
@@ -26,8 +25,8 @@ public sealed class RateButtonTests
     public void The_rating_button_opens_a_store_link_only_for_a_numeric_id(int onoff, string? pushId, string url, bool warned)
     {
         var s = MenuTestScene.Start();
-        GkGame.cloud_onoff = onoff;
-        GkGame.cloud_push_id = pushId!;
+        s.Game.cloud_onoff = onoff;
+        s.Game.cloud_push_id = pushId!;
         s.Log.Clear();
 
         s.Tap("main_layer/btn_rate");

@@ -13,7 +13,6 @@ namespace Catdoor.Tests.Menu;
 /// mode, level 1 with its tips, its replay, the end panel, Continue, the level page with level 2
 /// selected; then the program starts again on the same file.
 /// </summary>
-[Collection("game")]
 public sealed class WholeRoadTests : IDisposable
 {
     private readonly string _saveFolder = Directory.CreateTempSubdirectory("catdoor-road-").FullName;
@@ -53,8 +52,8 @@ public sealed class WholeRoadTests : IDisposable
             Assert.Equal(0f, s.Engine.Clock.TimeScale);
             Assert.Equal(GkGame.FormatClock(result.Seconds, ':'), EndText(s, "txt_end"));
             Assert.Equal(stars, Enumerable.Range(0, 3).Count(i => EndSprite(s, "img_s" + i) == "ui_star1"));
-            Assert.Equal(App.stage_data[0][0] + " s", EndText(s, "info_node/txt_s1"));
-            Assert.Equal(App.stage_data[1][0] + " s", EndText(s, "info_node/txt_s2"));
+            Assert.Equal(s.Game.Tables.stage_data[0][0] + " s", EndText(s, "info_node/txt_s1"));
+            Assert.Equal(s.Game.Tables.stage_data[1][0] + " s", EndText(s, "info_node/txt_s2"));
             Assert.Equal("Continue", EndText(s, "btn_next/txt"));
 
             s.TapInScene("ui_panels/ui_end/btn_next");
@@ -78,7 +77,7 @@ public sealed class WholeRoadTests : IDisposable
             s.Tap("main_layer/btn_gk");
 
             Assert.Equal(1, s.Layer.select_index);
-            Assert.Equal(stars, GkGame.gk_star[0]);
+            Assert.Equal(stars, s.Game.gk_star[0]);
             Assert.Equal(stars.ToString(), s.Text("gk_layer/txt_star"));
             Assert.Equal(stars, Enumerable.Range(0, 3).Count(k => s.Sprite($"gk_layer/img_gk0/img_s{k}") == "ui_star3"));
             Assert.True(s.Shown("gk_layer/btn_start"));

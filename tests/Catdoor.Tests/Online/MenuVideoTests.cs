@@ -1,9 +1,9 @@
+using Catdoor.State;
 using Catdoor.Game;
 
 namespace Catdoor.Tests.Online;
 
 /// <summary>Videos asked for and rewarded through the menus, tap by tap.</summary>
-[Collection("game")]
 public sealed class MenuVideoTests
 {
     [Fact]
@@ -22,7 +22,7 @@ public sealed class MenuVideoTests
             Assert.True(game.MenuObject("main_layer").ActiveSelf);
             if (video < 3) Assert.Equal($"Watch the video ({video}/3)", game.MenuText("main_layer/txt_video1"));
         }
-        Assert.Equal(1, GkGame.friend_mode_open);
+        Assert.Equal(1, game.Game.friend_mode_open);
         Assert.False(game.MenuObject("main_layer/txt_video1").ActiveSelf);
 
         game.Tap("main_layer/btn_friend");
@@ -30,7 +30,7 @@ public sealed class MenuVideoTests
         Assert.False(game.MenuObject("main_layer").ActiveSelf);
         Assert.Equal("FRIEND MODE", game.MenuText("gk_layer/txt_gk"));
         game.Tap("gk_layer/btn_start");
-        Assert.Equal((1, 0), (GkGame.mode_friend, GkGame.gk_index));
+        Assert.Equal((Campaign.Friend, 0), (game.Game.mode_friend, game.Game.gk_index));
         Assert.True(game.Game.friend_game[0].ActiveSelf);
     }
 
@@ -41,14 +41,14 @@ public sealed class MenuVideoTests
         game.Tap("main_layer/btn_cos");
         game.WaitForRewardedVideo();
         game.Tap("cos_layer/btn_cos6");
-        Assert.Equal(6, GkGame.video_select_index);
+        Assert.Equal(6, game.Game.video_select_index);
         game.WatchToEnd();
 
-        Assert.Equal(1, GkGame.cos_open[6]);
+        Assert.Equal(1, game.Game.cos_open[6]);
         Assert.True(game.MenuObject("cos_layer").ActiveSelf);
         Assert.Equal("gk/btn_cos_off_en", game.MenuSprite("cos_layer/btn_cos6"));
         Assert.Equal("gk/btn_cos_on_en", game.MenuSprite("cos_layer/btn_cos0"));
-        Assert.Equal(0, GkGame.cos_index);
+        Assert.Equal(0, game.Game.cos_index);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class MenuVideoTests
         game.Tap("main_layer/btn_cos");
         Assert.True(game.MenuObject("cos_layer").ActiveSelf);
         game.WaitForRow();
-        Assert.Equal(2, GkGame.cloud_video_coin);
+        Assert.Equal(2, game.Game.cloud_video_coin);
         Assert.False(game.MenuObject("cos_layer").ActiveSelf);
         Assert.True(game.MenuObject("main_layer").ActiveSelf);
     }

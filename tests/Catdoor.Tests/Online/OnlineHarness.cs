@@ -7,6 +7,7 @@ using Catdoor.Platform.Services.Ads;
 using Catdoor.Platform.Services.Cloud;
 using Catdoor.Platform.Storage;
 using Catdoor.Scenes;
+using Catdoor.State;
 using Catdoor.Tests.Game;
 using Engine = Catdoor.Platform.Scenes.Engine;
 
@@ -25,7 +26,7 @@ internal sealed class OnlineHarness
         Engine = engine;
         Settings = settings;
         Log = log;
-        Game = GkGame.instance!;
+        Game = engine.Game().Controller!;
         Overlay = engine.CurrentScene!.Find("ui_video")!.GetComponent<VideoOverlay>()!;
     }
 
@@ -45,8 +46,6 @@ internal sealed class OnlineHarness
     public static OnlineHarness Start(ParseTestServer? server = null, MemorySettingsStore? settings = null,
         TimeSpan? cloudTimeout = null, bool rewardedFill = true, bool secondFill = true)
     {
-        GkGame.ResetStatics();
-        GameHarness.LoadTables();
         settings ??= new MemorySettingsStore();
         settings.SetInt("first_game", 1);
         settings.SetInt("first_friend_game", 1);
@@ -58,6 +57,7 @@ internal sealed class OnlineHarness
             CloudRowId = RowId,
         };
         var engine = new Engine(new EngineServices { ContentRoot = GameHarness.ContentRoot, Settings = settings, Log = log, Account = account });
+        GameHarness.LoadTables(engine.Game().Tables);
         var levels = TestMaps.PlainSet();
         engine.RegisterScene(GkGameScene.Name, scene =>
         {

@@ -3,17 +3,16 @@ using Catdoor.Platform.Services;
 
 namespace Catdoor.Tests.Online;
 
-[Collection("game")]
 public sealed class RemoteConfigTests : IDisposable
 {
     private readonly ParseTestServer _server = new();
 
     public void Dispose() => _server.Dispose();
 
-    private static void AssertDefaults()
+    private static void AssertDefaults(OnlineHarness game)
     {
         var account = new AccountSettings();
-        Assert.Equal((0, 3, 1, account.DefaultPushId), (GkGame.cloud_onoff, GkGame.cloud_video_time, GkGame.cloud_video_coin, GkGame.cloud_push_id));
+        Assert.Equal((0, 3, 1, account.DefaultPushId), (game.Game.cloud_onoff, game.Game.cloud_video_time, game.Game.cloud_video_coin, game.Game.cloud_push_id));
     }
 
     [Fact]
@@ -22,11 +21,11 @@ public sealed class RemoteConfigTests : IDisposable
         _server.AddRow("umeng", OnlineHarness.RowId,
             """{"rand":11,"kaiping":1,"chaping":2,"chaping_ads":3,"onoff":1,"video_time":5,"video_ads":4,"video_coin":2,"contant":"1234567890"}""");
         var game = OnlineHarness.Start(_server);
-        AssertDefaults(); // the first frame is drawn with the defaults
+        AssertDefaults(game); // the first frame is drawn with the defaults
 
         game.WaitForRow();
 
-        Assert.Equal((1, 5, 2, "1234567890"), (GkGame.cloud_onoff, GkGame.cloud_video_time, GkGame.cloud_video_coin, GkGame.cloud_push_id));
+        Assert.Equal((1, 5, 2, "1234567890"), (game.Game.cloud_onoff, game.Game.cloud_video_time, game.Game.cloud_video_coin, game.Game.cloud_push_id));
         Assert.Equal(
             ["kaiping =  1", "chaping =  2", "chaping_ads =  3", "rand =  11", "onoff =  1", "video_time =  5", "video_ads =  4", "video_coin =  2", "push_id =  1234567890"],
             game.LinesFrom("kaiping =  ").Take(9));
@@ -41,7 +40,7 @@ public sealed class RemoteConfigTests : IDisposable
         var game = OnlineHarness.Start(_server);
         game.WaitForRow();
 
-        Assert.Equal((0, 2, 1, new AccountSettings().DefaultPushId), (GkGame.cloud_onoff, GkGame.cloud_video_time, GkGame.cloud_video_coin, GkGame.cloud_push_id));
+        Assert.Equal((0, 2, 1, new AccountSettings().DefaultPushId), (game.Game.cloud_onoff, game.Game.cloud_video_time, game.Game.cloud_video_coin, game.Game.cloud_push_id));
         Assert.Contains("onoff =  ", game.Log.Lines);
         Assert.Contains("video_coin =  ", game.Log.Lines);
         Assert.Contains("push_id =  ", game.Log.Lines);
@@ -53,7 +52,7 @@ public sealed class RemoteConfigTests : IDisposable
         var game = OnlineHarness.Start(_server);
         game.WaitForRow();
 
-        AssertDefaults();
+        AssertDefaults(game);
         Assert.Equal(["查询失败, 失败原因为： Object not found."], game.LinesStarting("查询失败"));
     }
 
@@ -70,7 +69,7 @@ public sealed class RemoteConfigTests : IDisposable
         var game = OnlineHarness.Start(_server);
         game.WaitForRow();
 
-        AssertDefaults();
+        AssertDefaults(game);
         var line = Assert.Single(game.LinesStarting("查询失败"));
         Assert.StartsWith("查询失败, 失败原因为： ", line);
         Assert.Contains(reason, line);
@@ -86,11 +85,11 @@ public sealed class RemoteConfigTests : IDisposable
 
         // frames go on while the request waits: the menu is live with the defaults
         game.Frames(10);
-        AssertDefaults();
+        AssertDefaults(game);
         Assert.True(game.Game.ui_menu.ActiveSelf);
 
         game.WaitForRow();
-        AssertDefaults();
+        AssertDefaults(game);
         Assert.Contains("did not answer within 0.4 s", Assert.Single(game.LinesStarting("查询失败")));
     }
 
@@ -99,7 +98,7 @@ public sealed class RemoteConfigTests : IDisposable
     {
         var game = OnlineHarness.Start(server: null);
         game.WaitForRow();
-        AssertDefaults();
+        AssertDefaults(game);
         Assert.Contains("no cloud endpoint is configured", Assert.Single(game.LinesStarting("查询失败")));
     }
 
@@ -109,11 +108,11 @@ public sealed class RemoteConfigTests : IDisposable
         _server.AddRow("umeng", OnlineHarness.RowId, """{"onoff":1,"video_time":5}""");
         var game = OnlineHarness.Start(_server);
         game.WaitForRow();
-        Assert.Equal(5, GkGame.cloud_video_time);
+        Assert.Equal(5, game.Game.cloud_video_time);
 
         game.Engine.LoadSceneNow("GkGame");
-        Assert.Equal(3, GkGame.cloud_video_time);
-        game.FramesUntil(() => GkGame.cloud_video_time == 5, "the second fetch");
+        Assert.Equal(3, game.Game.cloud_video_time);
+        game.FramesUntil(() => game.Game.cloud_video_time == 5, "the second fetch");
         Assert.Equal(2, _server.Requests.Count);
     }
 

@@ -4,7 +4,6 @@ using Catdoor.Platform.Storage;
 
 namespace Catdoor.Tests.Online;
 
-[Collection("game")]
 public sealed class VideoFlowTests
 {
     [Fact]
@@ -14,26 +13,26 @@ public sealed class VideoFlowTests
         for (var video = 1; video <= 3; video++)
         {
             game.WatchRewardedVideo(0);
-            Assert.Equal(video, GkGame.see_video_num);
+            Assert.Equal(video, game.Game.see_video_num);
             Assert.Equal(video, game.Settings.GetInt("see_video_num"));
-            Assert.Equal(video == 3 ? 1 : 0, GkGame.friend_mode_open);
+            Assert.Equal(video == 3 ? 1 : 0, game.Game.friend_mode_open);
         }
         Assert.Equal(1, game.Settings.GetInt("friend_mode_open"));
-        Assert.Equal(3, GkGame.see_video_num);
+        Assert.Equal(3, game.Game.see_video_num);
     }
 
     [Fact]
     public void The_first_video_for_a_costume_opens_it_and_the_cat_keeps_its_costume()
     {
         var game = OnlineHarness.Start(settings: Saved(("cos_index", 2), ("cos_open2", 1)));
-        GkGame.video_select_index = 5;
+        game.Game.video_select_index = 5;
         game.WatchRewardedVideo(1);
 
-        Assert.Equal(1, GkGame.cos_video_num[5]);
-        Assert.Equal(1, GkGame.cos_open[5]);
+        Assert.Equal(1, game.Game.cos_video_num[5]);
+        Assert.Equal(1, game.Game.cos_open[5]);
         Assert.Equal((1, 1), (game.Settings.GetInt("cos_video_num5"), game.Settings.GetInt("cos_open5")));
-        Assert.Equal(2, GkGame.cos_index);
-        Assert.Equal(0, GkGame.see_video_num);
+        Assert.Equal(2, game.Game.cos_index);
+        Assert.Equal(0, game.Game.see_video_num);
     }
 
     [Fact]
@@ -43,12 +42,12 @@ public sealed class VideoFlowTests
         var first = OnlineHarness.Start(settings: settings);
         first.WatchRewardedVideo(0);
         first.WatchRewardedVideo(0);
-        Assert.Equal(0, GkGame.friend_mode_open);
+        Assert.Equal(0, first.Game.friend_mode_open);
 
         var second = OnlineHarness.Start(settings: settings);
-        Assert.Equal(2, GkGame.see_video_num);
+        Assert.Equal(2, second.Game.see_video_num);
         second.WatchRewardedVideo(0);
-        Assert.Equal(1, GkGame.friend_mode_open);
+        Assert.Equal(1, second.Game.friend_mode_open);
         Assert.Equal(1, settings.GetInt("friend_mode_open"));
     }
 
@@ -59,12 +58,12 @@ public sealed class VideoFlowTests
         server.AddRow("umeng", OnlineHarness.RowId, """{"video_time":1,"video_coin":1,"onoff":0}""");
         var game = OnlineHarness.Start(server, settings: Saved(("see_video_num", 2)));
         game.WaitForRow();
-        Assert.Equal(1, GkGame.cloud_video_time);
-        Assert.Equal(0, GkGame.friend_mode_open);
+        Assert.Equal(1, game.Game.cloud_video_time);
+        Assert.Equal(0, game.Game.friend_mode_open);
 
         game.WatchRewardedVideo(0);
-        Assert.Equal(1, GkGame.friend_mode_open);
-        Assert.Equal(3, GkGame.see_video_num);
+        Assert.Equal(1, game.Game.friend_mode_open);
+        Assert.Equal(3, game.Game.see_video_num);
     }
 
     [Fact]
@@ -74,12 +73,12 @@ public sealed class VideoFlowTests
         server.AddRow("umeng", OnlineHarness.RowId, """{"video_coin":2}""");
         var game = OnlineHarness.Start(server);
         game.WaitForRow();
-        GkGame.video_select_index = 9;
+        game.Game.video_select_index = 9;
         game.WatchRewardedVideo(1);
-        Assert.Equal((1, 0), (GkGame.cos_video_num[9], GkGame.cos_open[9]));
+        Assert.Equal((1, 0), (game.Game.cos_video_num[9], game.Game.cos_open[9]));
         Assert.False(game.Settings.HasKey("cos_open9"));
         game.WatchRewardedVideo(1);
-        Assert.Equal((2, 1), (GkGame.cos_video_num[9], GkGame.cos_open[9]));
+        Assert.Equal((2, 1), (game.Game.cos_video_num[9], game.Game.cos_open[9]));
     }
 
     [Fact]
@@ -95,14 +94,14 @@ public sealed class VideoFlowTests
         game.Overlay.CloseButton.Click();
 
         Assert.False(game.Overlay.IsPlaying);
-        Assert.Equal(0, GkGame.see_video_num);
+        Assert.Equal(0, game.Game.see_video_num);
         Assert.False(game.Settings.HasKey("see_video_num"));
         Assert.Equal(musicBefore, game.Game.as_bg.PlayCount);
         Assert.NotSame(shown, game.Game.rewardedAd);
         game.WaitForRewardedVideo();
 
         game.WatchRewardedVideo(0);
-        Assert.Equal(1, GkGame.see_video_num);
+        Assert.Equal(1, game.Game.see_video_num);
         Assert.Equal(musicBefore + 1, game.Game.as_bg.PlayCount);
     }
 
@@ -117,7 +116,7 @@ public sealed class VideoFlowTests
         Assert.NotSame(before, game.Game.rewardedAd); // a new load started
         game.WatchToEnd();
         Assert.Contains("Finished", game.Log.Lines);
-        Assert.Equal(1, GkGame.see_video_num);
+        Assert.Equal(1, game.Game.see_video_num);
     }
 
     [Fact]
@@ -131,7 +130,7 @@ public sealed class VideoFlowTests
         game.Overlay.CloseButton.Click();
 
         Assert.Contains("Skipped", game.Log.Lines);
-        Assert.Equal(0, GkGame.see_video_num);
+        Assert.Equal(0, game.Game.see_video_num);
         Assert.Equal(music, game.Game.as_bg.PlayCount);
         Assert.False(game.Game.as_bg.IsPlaying);
     }
@@ -143,12 +142,12 @@ public sealed class VideoFlowTests
     {
         var game = OnlineHarness.Start();
         var music = game.Game.as_bg.PlayCount;
-        GkGame.video_index = 1;
-        GkGame.video_select_index = 4;
+        game.Game.video_index = 1;
+        game.Game.video_select_index = 4;
         game.Game.OnAdsFinish(GkGame.RewardedPlacement, result);
 
         Assert.Equal(line, game.Log.Lines[^1]);
-        Assert.Equal(0, GkGame.cos_video_num[4]);
+        Assert.Equal(0, game.Game.cos_video_num[4]);
         Assert.Equal(music, game.Game.as_bg.PlayCount);
     }
 
@@ -159,7 +158,7 @@ public sealed class VideoFlowTests
         var lines = game.Log.Lines.Count;
         game.Game.OnAdsFinish("Interstitial", ShowResult.Finished);
         Assert.Equal(lines, game.Log.Lines.Count);
-        Assert.Equal(0, GkGame.see_video_num);
+        Assert.Equal(0, game.Game.see_video_num);
     }
 
     [Fact]
@@ -172,26 +171,26 @@ public sealed class VideoFlowTests
 
         Assert.False(game.Overlay.IsPlaying);
         Assert.NotSame(before, game.Game.rewardedAd);
-        Assert.Equal(0, GkGame.see_video_num);
+        Assert.Equal(0, game.Game.see_video_num);
     }
 
     [Fact]
     public void A_costume_reward_goes_to_the_costume_of_the_last_tap()
     {
         var game = OnlineHarness.Start();
-        GkGame.video_select_index = 3;
+        game.Game.video_select_index = 3;
         game.WaitForRewardedVideo();
         game.AskForVideo(1);
-        GkGame.video_select_index = 7; // another costume tapped while the video plays
+        game.Game.video_select_index = 7; // another costume tapped while the video plays
         game.WatchToEnd();
 
-        Assert.Equal(0, GkGame.cos_video_num[3]);
-        Assert.Equal(1, GkGame.cos_video_num[7]);
-        Assert.Equal(1, GkGame.cos_open[7]);
+        Assert.Equal(0, game.Game.cos_video_num[3]);
+        Assert.Equal(1, game.Game.cos_video_num[7]);
+        Assert.Equal(1, game.Game.cos_open[7]);
 
         game.Game.seeVideoSuccess("0");
-        Assert.Equal(1, GkGame.cos_video_num[7]);
-        Assert.Equal(1, GkGame.see_video_num);
+        Assert.Equal(1, game.Game.cos_video_num[7]);
+        Assert.Equal(1, game.Game.see_video_num);
     }
 
     [Theory]
@@ -204,8 +203,8 @@ public sealed class VideoFlowTests
         var music = game.Game.as_bg.PlayCount;
         game.Game.seeVideoSuccess(text);
         Assert.Equal(music + 1, game.Game.as_bg.PlayCount);
-        Assert.Equal(0, GkGame.see_video_num);
-        Assert.All(GkGame.cos_video_num, n => Assert.Equal(0, n));
+        Assert.Equal(0, game.Game.see_video_num);
+        Assert.All(game.Game.cos_video_num, n => Assert.Equal(0, n));
         Assert.DoesNotContain(game.Settings.Values.Keys, k => k.Contains("video", StringComparison.Ordinal));
     }
 
@@ -215,7 +214,7 @@ public sealed class VideoFlowTests
         var game = OnlineHarness.Start(settings: Saved(("sound_open", 0)));
         game.WatchRewardedVideo(0);
         Assert.Equal(0, game.Game.as_bg.PlayCount);
-        Assert.Equal(1, GkGame.see_video_num);
+        Assert.Equal(1, game.Game.see_video_num);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Catdoor.State;
 using System.Numerics;
 using Catdoor.Game;
 using Catdoor.Online;
@@ -11,7 +12,6 @@ using Engine = Catdoor.Platform.Scenes.Engine;
 namespace Catdoor.Tests.Online;
 
 /// <summary>The stand-in video on a scene of its own, above a button it must keep from the pointer.</summary>
-[Collection("game")]
 public sealed class VideoOverlayTests
 {
     private readonly Engine _engine;
@@ -21,9 +21,8 @@ public sealed class VideoOverlayTests
 
     public VideoOverlayTests()
     {
-        GkGame.ResetStatics();
-        GkGame.language_index = 1;
         _engine = new Engine(new EngineServices { ContentRoot = GameHarness.ContentRoot });
+        _engine.Game().Choices.language_index = 1;
         VideoOverlay? overlay = null;
         UiButton? beneath = null;
         _engine.RegisterScene("video", scene =>
@@ -121,7 +120,7 @@ public sealed class VideoOverlayTests
     [Fact]
     public void The_film_tells_its_story_with_the_players_cat()
     {
-        GkGame.cos_index = 4;
+        _engine.Game().Progress.cos_index = 4;
         _overlay.TryPlay(_outcomes.Add);
         var cat = Film("cat").GetComponent<UiImage>()!;
         Assert.Equal("gk/cos4_0", cat.Sprite?.Path);
@@ -146,7 +145,7 @@ public sealed class VideoOverlayTests
     [Fact]
     public void In_Chinese_the_countdown_is_Chinese_and_a_new_video_starts_from_the_beginning()
     {
-        GkGame.language_index = 0;
+        _engine.Game().Choices.language_index = 0;
         _overlay.TryPlay(_outcomes.Add);
         Assert.Equal("5 秒后获得奖励", _overlay.CountdownText);
         Seconds(3.5f);

@@ -1,10 +1,10 @@
+using Catdoor.Platform.Input;
 using Catdoor.Game;
 using Catdoor.Replays;
 using Catdoor.Tests.Game;
 
 namespace Catdoor.Tests.Replays;
 
-[Collection("game")]
 public sealed class RecorderTests
 {
     [Fact]
@@ -22,19 +22,19 @@ public sealed class RecorderTests
             live.Tap("ui_game/btn_pause");
             live.Frame();
             live.Tap("ui_panels/ui_pause/btn_continue");
-            live.Engine.Input.PressSpace();
+            live.Actions.Press(ActionKind.Jump);
             live.Steps(1);
             Assert.True(live.StepUntil(() => live.CatPosition(0).X > 9.5f, 400));
             live.Up(1);
             live.Down(0);
-            Assert.True(live.StepUntil(() => GkGame.is_end, 200));
-            var time = GkGame.game_use_time;
+            Assert.True(live.StepUntil(() => live.Game.is_end, 200));
+            var time = live.Game.game_use_time;
             var position = live.CatPosition(0);
 
             Assert.Equal(file, recorder.SavedFile);
             var replay = ReplayFile.Load(file);
             Assert.Equal("stage01", replay.Level);
-            Assert.Contains(replay.Inputs, i => i.Kind == ReplayInputKind.Space);
+            Assert.Contains(replay.Inputs, i => i.Kind == ReplayInputKind.Jump);
             Assert.Contains(replay.Inputs, i => i.Kind == ReplayInputKind.Pause);
 
             var again = GameHarness.Start();

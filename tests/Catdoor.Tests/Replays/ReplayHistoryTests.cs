@@ -1,3 +1,4 @@
+using Catdoor.State;
 using Catdoor.Game;
 using Catdoor.Platform.Services;
 using Catdoor.Replays;
@@ -9,7 +10,6 @@ namespace Catdoor.Tests.Replays;
 /// A recording made in a long session must replay the same in a fresh one: what was played
 /// before an attempt may not change how the attempt plays.
 /// </summary>
-[Collection("game")]
 public sealed class ReplayHistoryTests
 {
     private static ReplayFile Load(string name) =>
@@ -28,7 +28,7 @@ public sealed class ReplayHistoryTests
         var engine = ReplayRunner.Boot(GameHarness.ContentRoot, new MemoryLog(), out var error) ?? throw new InvalidOperationException(error);
         var first = new ReplayPlayer(engine, Load(before)).Play();
         Assert.True(first.Finished, first.Message);
-        GkGame.instance!.btnEnd_back();
+        engine.Game().Controller!.btnEnd_back();
         var again = new ReplayPlayer(engine, Load(replay)).Play();
 
         Assert.True(fresh.Finished, fresh.Message);

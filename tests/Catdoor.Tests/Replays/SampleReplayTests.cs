@@ -1,3 +1,4 @@
+using Catdoor.State;
 using Catdoor.Boot;
 using Catdoor.Replays;
 using Catdoor.Tests.Game;
@@ -5,7 +6,6 @@ using Catdoor.Tests.Game;
 namespace Catdoor.Tests.Replays;
 
 /// <summary>Every shipped replay boots the game headless and finishes its level within the third-star limit.</summary>
-[Collection("game")]
 public sealed class SampleReplayTests
 {
     public static TheoryData<string> Replays()
@@ -35,7 +35,7 @@ public sealed class SampleReplayTests
         Assert.True(result.Finished, result.Message);
         var replay = ReplayFile.Load(file);
         Assert.Equal(name, replay.Level);
-        var table = replay.ModeFriend == 1 ? App.friend_data : App.stage_data;
+        var table = GameHarness.ShippedTables.Of((Campaign)replay.ModeFriend);
         Assert.True(result.Seconds <= table[1][replay.LevelIndex], $"{result.Message}; the third star needs {table[1][replay.LevelIndex]} s");
         Assert.Equal(3, result.Stars);
         Assert.Equal(0, result.Restarts);

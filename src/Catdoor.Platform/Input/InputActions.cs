@@ -1,0 +1,43 @@
+namespace Catdoor.Platform.Input;
+
+/// <summary>The actions of every player of one game; player 0 is the one a single player uses.</summary>
+public sealed class InputActions
+{
+    public const int MaxPlayers = 4;
+
+    private readonly PlayerActions[] _players = new PlayerActions[MaxPlayers];
+
+    public InputActions()
+    {
+        for (var i = 0; i < MaxPlayers; i++) _players[i] = new PlayerActions(i);
+    }
+
+    public PlayerActions this[int player] => _players[player];
+
+    public IReadOnlyList<PlayerActions> Players => _players;
+
+    internal void BeginFixedStep()
+    {
+        foreach (var player in _players) player.BeginFixedStep();
+    }
+
+    internal void EndFixedStep()
+    {
+        foreach (var player in _players) player.EndFixedStep();
+    }
+
+    internal void BeginFrame()
+    {
+        foreach (var player in _players) player.BeginFrame();
+    }
+
+    internal void EndFrame()
+    {
+        foreach (var player in _players) player.EndFrame();
+    }
+
+    internal void Clear()
+    {
+        foreach (var player in _players) player.Clear();
+    }
+}

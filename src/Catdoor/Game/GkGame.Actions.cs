@@ -1,0 +1,123 @@
+using Catdoor.Level;
+using Catdoor.Platform.Input;
+using Catdoor.State;
+
+namespace Catdoor.Game;
+
+/// <summary>
+/// How the players' actions reach the rules. The fixed step reads walking, jumping and
+/// switching cats in the order they were written; each frame reads pause, restart, confirm and
+/// back, which also work while the game is paused.
+/// </summary>
+public sealed partial class GkGame
+{
+    /// <summary>The actions of the one player a level has today.</summary>
+    public PlayerActions PlayerOne => Engine.Actions[0];
+
+    /// <summary>
+    /// Raised for each step action as the rules apply it (a recorder writes them down): a switch
+    /// to the next cat comes as the switch to the cat it chose, and one that changed nothing does not come.
+    /// </summary>
+    public event Action<int, ActionPress>? ActionApplied;
+
+    private void ReadStepActions()
+    {
+        if (!Attempt.InLevel) return;
+        foreach (var action in PlayerOne.StepActions)
+        {
+            ActionPress? applied = action;
+            switch (action.Kind)
+            {
+                case ActionKind.Walk: ApplyWalk(action.Argument); break;
+                case ActionKind.Jump: btnSpJump(); break;
+                case ActionKind.SwitchCat: applied = SwitchToCat(action.Argument) ? action : null; break;
+                case ActionKind.NextCat: applied = SwitchToNextCat(action.Argument) is int cat ? new ActionPress(ActionKind.SwitchCat, cat) : null; break;
+            }
+            if (applied is { } done) ActionApplied?.Invoke(0, done);
+        }
+    }
+
+    /// <summary>The hold buttons' rule: a direction starts walking and turns the cat; a release stops it.</summary>
+    private void ApplyWalk(int axis)
+    {
+        var cat = play_role[select_role].GetComponent<GkRole>()!;
+        if (axis != 0)
+        {
+            move_turn = axis < 0 ? WalkDirection.Left : WalkDirection.Right;
+            cat.is_move_right = axis > 0;
+            has_touch_anything = 1;
+            return;
+        }
+        move_turn = WalkDirection.None;
+        if (cat.act_index != CatState.Jumping) cat.actRole(CatState.Standing);
+    }
+
+    /// <summary>A cat whose button is shown and not the selected one.</summary>
+    public bool CanSwitchTo(int index) =>
+        mode_friend == Campaign.Friend && index >= 0 && index < btn_cat.Length && index != select_role && btn_cat[index].ActiveInHierarchy;
+
+    private bool SwitchToCat(int index)
+    {
+        if (!CanSwitchTo(index)) return false;
+        btnCat(index);
+        return true;
+    }
+
+    /// <summary>The next shown cat after the selected one (or before it), going round.</summary>
+    private int? SwitchToNextCat(int direction)
+    {
+        var step = direction < 0 ? -1 : 1;
+        var count = btn_cat.Length;
+        for (var k = 1; k < count; k++)
+        {
+            var i = ((select_role + step * k) % count + count) % count;
+            if (!CanSwitchTo(i)) continue;
+            btnCat(i);
+            return i;
+        }
+        return null;
+    }
+
+    /// <summary>The frame's actions: pause and continue, restart, and the screens' confirm and back.</summary>
+    public override void Update()
+    {
+        foreach (var player in Engine.Actions.Players)
+        {
+            foreach (var action in player.FrameActions)
+            {
+                switch (action.Kind)
+                {
+                    case ActionKind.Pause: TogglePause(action.Argument == ActionPress.PauseOnly); break;
+                    case ActionKind.Restart: RestartFromKeys(); break;
+                    case ActionKind.Confirm: Engine.Ui.TopmostDefaultButton()?.Click(); break;
+                    case ActionKind.Back: GoBack(); break;
+                }
+            }
+        }
+    }
+
+    /// <summary>A level is in front and running: its pause button can be pressed.</summary>
+    public bool IsPlaying => Attempt.InLevel && !ui_menu.ActiveInHierarchy && !ui_pause.ActiveSelf && !ui_end.ActiveSelf && !ui_teach.ActiveSelf
+        && Engine.Clock.TimeScale > 0f;
+
+    public bool IsPaused => ui_pause.ActiveInHierarchy;
+
+    /// <summary>Pausing a level, continuing it, or going back on the menu's screens.</summary>
+    private void TogglePause(bool pauseOnly)
+    {
+        if (IsPaused)
+        {
+            if (!pauseOnly) btnPause_continue();
+        }
+        else if (IsPlaying) btnPause();
+        else if (!pauseOnly) GoBack();
+    }
+
+    private void GoBack() => Engine.Ui.TopmostBackButton()?.Click();
+
+    /// <summary>R restarts the level being played or paused, as the pause panel's replay button does.</summary>
+    private void RestartFromKeys()
+    {
+        if (IsPlaying || IsPaused) btnPause_replay(0);
+    }
+}

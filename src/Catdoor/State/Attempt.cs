@@ -1,0 +1,43 @@
+namespace Catdoor.State;
+
+/// <summary>The level being played and how its attempt stands.</summary>
+public sealed class Attempt
+{
+    /// <summary>Campaign of the level being played.</summary>
+    public Campaign mode_friend;
+
+    /// <summary>Level index (0-based) within the campaign of <see cref="mode_friend"/>.</summary>
+    public int gk_index;
+
+    /// <summary>1 once the player has used a control in this attempt; the level clock runs only then.</summary>
+    public int has_touch_anything;
+
+    /// <summary>Index of the cat the player steers.</summary>
+    public int select_role;
+
+    /// <summary>Whole seconds on the level clock in this attempt.</summary>
+    public int game_use_time;
+
+    /// <summary>Walking command for the selected cat.</summary>
+    public WalkDirection move_turn;
+
+    /// <summary>The attempt has ended because the level was finished.</summary>
+    public bool is_end;
+
+    /// <summary>A cat has died and the restart delay runs.</summary>
+    public bool is_dead;
+
+    /// <summary>Seconds since the death.</summary>
+    public float dead_time;
+
+    /// <summary>A level is set up and shown (not the menu).</summary>
+    public bool InLevel;
+}
+
+/// <summary>Where the selected cat walks; the numbers are the hold buttons' own codes.</summary>
+public enum WalkDirection
+{
+    None = 0,
+    Left = 10,
+    Right = 11,
+}

@@ -1,0 +1,50 @@
+using Catdoor.Game;
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.State;
+
+/// <summary>
+/// Everything one game keeps: its tables, the player's progress, the attempt in play, the
+/// remote values and the choices of this run. It belongs to one engine, so two games in one
+/// process never share a field.
+/// </summary>
+public sealed class GameState
+{
+    public Tables Tables { get; } = new();
+
+    public Progress Progress { get; } = new();
+
+    public Attempt Attempt { get; } = new();
+
+    public RemoteValues Remote { get; } = new();
+
+    public Choices Choices { get; } = new();
+
+    /// <summary>The controller of the loaded "GkGame" scene, while one is loaded.</summary>
+    public GkGame? Controller { get; internal set; }
+
+    /// <summary>
+    /// Why the last boot stopped: one line naming the file, the line, the field and what was
+    /// expected. Null while a boot runs and after one that loaded "GkGame".
+    /// </summary>
+    public string? BootError { get; internal set; }
+
+    /// <summary>Why the game scene could not be built (a broken level map), or null.</summary>
+    public string? LevelError { get; internal set; }
+
+    /// <summary>The folder the level maps are read from instead of the content's own (the desktop's --level-dir).</summary>
+    public string? LevelsFolderOverride { get; set; }
+}
+
+public static class GameStateOfEngine
+{
+    /// <summary>The state of the game this engine runs; made on first use.</summary>
+    public static GameState Game(this Engine engine)
+    {
+        var state = engine.Find<GameState>();
+        if (state != null) return state;
+        state = new GameState();
+        engine.Attach(state);
+        return state;
+    }
+}
