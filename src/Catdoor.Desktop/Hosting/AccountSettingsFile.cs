@@ -45,8 +45,9 @@ public static class AccountSettingsFile
     }
 
     /// <summary>The defaults as a file, for content/account.json.</summary>
-    public static string DefaultsJson() =>
-        JsonSerializer.Serialize(new AccountSettings(), new JsonSerializerOptions(Options) { WriteIndented = true });
+    public static string DefaultsJson() => JsonSerializer.Serialize(new AccountSettings(), IndentedOptions);
+
+    private static readonly JsonSerializerOptions IndentedOptions = new(Options) { WriteIndented = true };
 
     private static string Describe(JsonException e)
     {

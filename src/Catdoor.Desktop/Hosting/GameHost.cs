@@ -52,7 +52,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Hands the log file to the host, which closes it with itself.</summary>
     public void OwnLogFile(IDisposable logFile) => _logFile = logFile;
 
-    private static GameHost Build(DesktopOptions options, DesktopPaths paths, ILog log, IDisposable? logFile, IAudioBackend audio, Action<Engine>? registerScenes)
+    private static GameHost Build(DesktopOptions options, DesktopPaths paths, ILog log, FileLog? logFile, IAudioBackend audio, Action<Engine>? registerScenes)
     {
         try
         {

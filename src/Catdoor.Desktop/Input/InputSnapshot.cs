@@ -25,7 +25,7 @@ public sealed class InputSnapshot
 
     public int TouchCount { get; set; }
 
-    public GamepadState Gamepad;
+    public GamepadState Gamepad { get; set; }
 
     public bool IsDown(Key key) => (uint)key < KeyCount && _keys[(int)key];
 
@@ -53,15 +53,15 @@ public readonly record struct TouchPoint(int Id, Vector2 Position);
 /// <summary>The first connected gamepad.</summary>
 public struct GamepadState
 {
-    public bool Connected;
-    public float StickX;
-    public float StickY;
-    public bool DPadLeft;
-    public bool DPadRight;
-    public bool DPadUp;
-    public bool A;
-    public bool B;
-    public bool Start;
-    public bool LeftShoulder;
-    public bool RightShoulder;
+    public bool Connected { get; set; }
+    public float StickX { get; set; }
+    public float StickY { get; set; }
+    public bool DPadLeft { get; set; }
+    public bool DPadRight { get; set; }
+    public bool DPadUp { get; set; }
+    public bool A { get; set; }
+    public bool B { get; set; }
+    public bool Start { get; set; }
+    public bool LeftShoulder { get; set; }
+    public bool RightShoulder { get; set; }
 }

@@ -40,7 +40,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private StatusScreen _status = null!;
     private DebugOverlay _overlay = null!;
     private InputMapper _mapper = null!;
-    private IDisposable? _audio;
+    private MonoGameAudio? _audio;
     private Letterbox _box;
     private double _seconds;
     private long _drawnFrames;

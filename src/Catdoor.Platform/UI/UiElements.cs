@@ -61,13 +61,13 @@ public sealed class UiText : Component
 /// <summary>Pointer calls on a control. A pointer that went down on a control gets its up there, wherever it is released.</summary>
 public interface IPointerHandler
 {
-    void OnPointerDown(int pointer) { }
+    void OnPointerDown(int pointerId) { }
 
-    void OnPointerUp(int pointer) { }
+    void OnPointerUp(int pointerId) { }
 
-    void OnPointerLeave(int pointer) { }
+    void OnPointerLeave(int pointerId) { }
 
-    void OnPointerClick(int pointer) { }
+    void OnPointerClick(int pointerId) { }
 }
 
 /// <summary>A tappable control. A tap (down and up on it) calls <see cref="OnClick"/> while it is interactable.</summary>
@@ -94,11 +94,11 @@ public sealed class UiButton : Component, IPointerHandler
 
     public int ClickCount { get; private set; }
 
-    public void OnPointerDown(int pointer) => IsPressed = Interactable;
+    public void OnPointerDown(int pointerId) => IsPressed = Interactable;
 
-    public void OnPointerUp(int pointer) => IsPressed = false;
+    public void OnPointerUp(int pointerId) => IsPressed = false;
 
-    public void OnPointerClick(int pointer) => Click();
+    public void OnPointerClick(int pointerId) => Click();
 
     /// <summary>What a tap does; the keyboard and tests call it the same way.</summary>
     public void Click()

@@ -21,40 +21,40 @@ public sealed class UiSystem
 
     public Vector2 LastPointer { get; private set; }
 
-    public void PointerDown(int pointer, Vector2 canvas)
+    public void PointerDown(int pointerId, Vector2 canvas)
     {
         LastPointer = canvas;
         var target = HandlerAt(canvas);
         if (target == null) return;
-        _pressed[pointer] = target;
+        _pressed[pointerId] = target;
         foreach (var c in target.Components)
-            if (c is IPointerHandler h) h.OnPointerDown(pointer);
+            if (c is IPointerHandler h) h.OnPointerDown(pointerId);
         _engine.AfterInput();
     }
 
-    public void PointerMove(int pointer, Vector2 canvas)
+    public void PointerMove(int pointerId, Vector2 canvas)
     {
         LastPointer = canvas;
         var target = HandlerAt(canvas);
-        if (_hovered.TryGetValue(pointer, out var old) && old != target)
+        if (_hovered.TryGetValue(pointerId, out var old) && old != target)
         {
             foreach (var c in old.Components)
-                if (c is IPointerHandler h) h.OnPointerLeave(pointer);
+                if (c is IPointerHandler h) h.OnPointerLeave(pointerId);
         }
-        if (target == null) _hovered.Remove(pointer);
-        else _hovered[pointer] = target;
+        if (target == null) _hovered.Remove(pointerId);
+        else _hovered[pointerId] = target;
     }
 
-    public void PointerUp(int pointer, Vector2 canvas)
+    public void PointerUp(int pointerId, Vector2 canvas)
     {
         LastPointer = canvas;
-        if (!_pressed.Remove(pointer, out var pressed)) return;
+        if (!_pressed.Remove(pointerId, out var pressed)) return;
         foreach (var c in pressed.Components)
-            if (c is IPointerHandler h) h.OnPointerUp(pointer);
+            if (c is IPointerHandler h) h.OnPointerUp(pointerId);
         if (HandlerAt(canvas) == pressed && pressed.ActiveInHierarchy)
         {
             foreach (var c in pressed.Components)
-                if (c is IPointerHandler h) h.OnPointerClick(pointer);
+                if (c is IPointerHandler h) h.OnPointerClick(pointerId);
         }
         _engine.AfterInput();
     }

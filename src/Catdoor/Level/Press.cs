@@ -14,10 +14,10 @@ public sealed class Press : Component, IPointerHandler
     /// <summary>The player whose walk this button holds.</summary>
     public int Player { get; init; }
 
-    public void OnPointerDown(int pointer)
+    public void OnPointerDown(int pointerId)
     {
         if (press_index == 0 || press_index == 1) Engine.Actions[Player].SetWalk(press_index == 0 ? -1 : 1);
     }
 
-    public void OnPointerUp(int pointer) => Engine.Actions[Player].SetWalk(0);
+    public void OnPointerUp(int pointerId) => Engine.Actions[Player].SetWalk(0);
 }

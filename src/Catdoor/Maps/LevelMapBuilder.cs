@@ -181,7 +181,7 @@ internal sealed class LevelMapBuilder(string name, string file, LevelMode mode)
         return new MapDecoration(0, image.Sprite, centre, size, z, 0, cell.Tile.FlipX, cell.Tile.FlipY);
     }
 
-    private static IReadOnlyDictionary<string, PropertyKind> Props(params (string Name, PropertyKind Kind)[] taken) =>
+    private static Dictionary<string, PropertyKind> Props(params (string Name, PropertyKind Kind)[] taken) =>
         taken.ToDictionary(t => t.Name, t => t.Kind);
 
     /// <summary>One object with its location for messages, and the shape reads its class allows.</summary>

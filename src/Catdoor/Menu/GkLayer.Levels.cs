@@ -132,7 +132,7 @@ public sealed partial class GkLayer
         TextOf(info_node.Find("txt_s2")!).Text = Number(thirdStarTime) + suffix;
     }
 
-    private void DrawIcon(SceneObject icon, int level, int[] open, int[] stars)
+    private static void DrawIcon(SceneObject icon, int level, int[] open, int[] stars)
     {
         var slots = new[] { icon.Find("img_s0")!, icon.Find("img_s1")!, icon.Find("img_s2")! };
         foreach (var slot in slots) slot.SetActive(false);

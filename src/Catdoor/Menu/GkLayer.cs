@@ -52,10 +52,10 @@ public sealed partial class GkLayer : GameComponent
     public UiText txt_info = null!;
 
     /// <summary>The level selected on the level page, 0-based.</summary>
-    public int select_index = 0;
+    public int select_index;
 
     /// <summary>The star total of the campaign on the level page.</summary>
-    public int total_star = 0;
+    public int total_star;
 
     /// <summary>
     /// The best-star total of a campaign in a player's progress: 0 level mode, 1 friend mode; any other index gives 0.
@@ -85,7 +85,7 @@ public sealed partial class GkLayer : GameComponent
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private void SetSprite(SceneObject obj, string path) => obj.GetComponent<UiImage>()!.SetSprite(path);
+    private static void SetSprite(SceneObject obj, string path) => obj.GetComponent<UiImage>()!.SetSprite(path);
 
     private static UiText TextOf(SceneObject obj) => obj.GetComponent<UiText>()!;
 }

@@ -6,7 +6,7 @@ namespace Catdoor.Menu;
 /// <summary>The store links of the rating button, from the account settings.</summary>
 public static class StoreLinks
 {
-    private const string ReviewPathTemplate = "/cn/app/id{0}?mt=8&action=write-review";
+    private static readonly System.Text.CompositeFormat ReviewPathTemplate = System.Text.CompositeFormat.Parse("/cn/app/id{0}?mt=8&action=write-review");
 
     /// <summary>This app's page for writing a review, in the store app.</summary>
     public static string ReviewPage(AccountSettings account) =>
