@@ -360,6 +360,8 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (App.BootError != null && ExitCode == 0) ExitCode = BootRunner.BootFailed;
+        // the game scene showed a level map's fault instead of the game
+        if (Scenes.GameScenes.LevelError != null && ExitCode == 0) ExitCode = HeadlessSession.LevelsBroken;
         try
         {
             _preferencesFile.Save(_preferences);
