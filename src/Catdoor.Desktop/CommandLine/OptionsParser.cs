@@ -32,7 +32,7 @@ public static class OptionsParser
         Value("--config", "FILE", "account settings file (default: content/account.json)", (o, v) => (o with { ConfigFile = v }, null)),
         Value("--content", "DIR", "content folder; its StreamingAssets/ holds the level tables", (o, v) => (o with { ContentDir = v }, null)),
         Value("--level-dir", "DIR", "read the level maps from this folder (default: content/levels)", (o, v) => (o with { LevelDir = v }, null)),
-        Value("--level", "NAME", "start straight in a level: stage01..stage13, friend01..friend10; plays on a scratch save that is not kept, unless --save-dir is given", ParseLevel),
+        Value("--level", "NAME", "start straight in a level (stage01..stage13, friend01..friend10) on a scratch save, not kept unless --save-dir is given", ParseLevel),
         Flag("--verbose", "write the log to stderr too, with per-step details", o => o with { Verbose = true }),
         Flag("--headless", "run without a window", o => o with { Headless = true }),
         Flag("--boot-only", "boot without a window and exit once the game is loaded", o => o with { BootOnly = true }),
