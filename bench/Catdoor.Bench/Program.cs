@@ -15,6 +15,6 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|frame");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|frame");
     return 1;
 }

@@ -10,7 +10,6 @@ public static class Program
     public const int UsageError = 64;
     public const int SetupError = 1;
 
-
     public static int Main(string[] args)
     {
         var parsed = OptionsParser.Parse(args);
@@ -30,7 +29,12 @@ public static class Program
             Console.Out.WriteLine(HelpText.VersionLine);
             return 0;
         }
-        var paths = DesktopPaths.FromEnvironment(options.SaveDir);
+        if (!options.RunsHeadless && DisplayCheck.Problem() is { } noWindow)
+        {
+            Console.Error.WriteLine("catdoor: " + noWindow);
+            return SetupError;
+        }
+        var paths = DesktopPaths.For(options);
         // a failure on another thread ends the program too: it gets its crash log all the same
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -68,6 +72,7 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options, DesktopPaths paths)
     {
+        if (paths.ScratchSave) Console.Out.WriteLine("catdoor: " + GameHost.ScratchSaveNote);
         using var game = new CatdoorGame(options, paths);
         game.Run();
         return game.ExitCode;

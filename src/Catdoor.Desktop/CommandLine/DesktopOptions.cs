@@ -46,6 +46,12 @@ public sealed record DesktopOptions
 
     public bool CheckLevels { get; init; }
 
+    /// <summary>
+    /// --level without --save-dir: a designer's shortcut plays on a save of its own, kept in memory
+    /// and dropped at exit, so it never opens levels or writes stars in the player's progress.
+    /// </summary>
+    public bool PlaysOnScratchSave => StartLevel != null && SaveDir == null;
+
     /// <summary>Whether the run opens no window.</summary>
     public bool RunsHeadless => Headless || BootOnly || ReplayFile != null || CheckLevels;
 }

@@ -32,7 +32,7 @@ public static class OptionsParser
         Value("--config", "FILE", "account settings file (default: content/account.json)", (o, v) => (o with { ConfigFile = v }, null)),
         Value("--content", "DIR", "content folder; its StreamingAssets/ holds the level tables", (o, v) => (o with { ContentDir = v }, null)),
         Value("--level-dir", "DIR", "read the level maps from this folder (default: content/levels)", (o, v) => (o with { LevelDir = v }, null)),
-        Value("--level", "NAME", "start straight in a level: stage01..stage13, friend01..friend10", ParseLevel),
+        Value("--level", "NAME", "start straight in a level (stage01..stage13, friend01..friend10) on a scratch save, not kept unless --save-dir is given", ParseLevel),
         Flag("--verbose", "write the log to stderr too, with per-step details", o => o with { Verbose = true }),
         Flag("--headless", "run without a window", o => o with { Headless = true }),
         Flag("--boot-only", "boot without a window and exit once the game is loaded", o => o with { BootOnly = true }),
@@ -82,6 +82,7 @@ public static class OptionsParser
         if (seenFrames && o.ScreenshotFile == null) return "--frames goes with --screenshot FILE";
         if (o.ScreenshotFile != null && o.RunsHeadless) return "--screenshot needs the window; it cannot be used with --headless, --boot-only, --replay or --check-levels";
         if (o.ReplayFile != null && o.RecordFile != null) return "--replay and --record cannot be used together";
+        if (o.StartLevel != null && o.RunsHeadless) return "--level opens a level in the window; it cannot be used with --headless, --boot-only, --replay or --check-levels (to play a level without a window, record a replay and give --replay FILE)";
         return null;
     }
 

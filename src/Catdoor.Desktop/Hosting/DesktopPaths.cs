@@ -1,14 +1,20 @@
+using Catdoor.Desktop.CommandLine;
 using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
 
 namespace Catdoor.Desktop.Hosting;
 
 /// <summary>The folders of one run: progress (or --save-dir), the desktop preferences, the logs.</summary>
-public sealed record DesktopPaths(string DataFolder, string ConfigFolder, string LogFolder)
+/// <param name="ScratchSave">Progress goes to a save in memory, dropped at exit, instead of the one in <paramref name="DataFolder"/>.</param>
+public sealed record DesktopPaths(string DataFolder, string ConfigFolder, string LogFolder, bool ScratchSave = false)
 {
     public string PreferencesFile => Path.Combine(ConfigFolder, "desktop.json");
 
     public string LogFile => Path.Combine(LogFolder, FileLog.DefaultFileName);
+
+    /// <summary>The run's folders as the command line and the environment give them; --level without --save-dir plays on a scratch save.</summary>
+    public static DesktopPaths For(DesktopOptions options, Func<string, string?>? environment = null) =>
+        FromEnvironment(options.SaveDir, environment) with { ScratchSave = options.PlaysOnScratchSave };
 
     public static DesktopPaths FromEnvironment(string? saveDir, Func<string, string?>? environment = null)
     {

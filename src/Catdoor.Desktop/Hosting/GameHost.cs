@@ -60,7 +60,7 @@ public sealed class GameHost : IDisposable
             // opening the saves loads SQLite (tens of milliseconds); it goes on while the tables are
             // read and the game scene is built, and the game's start, the first to read progress,
             // waits for it. A save folder that cannot be used throws SettingsStoreException there.
-            var store = SqliteSettingsStore.OpenInBackground(paths.DataFolder, log);
+            var (store, storeToClose) = OpenSaves(paths, log);
             AccountSettings account;
             try
             {
@@ -68,7 +68,7 @@ public sealed class GameHost : IDisposable
             }
             catch
             {
-                store.Dispose();
+                storeToClose?.Dispose();
                 throw;
             }
             var services = new EngineServices
@@ -91,13 +91,30 @@ public sealed class GameHost : IDisposable
             if (options.LevelDir != null) engine.Game().LevelsFolderOverride = Path.GetFullPath(options.LevelDir);
             if (registerScenes != null) registerScenes(engine);
             else GameScenes.Register(engine);
-            return new GameHost(engine, paths, log, store, logFile);
+            return new GameHost(engine, paths, log, storeToClose, logFile);
         }
         catch
         {
             logFile?.Dispose();
             throw;
         }
+    }
+
+    public const string ScratchSaveNote = "--level plays on a scratch save that is not kept (the player's progress is left alone); add --save-dir DIR to play on the saves in DIR";
+
+    /// <summary>The player's saves, or a scratch save in memory in which the first-play tips count as seen, so the level opens straight into play.</summary>
+    private static (ISettingsStore Store, IDisposable? ToClose) OpenSaves(DesktopPaths paths, ILog log)
+    {
+        if (paths.ScratchSave)
+        {
+            log.Info(ScratchSaveNote);
+            var scratch = new MemorySettingsStore();
+            scratch.SetInt("first_game", 1);
+            scratch.SetInt("first_friend_game", 1);
+            return (scratch, null);
+        }
+        var store = SqliteSettingsStore.OpenInBackground(paths.DataFolder, log);
+        return (store, store);
     }
 
     /// <summary>The content folder: --content, else the one shipped beside the program. Never with a trailing separator.</summary>

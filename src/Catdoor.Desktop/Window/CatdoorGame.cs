@@ -365,6 +365,8 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (_host?.Engine.Game().BootError != null && ExitCode == 0) ExitCode = BootRunner.BootFailed;
+        // the game scene showed a level map's fault instead of the game
+        if (_host?.Engine.Game().LevelError != null && ExitCode == 0) ExitCode = HeadlessSession.LevelsBroken;
         try
         {
             _preferencesFile.Save(_preferences);

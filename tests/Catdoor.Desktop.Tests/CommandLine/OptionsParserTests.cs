@@ -62,6 +62,10 @@ public sealed class OptionsParserTests
     [InlineData(new[] { "--verbose=yes" }, "--verbose takes no value")]
     [InlineData(new[] { "--config", "--verbose" }, "--config needs a value (FILE)")]
     [InlineData(new[] { "--level", "stage14" }, "--level: 'stage14' is not a level")]
+    [InlineData(new[] { "--headless", "--level", "stage01" }, "--level opens a level in the window; it cannot be used with --headless")]
+    [InlineData(new[] { "--level", "stage01", "--boot-only" }, "--level opens a level in the window")]
+    [InlineData(new[] { "--level", "friend02", "--replay", "a.replay" }, "--level opens a level in the window")]
+    [InlineData(new[] { "--check-levels", "--level", "stage01" }, "--level opens a level in the window")]
     public void Bad_command_lines_say_what_is_wrong_and_point_to_help(string[] args, string message)
     {
         var result = OptionsParser.Parse(args);

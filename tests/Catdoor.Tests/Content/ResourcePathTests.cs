@@ -37,14 +37,14 @@ public partial class ResourcePathTests
             "gk/ui_stage", "gk/ui_stage0", "ui_star0", "ui_star1", "ui_star3", "ui_star4",
             "gk/onoff_on", "gk/onoff_off", "gk/door_lock", "gk/door_open",
             "gk/key", "gk/key_small", "gk/coin", "gk/wall", "gk/fall", "gk/select",
-            "map/grass_top", "map/dirt", "map/stone_top", "map/stone", "map/spikes", "map/saw",
+            "map/grass_top", "map/dirt", "map/stone_top", "map/stone", "map/spikes",
             "deco/flower0", "deco/flower1", "deco/bush", "deco/tree", "deco/sign_arrow", "deco/rock", "deco/grass_tuft",
             "deco/lamp", "deco/house", "deco/window", "deco/fence", "deco/cloud",
             "bg/meadow", "bg/town", "bg/menu",
             "ui/btn_left", "ui/btn_right", "ui/btn_jump", "ui/btn_pause", "ui/clock_bg",
             "ui/panel", "ui/panel_small", "ui/dim", "ui/btn_continue", "ui/btn_replay", "ui/btn_menu",
             "ui/btn_back", "ui/btn_close", "ui/btn_rate", "ui/arrow_left", "ui/arrow_right", "ui/btn_plain", "ui/star_total",
-            "gk/game_name_en", "ui/video_bg", "ui/video_close", "ui/video_badge", "icon",
+            "gk/game_name_en", "ui/video_close", "ui/video_badge", "icon",
         ];
         foreach (var path in singles) yield return path;
     }
@@ -80,6 +80,46 @@ public partial class ResourcePathTests
         var m = SpritePathLiteral().Match(code);
         Assert.Equal(path, m.Groups["path"].Value);
         Assert.Equal(prefix, m.Groups["concat"].Success);
+    }
+
+    /// <summary>Shipped pictures that no code loads, each with the reason it is shipped all the same.</summary>
+    static readonly Dictionary<string, string> ShippedForOtherUses = new()
+    {
+        ["icon"] = "the window's icon, made into src/Catdoor.Desktop/Icon.bmp",
+        ["contact-sheet"] = "the art tool's overview of every picture",
+    };
+
+    /// <summary>
+    /// Every picture under content/sprites/ is one the game can show: named whole in the code or in
+    /// a shipped level map (a decoration), a member of a numbered family the code builds ("gk/role"
+    /// + n + "_0"), or the "_en" twin of a used picture. A picture nothing shows only makes the
+    /// download bigger and misleads whoever replaces the art.
+    /// </summary>
+    [Fact]
+    public void Every_shipped_picture_is_one_the_game_can_show()
+    {
+        var root = RepoPaths.Root(typeof(ResourcePathTests).Assembly);
+        var whole = new HashSet<string>(StringComparer.Ordinal);
+        var families = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in SourceFiles())
+            foreach (Match m in SpritePathLiteral().Matches(File.ReadAllText(file)))
+                (m.Groups["concat"].Success ? families : whole).Add(m.Groups["path"].Value);
+        foreach (var map in Directory.EnumerateFiles(Path.Combine(root, "content", "levels"), "*.tmj"))
+            foreach (Match m in SpritePathLiteral().Matches(File.ReadAllText(map)))
+                whole.Add(m.Groups["path"].Value);
+
+        bool Used(string path) =>
+            whole.Contains(path)
+            || families.Any(prefix => path.StartsWith(prefix, StringComparison.Ordinal) && path.Length > prefix.Length && char.IsAsciiDigit(path[prefix.Length]))
+            || (path.EndsWith("_en", StringComparison.Ordinal) && Used(path[..^3]));
+
+        var unused = Directory.EnumerateFiles(ContentFiles.Sprites, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(ContentFiles.Sprites, f)[..^".png".Length].Replace('\\', '/'))
+            .Where(path => !ShippedForOtherUses.ContainsKey(path) && !Used(path))
+            .Order(StringComparer.Ordinal)
+            .Select(path => $"content/sprites/{path}.png")
+            .ToList();
+        Assert.True(unused.Count == 0, "shipped but never shown (remove the picture from the art tool, or use it): " + string.Join(", ", unused));
     }
 
     static IEnumerable<string> SourceFiles()

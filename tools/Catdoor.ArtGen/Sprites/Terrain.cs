@@ -22,7 +22,6 @@ public static class Terrain
         yield return Picture.World("map/stone_top", Tile, Tile, "friend-mode ground: top row (stone cap over brick), tiles across", StoneTop);
         yield return Picture.World("map/stone", Tile, Tile, "friend-mode ground: brick fill, tiles both ways", Stone);
         yield return Picture.World("map/spikes", Tile, 64, "deadly spikes pointing up, tiles across", Spikes);
-        yield return Picture.World("map/saw", Tile, Tile, "round saw blade for rotating hazards", Saw);
     }
 
     /// <summary>Draws at x - 128, x and x + 128 (and the same down when both is set).</summary>
@@ -126,26 +125,4 @@ public static class Terrain
     }
 
     static SKPath Spike(float x) => Shapes.RoundPolygon(2.5f, x + 1, 52, x + 16, 6, x + 31, 52);
-
-    static void Saw(SKCanvas c)
-    {
-        var blade = new SKPath();
-        const int teeth = 14;
-        for (var i = 0; i < teeth; i++)
-        {
-            var a0 = i * 2 * MathF.PI / teeth;
-            var a1 = a0 + 2 * MathF.PI / teeth * 0.72f;
-            var a2 = a0 + 2 * MathF.PI / teeth;
-            var p0 = new SKPoint(64 + 48 * MathF.Cos(a0), 64 + 48 * MathF.Sin(a0));
-            if (i == 0) blade.MoveTo(p0); else blade.LineTo(p0);
-            blade.LineTo(64 + 58 * MathF.Cos(a1), 64 + 58 * MathF.Sin(a1));
-            blade.LineTo(64 + 48 * MathF.Cos(a2), 64 + 48 * MathF.Sin(a2));
-        }
-        blade.Close();
-        Pen.ShadedShape(c, Shapes.Rounded(blade, 2), Ink.Steel, Ink.SteelShade, 0, 6, 4);
-        Pen.Stroke(c, Shapes.Circle(64, 64, 34), Ink.SteelShade, 4);
-        Pen.Shape(c, Shapes.Circle(64, 64, 15), Ink.Danger, 4);
-        Pen.Fill(c, Shapes.Circle(64, 64, 5), Ink.Outline);
-        Pen.Stroke(c, Shapes.Quad(34, 48, 40, 34, 54, 28), Ink.White, 4);
-    }
 }

@@ -6,11 +6,8 @@ namespace Catdoor.ArtGen.Sprites;
 /// <summary>The rewarded-video stand-in's pictures and the window icon.</summary>
 public static class Video
 {
-    static readonly SKColor Night = new(0x3C, 0x34, 0x58), NightLight = new(0x5A, 0x4C, 0x7E);
-
     public static IEnumerable<Picture> Sprites(IReadOnlyList<Picture> made)
     {
-        yield return Picture.Ui("ui/video_bg", 1280, 720, "rewarded-video stand-in: full-screen background", Background);
         yield return Picture.Ui("ui/video_close", 80, 80, "rewarded-video stand-in: close button", (c, w, h) =>
             Ui.RoundButton(c, w, h, new SKColor(0x4A, 0x44, 0x5C), new SKColor(0x36, 0x30, 0x46), Icons.Cross(w / 2, h / 2 - 2, w * 0.44f), Ink.White));
         yield return Picture.Ui("ui/video_badge", 120, 120, "play badge (watch a video)", (c, w, h) => Badge(c, w / 2, h / 2, w / 2 - 6));
@@ -25,21 +22,6 @@ public static class Video
         var ow = Math.Max(2.5f, r * 0.1f);
         Pen.ShadedShape(c, Shapes.Circle(cx, cy, r - ow), Ink.Danger, Ink.DangerShade, 0, r * 0.12f, ow);
         Icons.Draw(c, Icons.Play(cx + r * 0.08f, cy - r * 0.04f, r * 0.9f), ow * 0.7f);
-    }
-
-    static void Background(SKCanvas c, float w, float h)
-    {
-        Backgrounds.Sky(c, w, h, Night, NightLight);
-        var rng = new Rng(0x71DE0);
-        for (var i = 0; i < 60; i++)
-            Pen.Fill(c, Shapes.Circle(rng.Range(0, w), rng.Range(0, h), rng.Range(1, 2.5f)), new SKColor(0xFF, 0xF6, 0xE0, 0x70));
-        foreach (var y in new[] { 0f, h - 56 })
-        {
-            Pen.Fill(c, Shapes.Rect(0, y, w, 56), new SKColor(0x24, 0x20, 0x34));
-            for (var x = 18f; x < w; x += 64) Pen.Fill(c, Shapes.RoundRect(x, y + 16, 30, 24, 6), new SKColor(0x4E, 0x46, 0x66));
-        }
-        Pen.Fill(c, Shapes.Circle(w / 2, h / 2, 120), new SKColor(0xFF, 0xFF, 0xFF, 0x18));
-        Pen.Fill(c, Icons.Play(w / 2 + 14, h / 2, 150), new SKColor(0xFF, 0xFF, 0xFF, 0x30));
     }
 
     static void Icon(SKCanvas c, Picture door, Picture cat)
