@@ -23,57 +23,69 @@ public sealed partial class GkGame
     private void ReadStepActions()
     {
         if (!Attempt.InLevel) return;
-        foreach (var action in PlayerOne.StepActions)
+        for (var player = 0; player < InputActions.MaxPlayers; player++)
         {
-            ActionPress? applied = action;
-            switch (action.Kind)
-            {
-                case ActionKind.Walk: ApplyWalk(action.Argument); break;
-                case ActionKind.Jump: btnSpJump(); break;
-                case ActionKind.SwitchCat: applied = SwitchToCat(action.Argument) ? action : null; break;
-                case ActionKind.NextCat: applied = SwitchToNextCat(action.Argument) is int cat ? new ActionPress(ActionKind.SwitchCat, cat) : null; break;
-            }
-            if (applied is { } done) ActionApplied?.Invoke(0, done);
+            if (!Plays(player)) continue;
+            foreach (var action in Engine.Actions[player].StepActions) ApplyStepAction(player, action);
         }
     }
 
-    /// <summary>The hold buttons' rule: a direction starts walking and turns the cat; a release stops it.</summary>
-    private void ApplyWalk(int axis)
+    private void ApplyStepAction(int player, ActionPress action)
     {
-        var cat = play_role[select_role].GetComponent<GkRole>()!;
+        ActionPress? applied = action;
+        switch (action.Kind)
+        {
+            case ActionKind.Walk: ApplyWalk(player, action.Argument); break;
+            case ActionKind.Jump: JumpFor(player); break;
+            case ActionKind.SwitchCat: applied = SwitchToCat(player, action.Argument) ? action : null; break;
+            case ActionKind.NextCat: applied = SwitchToNextCat(player, action.Argument) is int cat ? new ActionPress(ActionKind.SwitchCat, cat) : null; break;
+        }
+        if (applied is { } done) ActionApplied?.Invoke(player, done);
+    }
+
+    /// <summary>The hold buttons' rule: a direction starts walking and turns the cat; a release stops it.</summary>
+    private void ApplyWalk(int player, int axis)
+    {
+        var index = Attempt.PlayerCat[player];
+        if (index < 0)
+        {
+            Attempt.PlayerWalk[player] = WalkDirection.None;
+            return;
+        }
+        var cat = play_role[index].GetComponent<GkRole>()!;
         if (axis != 0)
         {
-            move_turn = axis < 0 ? WalkDirection.Left : WalkDirection.Right;
+            Attempt.PlayerWalk[player] = axis < 0 ? WalkDirection.Left : WalkDirection.Right;
             cat.is_move_right = axis > 0;
             has_touch_anything = 1;
             return;
         }
-        move_turn = WalkDirection.None;
+        Attempt.PlayerWalk[player] = WalkDirection.None;
         if (cat.act_index != CatState.Jumping) cat.actRole(CatState.Standing);
     }
 
-    /// <summary>A cat whose button is shown and not the selected one.</summary>
+    /// <summary>A cat whose button is shown and that no player steers.</summary>
     public bool CanSwitchTo(int index) =>
-        mode_friend == Campaign.Friend && index >= 0 && index < btn_cat.Length && index != select_role && btn_cat[index].ActiveInHierarchy;
+        mode_friend == Campaign.Friend && index >= 0 && index < btn_cat.Length && !IsSteered(index) && btn_cat[index].ActiveInHierarchy;
 
-    private bool SwitchToCat(int index)
+    private bool SwitchToCat(int player, int index)
     {
+        if (player != 0) return SwitchPlayerTo(player, index);
         if (!CanSwitchTo(index)) return false;
         btnCat(index);
         return true;
     }
 
-    /// <summary>The next shown cat after the selected one (or before it), going round.</summary>
-    private int? SwitchToNextCat(int direction)
+    /// <summary>The next free cat after the player's own (or before it), going round.</summary>
+    private int? SwitchToNextCat(int player, int direction)
     {
         var step = direction < 0 ? -1 : 1;
         var count = btn_cat.Length;
+        var from = Math.Max(Attempt.PlayerCat[player], 0);
         for (var k = 1; k < count; k++)
         {
-            var i = ((select_role + step * k) % count + count) % count;
-            if (!CanSwitchTo(i)) continue;
-            btnCat(i);
-            return i;
+            var i = ((from + step * k) % count + count) % count;
+            if (CanSwitchTo(i) && SwitchToCat(player, i)) return i;
         }
         return null;
     }

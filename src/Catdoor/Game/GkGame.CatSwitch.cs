@@ -27,6 +27,7 @@ public sealed partial class GkGame
             if (i == 0) btn_cat[i].Find("img")!.GetComponent<UiImage>()!.SetSprite(cos_index <= 0 ? "gk/ui_change0" : "gk/ui_cos" + cos_index);
             has_cat_num++;
         }
+        SeatPlayersOnCats();
         if (has_cat_num >= 1)
         {
             var x0 = has_cat_num switch { 2 => 30f, 3 => -25f, _ => -80f };
@@ -44,7 +45,7 @@ public sealed partial class GkGame
             var button = btn_cat[i].GetComponent<UiButton>()!;
             face.SetSprite("gk/btn_change0");
             button.Interactable = true;
-            if (i != select_role) continue;
+            if (!IsSteered(i)) continue;
             face.SetSprite("gk/btn_change1");
             button.Interactable = false;
         }
@@ -54,6 +55,11 @@ public sealed partial class GkGame
 
     public void refrushBtnCatEx()
     {
+        if (Together)
+        {
+            RefreshCatButtonsTogether();
+            return;
+        }
         for (var i = 0; i < has_cat_num; i++) btn_cat[i].SetActive(false);
         var first = true;
         for (var i = 0; i < play_role.Length; i++)
@@ -71,6 +77,16 @@ public sealed partial class GkGame
     public void btnCat(int index)
     {
         select_role = index;
+        refrushBtnCat();
+    }
+
+    /// <summary>After a cat's exit when playing together: the buttons of the cats left, and every player on a cat.</summary>
+    private void RefreshCatButtonsTogether()
+    {
+        for (var i = 0; i < has_cat_num; i++) btn_cat[i].SetActive(false);
+        for (var i = 0; i < play_role.Length; i++)
+            if (play_role[i].ActiveSelf) btn_cat[i].SetActive(true);
+        ReseatPlayersAfterExit();
         refrushBtnCat();
     }
 }

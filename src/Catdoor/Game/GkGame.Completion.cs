@@ -28,9 +28,13 @@ public sealed partial class GkGame
     {
         as_bg.Stop();
         PlaySound(as_win);
-        var selected = play_role[select_role];
-        selected.SetActive(false);
-        Engine.Tweens.StopAll(selected);
+        // playing together, the players whose cats went home first hold none
+        foreach (var cat in play_role)
+        {
+            if (cat != play_role[Math.Max(select_role, 0)] && !Together) continue;
+            cat.SetActive(false);
+            Engine.Tweens.StopAll(cat);
+        }
 
         var english = language_index != 0;
         Text("txt_end").Text = FormatClock(game_use_time, ':');

@@ -35,7 +35,7 @@ public sealed partial class GkGame
         }
         else
         {
-            WalkSelectedCat();
+            WalkPlayersCats();
         }
         if (has_touch_anything == 1)
         {
@@ -90,10 +90,13 @@ public sealed partial class GkGame
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:d2}{1}{2:d2}", m, separator, s);
     }
 
-    public void btnSpJump()
+    public void btnSpJump() => JumpFor(0);
+
+    /// <summary>The jump of a player's cat: a cat in the air only stands up, one on the ground jumps.</summary>
+    private void JumpFor(int player)
     {
-        if (is_end || is_dead) return;
-        var cat = play_role[select_role].GetComponent<GkRole>()!;
+        if (is_end || is_dead || Attempt.PlayerCat[player] < 0) return;
+        var cat = play_role[Attempt.PlayerCat[player]].GetComponent<GkRole>()!;
         if (cat.act_index == CatState.Jumping)
         {
             cat.act_index = CatState.Standing;

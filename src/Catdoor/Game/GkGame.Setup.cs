@@ -60,7 +60,8 @@ public sealed partial class GkGame
     public void initGame()
     {
         Attempt.InLevel = true;
-        PlayerOne.ResetForRestart();
+        foreach (var player in Engine.Actions.Players) player.ResetForRestart();
+        Array.Fill(Attempt.PlayerWalk, WalkDirection.None);
         has_touch_anything = 0;
         game_use_time = 0;
         counter_time = 0f;

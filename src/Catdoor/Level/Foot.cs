@@ -31,7 +31,8 @@ public sealed class Foot : GameComponent
         if (IsGround(tag))
         {
             cat.can_jump = true;
-            game.play_role[Game.select_role].GetComponent<GkRole>()!.actRole(CatState.Standing);
+            var standing = game.CatStandingUpOnLanding(cat.role_index);
+            if (standing >= 0) game.play_role[standing].GetComponent<GkRole>()!.actRole(CatState.Standing);
         }
         if (tag == Tags.Lose) game.dealDead();
         if (tag == Tags.Head)

@@ -93,7 +93,7 @@ public sealed class GkRole : GameComponent
         foreach (var slot in cat_player) slot.LocalScale = facing;
     }
 
-    public void isSelect() => is_select.SetActive(role_index == Game.select_role);
+    public void isSelect() => is_select.SetActive(Game.IsSteered(role_index));
 
     public void hasGetKey()
     {
@@ -128,11 +128,34 @@ public sealed class GkRole : GameComponent
             Body.Velocity = Vector2.Zero;
             return;
         }
-        if (role_index == Game.select_role) return;
-        if (has_head_index < 1) return;
+        if (has_head_index < 1)
+        {
+            _carrier = -1;
+            return;
+        }
         var carrier = Game.play_role[has_head_index - 1];
+        if (!FollowsCarrier(carrier)) return;
         var own = GameObject.WorldPosition;
         GameObject.WorldPosition = new Vector3(carrier.WorldPosition.X, own.Y, RiderDepth);
+    }
+
+    private int _carrier = -1;
+    private float _carrierX;
+
+    /// <summary>
+    /// Alone, every cat but the selected one rides along. Playing together, a cat nobody steers
+    /// rides along, and a steered cat whose player does not walk it rides along once its carrier walks.
+    /// </summary>
+    private bool FollowsCarrier(SceneObject carrier)
+    {
+        var game = Game;
+        if (!game.Together) return role_index != game.select_role;
+        var x = carrier.WorldPosition.X;
+        var moved = _carrier == has_head_index && x != _carrierX;
+        (_carrier, _carrierX) = (has_head_index, x);
+        var holder = game.HolderOf(role_index);
+        if (holder < 0) return true;
+        return moved && game.Attempt.PlayerWalk[holder] == State.WalkDirection.None;
     }
 
     public override void OnCollisionEnter(Collider other)

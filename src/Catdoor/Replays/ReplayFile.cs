@@ -15,6 +15,8 @@ namespace Catdoor.Replays;
 /// </code>
 /// Steps never go back. The inputs: left_down, left_up, right_down, right_up, jump (the jump
 /// button), space (the key), cat,N (cat button N, 0 to 3), pause, continue, replay, tips.
+/// Played together, a line "players,N" (2 to 4) follows the level, and an input of a player
+/// other than the first names the player after the step: <c>42,p2,jump</c> (players p1 to p4).
 /// </summary>
 public sealed class ReplayFile
 {
@@ -35,11 +37,17 @@ public sealed class ReplayFile
         ("tips", ReplayInputKind.Tips),
     ];
 
-    public ReplayFile(string level, IReadOnlyList<ReplayInput> inputs)
+    public const int MaxPlayers = 4;
+
+    public ReplayFile(string level, IReadOnlyList<ReplayInput> inputs, int players = 1)
     {
         Level = level;
         Inputs = inputs;
+        Players = players;
     }
+
+    /// <summary>How many play at once: 1, or up to 4 playing together.</summary>
+    public int Players { get; }
 
     /// <summary>The level's map name: "stage01" .. "stage13", "friend01" .. "friend10".</summary>
     public string Level { get; }
@@ -70,6 +78,7 @@ public sealed class ReplayFile
     public static ReplayFile Parse(string text, string name)
     {
         string? level = null;
+        var players = 1;
         var inputs = new List<ReplayInput>();
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
         for (var i = 0; i < lines.Length; i++)
@@ -83,14 +92,32 @@ public sealed class ReplayFile
                 level = ReadLevel(fields, where);
                 continue;
             }
+            if (fields[0].Trim() == "players" && inputs.Count == 0 && players == 1)
+            {
+                players = ReadPlayers(fields, where);
+                continue;
+            }
             var input = ReadInput(fields, where);
+            if (input.Player >= players)
+                throw new ReplayFormatException($"{where}: player p{input.Player + 1} plays, but the replay is for {players} {(players == 1 ? "player" : "players")}; name them in a \"players,N\" line after the level");
             if (inputs.Count > 0 && input.Step < inputs[^1].Step)
                 throw new ReplayFormatException($"{where}: step {input.Step} comes before the previous input's step {inputs[^1].Step}; steps never go back");
             inputs.Add(input);
         }
         if (level == null) throw new ReplayFormatException($"{name}: no \"level,NAME\" line; the first line names the level (stage01 .. stage13, friend01 .. friend10)");
-        return new ReplayFile(level, inputs);
+        return new ReplayFile(level, inputs, players);
     }
+
+    private static int ReadPlayers(string[] fields, string where)
+    {
+        if (fields.Length != 2 || !int.TryParse(fields[1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 2 || n > MaxPlayers)
+            throw new ReplayFormatException($"{where}: expected \"players,N\" with N from 2 to {MaxPlayers}");
+        return n;
+    }
+
+    /// <summary>"p1" .. "p4" to the player's index, or null.</summary>
+    private static int? PlayerOf(string field) =>
+        field.Length == 2 && field[0] == 'p' && field[1] >= '1' && field[1] <= '0' + MaxPlayers ? field[1] - '1' : null;
 
     private static string ReadLevel(string[] fields, string where)
     {
@@ -115,17 +142,23 @@ public sealed class ReplayFile
             throw new ReplayFormatException($"{where}: expected \"STEP,INPUT\" such as 42,jump");
         if (!long.TryParse(fields[0].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var step))
             throw new ReplayFormatException($"{where}: '{fields[0].Trim()}' is no step; a step is a whole number of fixed steps from 0");
+        var player = 0;
+        if (fields.Length >= 3 && PlayerOf(fields[1].Trim()) is int named)
+        {
+            player = named;
+            fields = [fields[0], .. fields[2..]];
+        }
         var word = fields[1].Trim();
         var kind = KindOf(word) ?? throw new ReplayFormatException(
             $"{where}: '{word}' is no input; expected one of {string.Join(", ", Names.Select(n => n.Name))}");
         if (kind != ReplayInputKind.Cat)
         {
             if (fields.Length != 2) throw new ReplayFormatException($"{where}: {word} takes no value");
-            return new ReplayInput(step, kind);
+            return new ReplayInput(step, kind, 0, player);
         }
         if (fields.Length != 3 || !int.TryParse(fields[2].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var cat) || cat > 3)
             throw new ReplayFormatException($"{where}: cat needs the cat button's number 0 to 3, as in {step},cat,1");
-        return new ReplayInput(step, kind, cat);
+        return new ReplayInput(step, kind, cat, player);
     }
 
     private static ReplayInputKind? KindOf(string word)
@@ -147,9 +180,12 @@ public sealed class ReplayFile
         var text = new StringBuilder();
         text.Append("# Catdoor replay: STEP,INPUT with the fixed step (0.02 s) counted from the level's start\n");
         text.Append("level,").Append(Level).Append('\n');
+        if (Players > 1) text.Append("players,").Append(Players.ToString(CultureInfo.InvariantCulture)).Append('\n');
         foreach (var input in Inputs)
         {
-            text.Append(input.Step.ToString(CultureInfo.InvariantCulture)).Append(',').Append(NameOf(input.Kind));
+            text.Append(input.Step.ToString(CultureInfo.InvariantCulture)).Append(',');
+            if (input.Player > 0) text.Append('p').Append((input.Player + 1).ToString(CultureInfo.InvariantCulture)).Append(',');
+            text.Append(NameOf(input.Kind));
             if (input.Kind == ReplayInputKind.Cat) text.Append(',').Append(input.Argument.ToString(CultureInfo.InvariantCulture));
             text.Append('\n');
         }

@@ -28,5 +28,5 @@ public enum ReplayInputKind
     Tips,
 }
 
-/// <summary>One input at a fixed step, counted from the level's start (the step it is applied before).</summary>
-public readonly record struct ReplayInput(long Step, ReplayInputKind Kind, int Argument = 0);
+/// <summary>One input of a player at a fixed step, counted from the level's start (the step it is applied before).</summary>
+public readonly record struct ReplayInput(long Step, ReplayInputKind Kind, int Argument = 0, int Player = 0);

@@ -88,11 +88,19 @@ public sealed class ReplayPlayer
     /// <summary>What the level page's start button does: choose the level, set it up, hide the menu.</summary>
     private void StartLevel()
     {
+        var seats = _engine.Game().Seats;
+        seats.Reset();
+        for (var p = 1; p < _replay.Players; p++) seats.Seat(p, "replay");
         _game.StartLevel((Campaign)_replay.ModeFriend, _replay.LevelIndex);
     }
 
     private void Apply(ReplayInput input)
     {
+        if (input.Player > 0)
+        {
+            ApplyOtherPlayer(input);
+            return;
+        }
         switch (input.Kind)
         {
             case ReplayInputKind.LeftDown: HoldButton(0).OnPointerDown(0); break;
@@ -106,6 +114,23 @@ public sealed class ReplayPlayer
             case ReplayInputKind.Continue: Tap("ui_panels/ui_pause/btn_continue"); break;
             case ReplayInputKind.Replay: Tap("ui_panels/ui_pause/btn_replay"); break;
             case ReplayInputKind.Tips: Tap("ui_panels/ui_teach/btn_teach"); break;
+        }
+    }
+
+    /// <summary>The other players play with keys or gamepads: their inputs are their actions.</summary>
+    private void ApplyOtherPlayer(ReplayInput input)
+    {
+        var actions = _engine.Actions[input.Player];
+        switch (input.Kind)
+        {
+            case ReplayInputKind.LeftDown: actions.SetWalk(-1); break;
+            case ReplayInputKind.RightDown: actions.SetWalk(1); break;
+            case ReplayInputKind.LeftUp or ReplayInputKind.RightUp: actions.SetWalk(0); break;
+            case ReplayInputKind.Jump or ReplayInputKind.Space: actions.Press(ActionKind.Jump); break;
+            case ReplayInputKind.Cat: actions.Press(ActionKind.SwitchCat, input.Argument); break;
+            case ReplayInputKind.Pause or ReplayInputKind.Continue: actions.Press(ActionKind.Pause); break;
+            case ReplayInputKind.Replay: actions.Press(ActionKind.Restart); break;
+            case ReplayInputKind.Tips: actions.Press(ActionKind.Confirm); break;
         }
     }
 

@@ -20,7 +20,8 @@ public sealed class ReplayRecorder
     private GkGame? _game;
     private string? _level;
     private long _start;
-    private int _walking;
+    private readonly int[] _walking = new int[InputActions.MaxPlayers];
+    private int _players = 1;
 
     public ReplayRecorder(Engine engine, string file)
     {
@@ -65,14 +66,15 @@ public sealed class ReplayRecorder
         if (_level != null || SavedFile != null) return;
         _level = Path.GetFileNameWithoutExtension(LevelSet.FileName((int)_game!.mode_friend, _game.gk_index));
         _start = _engine.Clock.FixedStepCount;
+        _players = _game.Together ? HighestSeat() + 1 : 1;
         _engine.Log.Info($"recording the inputs of {_level} for {_file}");
     }
 
     private long Step => _engine.Clock.FixedStepCount - _start;
 
-    private void Record(ReplayInputKind kind, int argument = 0)
+    private void Record(ReplayInputKind kind, int argument = 0, int player = 0)
     {
-        if (IsRecording) _inputs.Add(new ReplayInput(Step, kind, argument));
+        if (IsRecording) _inputs.Add(new ReplayInput(Step, kind, argument, player));
     }
 
     /// <summary>What the rules did with an action on this step; the steps and the order are the ones a replay gives back.</summary>
@@ -85,13 +87,13 @@ public sealed class ReplayRecorder
                 {
                     < 0 => ReplayInputKind.LeftDown,
                     > 0 => ReplayInputKind.RightDown,
-                    _ => _walking > 0 ? ReplayInputKind.RightUp : ReplayInputKind.LeftUp,
+                    _ => _walking[player] > 0 ? ReplayInputKind.RightUp : ReplayInputKind.LeftUp,
                 };
-                _walking = action.Argument;
-                Record(kind);
+                _walking[player] = action.Argument;
+                Record(kind, 0, player);
                 break;
-            case ActionKind.Jump: Record(ReplayInputKind.Jump); break;
-            case ActionKind.SwitchCat: Record(ReplayInputKind.Cat, action.Argument); break;
+            case ActionKind.Jump: Record(ReplayInputKind.Jump, 0, player); break;
+            case ActionKind.SwitchCat: Record(ReplayInputKind.Cat, action.Argument, player); break;
         }
     }
 
@@ -114,7 +116,7 @@ public sealed class ReplayRecorder
     private void Save(string why)
     {
         if (!IsRecording) return;
-        var replay = new ReplayFile(_level!, _inputs.ToArray());
+        var replay = new ReplayFile(_level!, _inputs.ToArray(), _players);
         var folder = Path.GetDirectoryName(Path.GetFullPath(_file));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temporary = _file + ".part";
@@ -122,5 +124,13 @@ public sealed class ReplayRecorder
         File.Move(temporary, _file, overwrite: true);
         SavedFile = _file;
         _engine.Log.Info($"replay of {_level} saved to {_file} ({_inputs.Count} inputs; {why})");
+    }
+
+    private int HighestSeat()
+    {
+        var seats = _engine.Game().Seats;
+        for (var p = Seats.Max - 1; p > 0; p--)
+            if (seats.IsSeated(p)) return p;
+        return 0;
     }
 }

@@ -12,14 +12,20 @@ public sealed class Attempt
     /// <summary>1 once the player has used a control in this attempt; the level clock runs only then.</summary>
     public int has_touch_anything;
 
-    /// <summary>Index of the cat the player steers.</summary>
-    public int select_role;
+    /// <summary>Index of the cat player one steers.</summary>
+    public int select_role { get => PlayerCat[0]; set => PlayerCat[0] = value; }
+
+    /// <summary>The cat each player steers, -1 for none (a seat without a cat, or no such player).</summary>
+    public readonly int[] PlayerCat = [0, -1, -1, -1];
+
+    /// <summary>Where each player walks their cat.</summary>
+    public readonly WalkDirection[] PlayerWalk = new WalkDirection[4];
 
     /// <summary>Whole seconds on the level clock in this attempt.</summary>
     public int game_use_time;
 
-    /// <summary>Walking command for the selected cat.</summary>
-    public WalkDirection move_turn;
+    /// <summary>Walking command for player one's cat.</summary>
+    public WalkDirection move_turn { get => PlayerWalk[0]; set => PlayerWalk[0] = value; }
 
     /// <summary>The attempt has ended because the level was finished.</summary>
     public bool is_end;

@@ -20,6 +20,9 @@ public sealed class GameState
 
     public Choices Choices { get; } = new();
 
+    /// <summary>Who plays the next friend level: one player, or several at once.</summary>
+    public Seats Seats { get; } = new();
+
     /// <summary>The controller of the loaded "GkGame" scene, while one is loaded.</summary>
     public GkGame? Controller { get; internal set; }
 
