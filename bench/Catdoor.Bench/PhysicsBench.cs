@@ -139,11 +139,11 @@ internal static class PhysicsBench
     }
 
     /// <summary>Walks its cat by setting the position, as the game does, and jumps now and then.</summary>
-    private sealed class Walker(RigidBody body) : Component
+    private sealed class Walker(RigidBody body) : Component, IFixedStep
     {
         private long _step;
 
-        public override void FixedUpdate()
+        public void FixedUpdate()
         {
             var p = GameObject.LocalPosition;
             GameObject.LocalPosition = p with { X = p.X + Walk * Direction(_step) };

@@ -31,7 +31,7 @@ public sealed class AnimationClip
 /// game's fixed step, so it stands still while the game is paused. Raises
 /// <see cref="Complete"/> with the clip's name when the asked number of plays has finished.
 /// </summary>
-public sealed class FrameAnimator : Component
+public sealed class FrameAnimator : Component, IFixedStep
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private AnimationClip? _current;
@@ -69,7 +69,7 @@ public sealed class FrameAnimator : Component
         if (_current == null && DefaultClip != null) Play(DefaultClip, 0);
     }
 
-    public override void FixedUpdate() => Advance(Engine.Clock.FixedDeltaTime);
+    public void FixedUpdate() => Advance(Engine.Clock.FixedDeltaTime);
 
     internal void Advance(float seconds)
     {

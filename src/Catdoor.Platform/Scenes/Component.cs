@@ -10,7 +10,7 @@ namespace Catdoor.Platform.Scenes;
 /// <item><see cref="Start"/> once, before the first fixed step or frame after the wake;</item>
 /// <item><see cref="FixedUpdate"/> on every fixed step while the object is active in the hierarchy;</item>
 /// <item>contact calls after each physics step, in the order the contacts happened;</item>
-/// <item><see cref="Update"/> once per drawn frame, on unscaled time (menus' own effects, cameras).</item>
+/// <item><see cref="IFrameStep.Update"/> once per drawn frame, on unscaled time (menus' own effects, cameras), for an <see cref="IFrameStep"/>.</item>
 /// </list>
 /// Pointer calls reach UI components through <see cref="UI.IPointerHandler"/>.
 /// </summary>
@@ -31,10 +31,6 @@ public abstract class Component
     public virtual void Awake() { }
 
     public virtual void Start() { }
-
-    public virtual void FixedUpdate() { }
-
-    public virtual void Update() { }
 
     /// <summary>A trigger contact of a collider of this object began (at least one of the two is a trigger).</summary>
     public virtual void OnTriggerEnter(Collider other) { }
@@ -57,4 +53,16 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine, string name = "") => Engine.Routines.Start(this, routine, name);
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
+}
+
+/// <summary>A component with work on every fixed step; the engine calls only those.</summary>
+public interface IFixedStep
+{
+    void FixedUpdate();
+}
+
+/// <summary>A component with work on every drawn frame; the engine calls only those.</summary>
+public interface IFrameStep
+{
+    void Update();
 }

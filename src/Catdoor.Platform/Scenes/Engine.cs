@@ -20,8 +20,8 @@ public sealed class Engine
 {
     private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
     private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _updaters = new();
+    private readonly List<IFixedStep> _fixedUpdaters = new();
+    private readonly List<IFrameStep> _updaters = new();
     private readonly List<FollowCamera> _cameras = new();
     private readonly List<SceneObject> _interpolated = new();
     private readonly Dictionary<Type, object> _parts = new();
@@ -157,7 +157,7 @@ public sealed class Engine
         RunPendingStarts();
         Actions.BeginFrame();
         for (var i = 0; i < _updaters.Count; i++)
-            if (_updaters[i].IsActive) _updaters[i].Update();
+            if (((Component)_updaters[i]).IsActive) _updaters[i].Update();
         Actions.EndFrame();
         AfterInput();
         foreach (var camera in _cameras)
@@ -175,8 +175,9 @@ public sealed class Engine
         var dt = Clock.FixedDeltaTime;
         for (var i = 0; i < _fixedUpdaters.Count; i++)
         {
-            var c = _fixedUpdaters[i];
-            if (c.Started && c.IsActive) c.FixedUpdate();
+            var step = _fixedUpdaters[i];
+            var c = (Component)step;
+            if (c.Started && c.IsActive) step.FixedUpdate();
         }
         Physics.Dispatch();
         Tweens.Advance(dt);
@@ -197,8 +198,8 @@ public sealed class Engine
     {
         if (scene != CurrentScene) return;
         Physics.Register(component);
-        if (Overrides(component, nameof(Component.FixedUpdate))) _fixedUpdaters.Add(component);
-        if (Overrides(component, nameof(Component.Update))) _updaters.Add(component);
+        if (component is IFixedStep fixedStep) _fixedUpdaters.Add(fixedStep);
+        if (component is IFrameStep frameStep) _updaters.Add(frameStep);
         if (component is FollowCamera camera) _cameras.Add(camera);
         if (scene.IsLoaded && component.GameObject.ActiveInHierarchy) Wake(component);
     }
@@ -250,9 +251,4 @@ public sealed class Engine
         }
     }
 
-    private static bool Overrides(Component component, string method)
-    {
-        var m = component.GetType().GetMethod(method, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
-    }
 }

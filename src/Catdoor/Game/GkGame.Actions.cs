@@ -91,7 +91,7 @@ public sealed partial class GkGame
     }
 
     /// <summary>The frame's actions: pause and continue, restart, and the screens' confirm and back.</summary>
-    public override void Update()
+    public void Update()
     {
         foreach (var player in Engine.Actions.Players)
         {

@@ -19,7 +19,7 @@ public sealed partial class GkGame
     private int _shownClock = -1;
 
     /// <summary>The control loop, on every fixed step.</summary>
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         ReadStepActions();
         if (is_end) return;

@@ -10,7 +10,7 @@ namespace Catdoor.Game;
 /// state objects (<see cref="GameState"/>); the scene supplies the instance references below. The controller is split by
 /// concern over the GkGame.*.cs files.
 /// </summary>
-public sealed partial class GkGame : Component
+public sealed partial class GkGame : Component, IFixedStep, IFrameStep
 {
     // --- the game's record, kept in its state objects; the rules read it by these names ---
 

@@ -10,7 +10,7 @@ namespace Catdoor.Level;
 /// One playable cat: its record, reset, facing, action state, death and exit, the riding rule on
 /// each fixed step and its reaction to contacts. Its foot sensor and head marker are children (Foot, Head).
 /// </summary>
-public sealed class GkRole : GameComponent
+public sealed class GkRole : GameComponent, IFixedStep
 {
     /// <summary>Depth of a cat placed in a level or walking.</summary>
     public const float CatDepth = -7f;
@@ -120,7 +120,7 @@ public sealed class GkRole : GameComponent
     }
 
     /// <summary>The riding rule: a cat that is not steered follows the carrier under its feet.</summary>
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (IsLeaving)
         {

@@ -7,7 +7,7 @@ using Catdoor.Platform.Scenes;
 namespace Catdoor.Level;
 
 /// <summary>A platform (tag "fall") that fades away once a foot has landed on it: 0 solid, 1 fading, 2 gone.</summary>
-public sealed class SpFall : GameComponent
+public sealed class SpFall : GameComponent, IFixedStep
 {
     public const float FullOpacity = 255f;
 
@@ -24,7 +24,7 @@ public sealed class SpFall : GameComponent
         img_sp.Color = new Color32(255, 255, 255, 255);
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (change_state != 1) return;
         change_alpha -= Game.Tables.gk_all_data[2];

@@ -15,7 +15,7 @@ namespace Catdoor.Online;
 /// the end reports <see cref="VideoOutcome.WatchedToEnd"/>; the close button, at any moment
 /// before that, <see cref="VideoOutcome.ClosedEarly"/>.
 /// </summary>
-public sealed class VideoOverlay : Component, IAdVideoPlayer
+public sealed class VideoOverlay : Component, IAdVideoPlayer, IFrameStep
 {
     public const int SortOrder = 1000;
 
@@ -80,7 +80,7 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer
         return true;
     }
 
-    public override void Update()
+    public void Update()
     {
         if (!IsPlaying) return;
         Elapsed = MathF.Min(Elapsed + Engine.Clock.UnscaledDeltaTime, VideoFilm.Length);

@@ -11,7 +11,7 @@ namespace Catdoor.Scenes;
 /// The calm picture behind a level: a child of the follow camera that fills its view, the meadow
 /// in level mode and the town in friend mode.
 /// </summary>
-internal sealed class CameraBackdrop : GameComponent
+internal sealed class CameraBackdrop : GameComponent, IFrameStep
 {
     public const float Depth = 50f;
 
@@ -22,7 +22,7 @@ internal sealed class CameraBackdrop : GameComponent
 
     public override void Awake() => _picture = GameObject.GetComponent<SpriteRenderer>()!;
 
-    public override void Update()
+    public void Update()
     {
         var half = Camera.HalfView;
         _picture.Size = new Vector2(half.X * 2f, half.Y * 2f);

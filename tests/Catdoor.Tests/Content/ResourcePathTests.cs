@@ -1,60 +1,57 @@
 using System.Text.RegularExpressions;
+using Catdoor.Game;
+using Catdoor.Menu;
 using Catdoor.Platform.Content;
+using Catdoor.Platform.Services;
+using Catdoor.Tests.Game;
 
 namespace Catdoor.Tests.Content;
 
-/// <summary>Every picture the game can ask the resource loader for exists under content/sprites/.</summary>
+/// <summary>Every picture the game asks the resource loader for exists under content/sprites/, and every shipped one is shown.</summary>
 public partial class ResourcePathTests
 {
-    const int Cats = 4, Costumes = 17;
-
-    /// <summary>The paths as the game builds them: numbered families, the "_en" twins and single pictures.</summary>
-    public static IEnumerable<string> GamePaths()
-    {
-        for (var n = 0; n < Cats; n++)
-        {
-            yield return "gk/role" + n + "_0";
-            yield return "gk/role" + n + "_5";
-            yield return "gk/ui_change" + n;
-            yield return "gk/box" + n;
-        }
-        for (var k = 1; k <= Costumes; k++)
-        {
-            yield return "gk/cos" + k + "_0";
-            yield return "gk/cos" + k + "_5";
-            yield return "gk/ui_cos" + k;
-        }
-        for (var i = 0; i <= Costumes; i++) yield return "gk/btn_cos" + i;
-        string[] lettered = ["gk/game_name", "gk/btn_gk", "gk/btn_friend", "gk/btn_local", "gk/btn_cos", "gk/btn_cos_off", "gk/btn_cos_on", "gk/txt_win"];
-        foreach (var path in lettered)
-            foreach (var language in new[] { 0, 1 })
-                yield return language != 0 ? path + "_en" : path;
-        for (var f = 0; f < 4; f++) yield return "gk/spring" + f;
-        string[] singles =
-        [
-            "gk/btn_change0", "gk/btn_change1", "gk/btn_cos_ads", "gk/btn_sound_on", "gk/btn_sound_off",
-            "gk/tips_stage1", "gk/tips_stage2", "gk/tips_friend1", "gk/tips_friend2",
-            "gk/ui_stage", "gk/ui_stage0", "ui_star0", "ui_star1", "ui_star3", "ui_star4",
-            "gk/onoff_on", "gk/onoff_off", "gk/door_lock", "gk/door_open",
-            "gk/key", "gk/key_small", "gk/coin", "gk/wall", "gk/fall", "gk/select",
-            "map/grass_top", "map/dirt", "map/stone_top", "map/stone", "map/spikes",
-            "deco/flower0", "deco/flower1", "deco/bush", "deco/tree", "deco/sign_arrow", "deco/rock", "deco/grass_tuft",
-            "deco/lamp", "deco/house", "deco/window", "deco/fence", "deco/cloud",
-            "bg/meadow", "bg/town", "bg/menu",
-            "ui/btn_left", "ui/btn_right", "ui/btn_jump", "ui/btn_pause", "ui/clock_bg",
-            "ui/panel", "ui/panel_small", "ui/dim", "ui/btn_continue", "ui/btn_replay", "ui/btn_menu",
-            "ui/btn_back", "ui/btn_close", "ui/btn_rate", "ui/arrow_left", "ui/arrow_right", "ui/btn_plain", "ui/star_total",
-            "gk/game_name_en", "ui/video_close", "ui/video_badge", "icon",
-        ];
-        foreach (var path in singles) yield return path;
-    }
-
-    public static TheoryData<string> Paths() => new(GamePaths().Distinct());
-
+    /// <summary>
+    /// Plays the real game as far as its pictures go: every level of both campaigns to its end
+    /// panel, each with another costume worn and the tips shown, the menu's pages, the costume
+    /// screen and the sound switch, in one language. Every picture it asked the loader for exists.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(Paths))]
-    public void The_game_finds_every_picture_it_asks_for(string path) =>
-        Assert.True(File.Exists(ContentFiles.SpriteFile(path)), $"content/sprites/{path}.png is missing");
+    [InlineData("English")]
+    [InlineData("ChineseSimplified")]
+    public void Every_picture_the_game_asks_for_exists(string language)
+    {
+        var costume = 0;
+        var game = GameHarness.Start(GameHarness.ShippedLevels, tipsSeen: false,
+            platform: new PlatformInfo { Kind = PlatformKind.Desktop, SystemLanguage = language },
+            seed: s => { for (var k = 1; k < GkGame.CostumeCount; k++) s.SetInt("cos_open" + k, 1); });
+        var layer = game.Game.ui_menu.GetComponent<GkLayer>()!;
+        layer.btnCos();
+        for (var k = 0; k < GkGame.CostumeCount; k++) layer.cos_layer.GetComponent<CosLayer>()!.btnCos(k);
+        layer.btnSet();
+        layer.btnSet();
+        for (var mode = 0; mode < 2; mode++)
+        {
+            layer.btnGK(mode);
+            var count = mode == 0 ? GkGame.GK_NUM : GkGame.FRIEND_NUM;
+            for (var i = 0; i < count; i++)
+            {
+                game.Game.cos_index = costume++ % GkGame.CostumeCount;
+                game.Play(mode, i);
+                game.Tap("ui_panels/ui_teach/btn_teach");
+                game.Tap("ui_panels/ui_teach/btn_teach");
+                game.Steps(5);
+                foreach (var cat in game.Game.play_role) cat.SetActive(false);
+                game.Game.dealEnd();
+                game.Tap("ui_panels/ui_end/btn_next");
+            }
+        }
+
+        var requested = game.Engine.Resources.RequestedPaths.ToArray();
+        Assert.Contains("gk/cos17_0", requested);
+        Assert.Contains("gk/tips_friend2", requested);
+        var missing = requested.Where(p => !File.Exists(ContentFiles.SpriteFile(p))).ToArray();
+        Assert.True(missing.Length == 0, "asked for but not shipped: " + string.Join(", ", missing));
+    }
 
     /// <summary>
     /// A picture named in the game's code as a whole literal ("gk/door_open", not the prefix of

@@ -76,14 +76,14 @@ public class ClockAndTweenTests
         Assert.Equal(new Vector3(4f, 0f, 0f), other.LocalPosition);
     }
 
-    private sealed class StepCounter : Component
+    private sealed class StepCounter : Component, IFixedStep, IFrameStep
     {
         public int FixedSteps { get; private set; }
 
         public int Frames { get; private set; }
 
-        public override void FixedUpdate() => FixedSteps++;
+        public void FixedUpdate() => FixedSteps++;
 
-        public override void Update() => Frames++;
+        public void Update() => Frames++;
     }
 }

@@ -87,13 +87,13 @@ public class InputLatchTests
         Assert.Equal(PlayerActions.Capacity, steps.Order.Count);
     }
 
-    private sealed class JumpReader : Component
+    private sealed class JumpReader : Component, IFixedStep
     {
         public List<bool> Seen { get; } = new();
 
         public List<ActionPress> Order { get; } = new();
 
-        public override void FixedUpdate()
+        public void FixedUpdate()
         {
             var jumped = false;
             foreach (var action in Engine.Actions[0].StepActions)
@@ -105,11 +105,11 @@ public class InputLatchTests
         }
     }
 
-    private sealed class FrameReader : Component
+    private sealed class FrameReader : Component, IFrameStep
     {
         public List<ActionKind> Seen { get; } = new();
 
-        public override void Update()
+        public void Update()
         {
             foreach (var action in Engine.Actions[0].FrameActions) Seen.Add(action.Kind);
         }

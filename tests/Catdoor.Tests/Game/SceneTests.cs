@@ -82,25 +82,4 @@ public sealed class SceneTests
             new[] { game.Game.as_btn, game.Game.as_win, game.Game.as_over, game.Game.as_spring, game.Game.as_jump[0], game.Game.as_jump[1], game.Game.as_key, game.Game.as_coin }.Select(s => s.Clip));
         Assert.All(game.Game.as_jump.Append(game.Game.as_bg), s => Assert.True(File.Exists(game.Engine.Resources.SoundFile(s.Clip))));
     }
-
-    [Fact]
-    public void Every_picture_the_game_asks_for_while_playing_every_level_exists()
-    {
-        var game = GameHarness.Start(GameHarness.ShippedLevels, seed: s => s.SetInt("cos_index", 3));
-        for (var mode = 0; mode < 2; mode++)
-        {
-            var count = mode == 0 ? GkGame.GK_NUM : GkGame.FRIEND_NUM;
-            for (var i = 0; i < count; i++)
-            {
-                game.Play(mode, i);
-                game.Steps(5);
-                game.Game.play_role[0].SetActive(false);
-                foreach (var cat in game.Game.play_role) cat.SetActive(false);
-                game.Game.dealEnd();
-                game.Tap("ui_panels/ui_end/btn_next");
-            }
-        }
-        var missing = game.Engine.Resources.RequestedPaths.Where(p => game.Engine.Resources.LoadSprite(p) == null).ToArray();
-        Assert.Empty(missing);
-    }
 }
