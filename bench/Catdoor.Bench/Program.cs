@@ -8,6 +8,7 @@ return args.FirstOrDefault() switch
     "physics" => PhysicsBench.Run(),
     "settings" => SettingsBench.Run(),
     "level" => LevelBench.Run(),
+    "replays" => ReplaysBench.Run(),
     "frame" => FrameBench.Run(),
     FrameBench.ChildMode => FrameBench.RunChild(args[1], args[2]),
     _ => Usage(),
