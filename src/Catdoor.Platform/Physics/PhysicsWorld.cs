@@ -23,11 +23,14 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly ShapeBuilder _shapes = new();
     private readonly Dictionary<int, FixtureTag> _fixtureTags = new();
-    private readonly Dictionary<long, int> _colliderPairs = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    private readonly Dictionary<long, int> _colliderPairs = new(PairKeyComparer.Instance);
+    private HashSet<long> _touching = new(PairKeyComparer.Instance);
+    private HashSet<long> _touchingNext = new(PairKeyComparer.Instance);
     private readonly List<long> _scratch = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> _suspended = new();
+    private readonly Dictionary<long, (Collider A, Collider B)> _suspended = new(PairKeyComparer.Instance);
+    private readonly Dictionary<RigidBody, List<Collider>> _collidersByBody = new();
+    private bool _collidersByBodyStale = true;
+    private bool _wakeAllPending;
     private readonly List<ContactEvent> _events = new();
     private bool _dispatching;
     private int _nextId = 1;
@@ -35,12 +38,28 @@ public sealed class PhysicsWorld
     public Vector2 Gravity
     {
         get => ToNumerics(_world.Gravity);
-        set => _world.Gravity = ToAether(value);
+        set
+        {
+            _world.Gravity = ToAether(value);
+            _wakeAllPending = true;
+        }
     }
 
     public int BodyCount => _world.BodyList.Count;
 
     public int TouchingPairs => _colliderPairs.Count;
+
+    /// <summary>Dynamic bodies Aether has put to sleep (the debug overlay and the benchmarks show it).</summary>
+    public int SleepingBodyCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var body in _world.BodyList)
+                if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Enabled && !body.Awake) count++;
+            return count;
+        }
+    }
 
     /// <summary>Colliders with a shape in the world, for the debug overlay.</summary>
     public IEnumerable<Collider> LiveColliders
@@ -56,10 +75,14 @@ public sealed class PhysicsWorld
     {
         switch (component)
         {
-            case RigidBody body: _bodies.Add(body); break;
+            case RigidBody body:
+                _bodies.Add(body);
+                _collidersByBodyStale = true;
+                break;
             case Collider collider when collider.Simulated:
                 collider.Id = _nextId++;
                 _colliders.Add(collider);
+                _collidersByBodyStale = true;
                 break;
         }
     }
@@ -69,6 +92,7 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         SyncIn();
+        if (_wakeAllPending) WakeAll();
         _world.Step(dt);
         SyncOut();
         CollectContacts();
@@ -101,6 +125,13 @@ public sealed class PhysicsWorld
         {
             var native = body.Native;
             if (native == null || !native.Enabled || native.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) continue;
+            if (!native.Awake)
+            {
+                // the step that put it to sleep still moved it; after that it stays put
+                if (body.SleepSynced) continue;
+                body.SleepSynced = true;
+            }
+            else body.SleepSynced = false;
             var obj = body.GameObject;
             var z = obj.WorldPosition.Z;
             obj.SetWorldPositionFromPhysics(new Vector3(native.Position.X, native.Position.Y, z), ToDegrees(native.Rotation), !body.FixedRotation);
@@ -114,20 +145,42 @@ public sealed class PhysicsWorld
         var p = body.GameObject.WorldPosition;
         var native = _world.CreateBody(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation), RigidBody.ToAether(body.BodyType));
         native.FixedRotation = body.FixedRotation;
-        native.SleepingAllowed = false;
+        native.SleepingAllowed = body.SleepingAllowed;
         native.IsBullet = body.IsBullet;
         native.LinearDamping = body.LinearDamping;
         native.Tag = body;
         body.Native = native;
         body.SyncedVersion = body.GameObject.HierarchyVersion;
         body.ApplyPendingVelocity();
-        foreach (var collider in _colliders)
+        if (!CollidersOf(body, out var own)) return;
+        foreach (var collider in own)
         {
-            if (collider.GameObject.ActiveInHierarchy && FindBody(collider) == body) SyncCollider(collider);
+            if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
         }
     }
 
     private static RigidBody? FindBody(Collider collider) => collider.GameObject.GetComponentInParent<RigidBody>();
+
+    /// <summary>
+    /// The colliders that join a body, in the order they were added: the index that keeps building a
+    /// world linear in its size. It is made again after components were added (objects keep their
+    /// parents once built).
+    /// </summary>
+    private bool CollidersOf(RigidBody body, out List<Collider> colliders)
+    {
+        if (_collidersByBodyStale)
+        {
+            foreach (var list in _collidersByBody.Values) list.Clear();
+            foreach (var collider in _colliders)
+            {
+                if (FindBody(collider) is not { } owner) continue;
+                if (!_collidersByBody.TryGetValue(owner, out var list)) _collidersByBody[owner] = list = new List<Collider>();
+                list.Add(collider);
+            }
+            _collidersByBodyStale = false;
+        }
+        return _collidersByBody.TryGetValue(body, out colliders!) && colliders.Count > 0;
+    }
 
     /// <summary>Builds, moves or rebuilds a collider's fixtures when its object changed.</summary>
     private void SyncCollider(Collider collider)
@@ -156,6 +209,8 @@ public sealed class PhysicsWorld
 
     private void SyncStaticCollider(Collider collider)
     {
+        // Aether wakes no sleeping body when ground moves, grows or appears under it
+        _wakeAllPending = true;
         var obj = collider.GameObject;
         var p = obj.WorldPosition;
         if (collider.OwnStaticBody == null)
@@ -230,8 +285,7 @@ public sealed class PhysicsWorld
     /// </summary>
     public void Restart()
     {
-        foreach (var collider in _colliders) EndContactsOf(collider);
-        EndSuspended();
+        EndAllContacts();
         _world = new World(_world.Gravity);
         foreach (var body in _bodies) body.DetachNative();
         foreach (var collider in _colliders)
@@ -251,10 +305,65 @@ public sealed class PhysicsWorld
             if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
     }
 
+    // ---- sleeping ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Bodies at rest may sleep, as in bare Aether: a sleeping body costs nothing a step. Aether
+    /// wakes a body when a solid contact begins or ends; the layer wakes it whenever a rule acts on
+    /// it (moved, pushed, its type switched, a contact of any kind reported to its components) and
+    /// wakes every body when the world around them changes (an object switched on or off, static
+    /// ground moved or rebuilt, gravity changed).
+    /// </summary>
+    private void WakeAll()
+    {
+        _wakeAllPending = false;
+        foreach (var body in _bodies)
+            WakeNative(body.Native);
+    }
+
+    private static void Wake(Collider collider)
+    {
+        var body = collider.AttachedBody;
+        if (body != null) WakeNative(body.Native);
+    }
+
+    internal static void WakeNative(AetherBody? native)
+    {
+        if (native != null && native.Enabled && native.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static && !native.Awake) native.Awake = true;
+    }
+
+    /// <summary>
+    /// Ends every contact, in the order ending them collider by collider would (by the collider
+    /// added first, its set-aside pairs before its touching ones), in time linear in the pairs.
+    /// </summary>
+    private void EndAllContacts()
+    {
+        var ends = new List<(int First, int Phase, int Sequence, Collider A, Collider B, long Key)>(_suspended.Count + _touching.Count);
+        foreach (var (key, (a, b)) in _suspended)
+            ends.Add((Math.Min(a.Id, b.Id), 0, ends.Count, a, b, key));
+        foreach (var key in _touching)
+        {
+            var (fa, fb) = Split(key);
+            var a = _fixtureTags[fa].Collider;
+            var b = _fixtureTags[fb].Collider;
+            ends.Add((Math.Min(a.Id, b.Id), 1, ends.Count, a, b, key));
+        }
+        ends.Sort((x, y) => x.First != y.First ? x.First.CompareTo(y.First) : x.Phase != y.Phase ? x.Phase.CompareTo(y.Phase) : x.Sequence.CompareTo(y.Sequence));
+        foreach (var end in ends)
+        {
+            if (end.Phase == 0) Report(end.A, end.B, end.A.IsTrigger || end.B.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd);
+            else PairEnded(end.A, end.B);
+        }
+        _suspended.Clear();
+        _touching.Clear();
+    }
+
     // ---- activation --------------------------------------------------------------------
 
     internal void OnActiveChanged(SceneObject root, bool active)
     {
+        // what rested on or against the object, or lies where it appears, must feel the change
+        _wakeAllPending = true;
         if (active)
         {
             foreach (var body in _bodies)
@@ -302,7 +411,7 @@ public sealed class PhysicsWorld
         {
             var (a, b) = _suspended[key];
             _suspended.Remove(key);
-            _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd));
+            Report(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd);
         }
     }
 
@@ -366,7 +475,7 @@ public sealed class PhysicsWorld
     {
         if (_suspended.Count == 0) return;
         foreach (var (a, b) in _suspended.Values)
-            _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd));
+            Report(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd);
         _suspended.Clear();
     }
 
@@ -408,7 +517,7 @@ public sealed class PhysicsWorld
         _colliderPairs.TryGetValue(key, out var count);
         _colliderPairs[key] = count + 1;
         if (count == 0 && _suspended.Remove(key)) return;
-        if (count == 0) _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.SolidBegin));
+        if (count == 0) Report(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.SolidBegin);
     }
 
     private void PairEnded(Collider a, Collider b)
@@ -421,7 +530,15 @@ public sealed class PhysicsWorld
             return;
         }
         _colliderPairs.Remove(key);
-        _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd));
+        Report(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd);
+    }
+
+    /// <summary>Records a contact for the dispatch; the rules its handlers run may act on either body, so both wake.</summary>
+    private void Report(Collider a, Collider b, ContactKind kind)
+    {
+        Wake(a);
+        Wake(b);
+        _events.Add(new ContactEvent(a, b, kind));
     }
 
     /// <summary>Calls the contact handlers for everything recorded, in order; handlers may add more.</summary>
