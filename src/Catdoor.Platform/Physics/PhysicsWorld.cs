@@ -27,10 +27,16 @@ public sealed class PhysicsWorld
     private HashSet<long> _touching = new(PairKeyComparer.Instance);
     private HashSet<long> _touchingNext = new(PairKeyComparer.Instance);
     private readonly List<long> _scratch = new();
+    private readonly List<Contact> _began = new();
     private readonly Dictionary<long, (Collider A, Collider B)> _suspended = new(PairKeyComparer.Instance);
     private readonly Dictionary<RigidBody, List<Collider>> _collidersByBody = new();
     private bool _collidersByBodyStale = true;
     private bool _wakeAllPending;
+    private readonly List<SceneObject> _moved = new();
+    private readonly List<RigidBody> _movedBodies = new();
+    private readonly List<Collider> _movedColliders = new();
+    private bool _fullSyncPending = true;
+    private int _syncStamp;
     private readonly List<ContactEvent> _events = new();
     private bool _dispatching;
     private int _nextId = 1;
@@ -76,13 +82,16 @@ public sealed class PhysicsWorld
         switch (component)
         {
             case RigidBody body:
+                body.Order = _bodies.Count;
                 _bodies.Add(body);
                 _collidersByBodyStale = true;
+                _fullSyncPending = true;
                 break;
             case Collider collider when collider.Simulated:
                 collider.Id = _nextId++;
                 _colliders.Add(collider);
                 _collidersByBodyStale = true;
+                _fullSyncPending = true;
                 break;
         }
     }
@@ -98,25 +107,80 @@ public sealed class PhysicsWorld
         CollectContacts();
     }
 
+    /// <summary>An object's transform was set by the game: its bodies and shapes follow before the next step.</summary>
+    internal void OnMoved(SceneObject obj)
+    {
+        obj.MoveQueued = true;
+        _moved.Add(obj);
+    }
+
+    /// <summary>
+    /// Moves bodies and shapes to where the game put their objects. After new components every
+    /// body and shape is looked at; otherwise only those under the objects moved since the last
+    /// step, taken in the order they were added, as Aether's results depend on that order.
+    /// </summary>
     private void SyncIn()
     {
-        foreach (var body in _bodies)
+        if (_fullSyncPending)
         {
-            if (!body.GameObject.ActiveInHierarchy) continue;
-            EnsureBuilt(body);
-            var native = body.Native!;
-            var version = body.GameObject.HierarchyVersion;
-            if (version == body.SyncedVersion) continue;
-            var p = body.GameObject.WorldPosition;
-            native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation));
-            native.Awake = true;
-            body.SyncedVersion = version;
+            _fullSyncPending = false;
+            ForgetMoved();
+            foreach (var body in _bodies) SyncBody(body);
+            foreach (var collider in _colliders)
+                if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
+            return;
         }
-        foreach (var collider in _colliders)
+        if (_moved.Count == 0) return;
+        _syncStamp++;
+        foreach (var obj in _moved) CollectMoved(obj);
+        ForgetMoved();
+        _movedBodies.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _movedColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        foreach (var body in _movedBodies) SyncBody(body);
+        foreach (var collider in _movedColliders)
+            if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
+        _movedBodies.Clear();
+        _movedColliders.Clear();
+    }
+
+    private void ForgetMoved()
+    {
+        foreach (var obj in _moved) obj.MoveQueued = false;
+        _moved.Clear();
+    }
+
+    private void CollectMoved(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!collider.GameObject.ActiveInHierarchy) continue;
-            SyncCollider(collider);
+            switch (components[i])
+            {
+                case RigidBody body when body.SyncStamp != _syncStamp:
+                    body.SyncStamp = _syncStamp;
+                    _movedBodies.Add(body);
+                    break;
+                case Collider { Simulated: true } collider when collider.SyncStamp != _syncStamp:
+                    collider.SyncStamp = _syncStamp;
+                    _movedColliders.Add(collider);
+                    break;
+            }
         }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) CollectMoved(children[i]);
+    }
+
+    private void SyncBody(RigidBody body)
+    {
+        if (!body.GameObject.ActiveInHierarchy) return;
+        EnsureBuilt(body);
+        var native = body.Native!;
+        var version = body.GameObject.HierarchyVersion;
+        if (version == body.SyncedVersion) return;
+        var p = body.GameObject.WorldPosition;
+        native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation));
+        native.Awake = true;
+        body.SyncedVersion = version;
     }
 
     private void SyncOut()
@@ -285,6 +349,7 @@ public sealed class PhysicsWorld
     /// </summary>
     public void Restart()
     {
+        _fullSyncPending = true;
         EndAllContacts();
         _world = new World(_world.Gravity);
         foreach (var body in _bodies) body.DetachNative();
@@ -484,10 +549,13 @@ public sealed class PhysicsWorld
     private void CollectContacts()
     {
         _touchingNext.Clear();
+        _began.Clear();
         var head = _world.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
-            if (TouchingKey(c) is long key) _touchingNext.Add(key);
+            if (TouchingKey(c) is not long key) continue;
+            _touchingNext.Add(key);
+            if (!_touching.Contains(key)) _began.Add(c);
         }
         foreach (var key in _touching)
         {
@@ -495,11 +563,10 @@ public sealed class PhysicsWorld
             var (a, b) = Split(key);
             if (_fixtureTags.TryGetValue(a, out var ta) && _fixtureTags.TryGetValue(b, out var tb)) PairEnded(ta.Collider, tb.Collider);
         }
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            if (TouchingKey(c) is not long key || _touching.Contains(key)) continue;
+        // ends before begins, begins in the order of Aether's contact list
+        foreach (var c in _began)
             PairBegan(((FixtureTag)c.FixtureA.Tag).Collider, ((FixtureTag)c.FixtureB.Tag).Collider);
-        }
+        _began.Clear();
         (_touching, _touchingNext) = (_touchingNext, _touching);
         EndSuspended();
     }

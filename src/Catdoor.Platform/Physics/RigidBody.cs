@@ -56,6 +56,11 @@ public sealed class RigidBody : Component
 
     internal int SyncedVersion { get; set; } = -1;
 
+    /// <summary>Place in the order bodies were added to the world.</summary>
+    internal int Order { get; set; }
+
+    internal int SyncStamp { get; set; }
+
     /// <summary>Set once the position of the body asleep has been written back; a sleeping body moves no more.</summary>
     internal bool SleepSynced { get; set; }
 

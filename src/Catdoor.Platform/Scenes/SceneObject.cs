@@ -140,7 +140,14 @@ public sealed class SceneObject
         }
     }
 
-    private void Touch() => TransformVersion++;
+    /// <summary>Set while the physics layer holds this object in its list of objects moved since the last step.</summary>
+    internal bool MoveQueued { get; set; }
+
+    private void Touch()
+    {
+        TransformVersion++;
+        if (!MoveQueued) Scene?.OnMoved(this);
+    }
 
     // ---- activity ---------------------------------------------------------------------
 
