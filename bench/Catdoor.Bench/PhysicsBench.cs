@@ -18,8 +18,8 @@ namespace Catdoor.Bench;
 /// 1,000 and 5,000 bodies. A world is a row of cells, each a piece of ground, a walking carrier cat
 /// with two riders on its head (cats carry foot and head sensors), two stacks of five boxes and four
 /// coin triggers. Ours runs the whole fixed step (components, contact tracking and dispatch, syncing
-/// objects and bodies); bare Aether steps with its defaults (bodies may sleep) and walks its carriers
-/// the same way. After a warm-up in which the stacks settle, the two alternate rounds; the figures
+/// objects and bodies); bare Aether steps with its defaults (bodies may sleep), makes the bodies in
+/// the order our layer does and walks its carriers the same way. After a warm-up in which the stacks settle, the two alternate rounds; the figures
 /// are medians. Then the world of an attempt: ours made anew from the scene (as each attempt does)
 /// against bare Aether creating the same bodies, each with its first step.
 /// </summary>
@@ -257,7 +257,8 @@ internal static class PhysicsBench
 
         public BareWorld(List<Piece> layout)
         {
-            foreach (var piece in layout)
+            // in the order our layer makes them: bodies with their shapes, then the static shapes
+            foreach (var piece in layout.Where(p => p.Kind is not (PieceKind.Ground or PieceKind.Coin)).Concat(layout.Where(p => p.Kind is PieceKind.Ground or PieceKind.Coin)))
             {
                 var size = new Vector2(piece.Width, piece.Height);
                 var at = new AVector2(piece.X, piece.Y);

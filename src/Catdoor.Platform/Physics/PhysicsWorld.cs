@@ -18,16 +18,16 @@ namespace Catdoor.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private World _world = new(new AVector2(0f, -9.81f));
+    private World _world;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly ShapeBuilder _shapes = new();
     private readonly Dictionary<int, FixtureTag> _fixtureTags = new();
     private readonly Dictionary<long, int> _colliderPairs = new(PairKeyComparer.Instance);
-    private HashSet<long> _touching = new(PairKeyComparer.Instance);
-    private HashSet<long> _touchingNext = new(PairKeyComparer.Instance);
+    private readonly HashSet<long> _touching = new(PairKeyComparer.Instance);
+    private readonly Dictionary<long, Change> _changes = new(PairKeyComparer.Instance);
+    private readonly List<long> _changeOrder = new();
     private readonly List<long> _scratch = new();
-    private readonly List<Contact> _began = new();
     private readonly Dictionary<long, (Collider A, Collider B)> _suspended = new(PairKeyComparer.Instance);
     private readonly Dictionary<RigidBody, List<Collider>> _collidersByBody = new();
     private bool _collidersByBodyStale = true;
@@ -249,11 +249,11 @@ public sealed class PhysicsWorld
     /// <summary>Builds, moves or rebuilds a collider's fixtures when its object changed.</summary>
     private void SyncCollider(Collider collider)
     {
-        var version = collider.GameObject.HierarchyVersion;
-        if (version == collider.SyncedVersion && collider.Fixtures.Count > 0) return;
-        collider.SyncedVersion = version;
         collider.AttachedBody ??= FindBody(collider);
         var body = collider.AttachedBody;
+        var version = body == null ? collider.GameObject.HierarchyVersion : PoseVersion(collider.GameObject, body.GameObject);
+        if (version == collider.SyncedVersion && collider.Fixtures.Count > 0) return;
+        collider.SyncedVersion = version;
         if (body != null)
         {
             EnsureBuilt(body);
@@ -269,6 +269,20 @@ public sealed class PhysicsWorld
             return;
         }
         SyncStaticCollider(collider);
+    }
+
+    /// <summary>
+    /// Changes whenever the shape's place or size on its body may have changed: a move of an object
+    /// between the shape and the body, or a scale or turn of the body's object or an ancestor. A
+    /// move of the body itself (the body carries its shapes) leaves it alone.
+    /// </summary>
+    private static int PoseVersion(SceneObject obj, SceneObject bodyObject)
+    {
+        var sum = 0;
+        var o = obj;
+        for (; o != null && o != bodyObject; o = o.Parent) sum += o.TransformVersion;
+        for (; o != null; o = o.Parent) sum += o.ShapeVersion;
+        return sum;
     }
 
     private void SyncStaticCollider(Collider collider)
@@ -351,7 +365,7 @@ public sealed class PhysicsWorld
     {
         _fullSyncPending = true;
         EndAllContacts();
-        _world = new World(_world.Gravity);
+        _world = NewWorld(_world.Gravity);
         foreach (var body in _bodies) body.DetachNative();
         foreach (var collider in _colliders)
         {
@@ -362,7 +376,8 @@ public sealed class PhysicsWorld
         }
         _fixtureTags.Clear();
         _touching.Clear();
-        _touchingNext.Clear();
+        _changes.Clear();
+        _changeOrder.Clear();
         _colliderPairs.Clear();
         foreach (var body in _bodies)
             if (body.GameObject.ActiveInHierarchy) EnsureBuilt(body);
@@ -375,21 +390,16 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Bodies at rest may sleep, as in bare Aether: a sleeping body costs nothing a step. Aether
     /// wakes a body when a solid contact begins or ends; the layer wakes it whenever a rule acts on
-    /// it (moved, pushed, its type switched, a contact of any kind reported to its components) and
-    /// wakes every body when the world around them changes (an object switched on or off, static
-    /// ground moved or rebuilt, gravity changed).
+    /// it (moved, its velocity set, pushed, its type switched: whatever a contact handler does to a
+    /// body goes through these) and wakes every body when the world around them changes (an object
+    /// switched on or off, static ground moved or rebuilt, gravity changed). A sleeping body's
+    /// contacts keep their state, as nothing about them can change.
     /// </summary>
     private void WakeAll()
     {
         _wakeAllPending = false;
         foreach (var body in _bodies)
             WakeNative(body.Native);
-    }
-
-    private static void Wake(Collider collider)
-    {
-        var body = collider.AttachedBody;
-        if (body != null) WakeNative(body.Native);
     }
 
     internal static void WakeNative(AetherBody? native)
@@ -546,36 +556,60 @@ public sealed class PhysicsWorld
 
     // ---- contacts ------------------------------------------------------------------------
 
-    private void CollectContacts()
+    public PhysicsWorld() => _world = NewWorld(new AVector2(0f, -9.81f));
+
+    private World NewWorld(AVector2 gravity)
     {
-        _touchingNext.Clear();
-        _began.Clear();
-        var head = _world.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            if (TouchingKey(c) is not long key) continue;
-            _touchingNext.Add(key);
-            if (!_touching.Contains(key)) _began.Add(c);
-        }
-        foreach (var key in _touching)
-        {
-            if (_touchingNext.Contains(key)) continue;
-            var (a, b) = Split(key);
-            if (_fixtureTags.TryGetValue(a, out var ta) && _fixtureTags.TryGetValue(b, out var tb)) PairEnded(ta.Collider, tb.Collider);
-        }
-        // ends before begins, begins in the order of Aether's contact list
-        foreach (var c in _began)
-            PairBegan(((FixtureTag)c.FixtureA.Tag).Collider, ((FixtureTag)c.FixtureB.Tag).Collider);
-        _began.Clear();
-        (_touching, _touchingNext) = (_touchingNext, _touching);
-        EndSuspended();
+        var world = new World(gravity);
+        world.ContactManager.BeginContact = OnAetherBegin;
+        world.ContactManager.EndContact = OnAetherEnd;
+        return world;
     }
 
-    private static long? TouchingKey(Contact c)
+    /// <summary>The touching state of a pair as Aether last reported it, since the last collection.</summary>
+    private readonly record struct Change(bool Touching, Collider A, Collider B);
+
+    private bool OnAetherBegin(Contact contact)
     {
-        if (!c.IsTouching || c.FixtureA.Tag is not FixtureTag a || c.FixtureB.Tag is not FixtureTag b) return null;
-        if (!c.FixtureA.Body.Enabled || !c.FixtureB.Body.Enabled) return null;
-        return Key(a.Id, b.Id);
+        Changed(contact, touching: true);
+        return true;
+    }
+
+    private void OnAetherEnd(Contact contact) => Changed(contact, touching: false);
+
+    /// <summary>
+    /// Aether says when a pair starts or stops touching (while the world is locked, and when a shape
+    /// or body goes away); the pair is only noted here and judged after the step.
+    /// </summary>
+    private void Changed(Contact contact, bool touching)
+    {
+        if (contact.FixtureA.Tag is not FixtureTag a || contact.FixtureB.Tag is not FixtureTag b) return;
+        var key = Key(a.Id, b.Id);
+        if (!_changes.ContainsKey(key)) _changeOrder.Add(key);
+        _changes[key] = new Change(touching, a.Collider, b.Collider);
+    }
+
+    /// <summary>
+    /// Compares the pairs Aether reported with what touched before: only pairs that changed cost
+    /// anything, so resting and sleeping bodies are free. Ends go first, then begins, each in the
+    /// order Aether found them (its contact list's order). A pair that began and ended within the
+    /// step reports nothing.
+    /// </summary>
+    private void CollectContacts()
+    {
+        foreach (var key in _changeOrder)
+        {
+            var change = _changes[key];
+            if (!change.Touching && _touching.Remove(key)) PairEnded(change.A, change.B);
+        }
+        foreach (var key in _changeOrder)
+        {
+            var change = _changes[key];
+            if (change.Touching && _touching.Add(key)) PairBegan(change.A, change.B);
+        }
+        _changes.Clear();
+        _changeOrder.Clear();
+        EndSuspended();
     }
 
     private void PairBegan(Collider a, Collider b)
@@ -600,11 +634,9 @@ public sealed class PhysicsWorld
         Report(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd);
     }
 
-    /// <summary>Records a contact for the dispatch; the rules its handlers run may act on either body, so both wake.</summary>
+    /// <summary>Records a contact for the dispatch.</summary>
     private void Report(Collider a, Collider b, ContactKind kind)
     {
-        Wake(a);
-        Wake(b);
         _events.Add(new ContactEvent(a, b, kind));
     }
 
