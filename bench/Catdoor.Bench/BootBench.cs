@@ -10,10 +10,11 @@ using Catdoor.Scenes;
 namespace Catdoor.Bench;
 
 /// <summary>
-/// From process start to the "GkGame" scene loaded, headless, median of several fresh processes.
-/// It runs the desktop program (<c>Catdoor.Desktop --headless --boot-only</c>) when it sits beside this
-/// benchmark, else this benchmark itself in a child mode that boots the same scenes in-process;
-/// the line says which.
+/// From process start to the "GkGame" scene loaded, headless, median of several fresh processes,
+/// against a console hello world built and started the same way (<c>dotnet exec</c>): once as built
+/// in Release, once published as shipped (ReadyToRun). It runs the desktop program
+/// (<c>Catdoor.Desktop --headless --boot-only</c>) when it sits beside this benchmark, else this
+/// benchmark itself in a child mode that boots the same scenes in-process; the line says which.
 /// </summary>
 internal static class BootBench
 {
@@ -33,10 +34,12 @@ internal static class BootBench
             var program = Path.Combine(AppContext.BaseDirectory, "Catdoor.Desktop.dll");
             string[] programArguments = ["--headless", "--boot-only", "--save-dir", saves];
             if (!File.Exists(program) || Spawn(program, programArguments).ExitCode != 0)
-                return Measure(typeof(BootBench).Assembly.Location, [ChildMode], "a child of this benchmark booting in-process, as no desktop program sits beside it", reported: true);
-            var code = Measure(program, programArguments, "Catdoor.Desktop --headless --boot-only as built, start to exit", reported: false);
-            var shipped = PublishShipped(Path.Combine(saves, "shipped"));
-            return shipped == null ? code : Math.Max(code, Measure(shipped, programArguments, "the same, published as shipped: ReadyToRun", reported: false));
+                return Measure(typeof(BootBench).Assembly.Location, [ChildMode], "a child of this benchmark booting in-process, as no desktop program sits beside it", reported: true) == null ? 1 : 0;
+            var code = Compare("as built in Release", program, Builds.AsRelease(Builds.Hello, Path.Combine(saves, "hello-release")), programArguments, goal: null);
+            var shipped = Builds.AsShipped(Builds.Desktop, Path.Combine(saves, "shipped"));
+            var helloShipped = Builds.AsShipped(Builds.Hello, Path.Combine(saves, "hello-shipped"));
+            if (shipped == null) return code;
+            return Math.Max(code, Compare("published as shipped, ReadyToRun", shipped, helloShipped, programArguments, goal: 2.5));
         }
         finally
         {
@@ -44,7 +47,22 @@ internal static class BootBench
         }
     }
 
-    private static int Measure(string target, string[] arguments, string what, bool reported)
+    /// <summary>Our headless boot against a console hello world built the same way, each started as <c>dotnet exec</c>.</summary>
+    private static int Compare(string build, string program, string? hello, string[] arguments, double? goal)
+    {
+        var ours = Measure(program, arguments, "Catdoor.Desktop --headless --boot-only " + build + ", start to exit", reported: false);
+        if (ours == null) return 1;
+        if (hello == null) return 0;
+        var bare = Measure(hello, [], "a console hello world " + build, reported: false);
+        if (bare == null) return 1;
+        var target = goal is { } g ? string.Create(CultureInfo.InvariantCulture, $" (goal: at most {g})") : "";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"boot {build}: ours {ours:0} ms, hello world {bare:0} ms, ratio {ours / bare:0.00}{target}"));
+        return 0;
+    }
+
+    /// <summary>The median time of fresh runs, or null when a run failed.</summary>
+    private static double? Measure(string target, string[] arguments, string what, bool reported)
     {
         Spawn(target, arguments);
         var samples = new List<double>();
@@ -56,31 +74,14 @@ internal static class BootBench
             if (run.ExitCode != 0)
             {
                 Console.Error.WriteLine($"the boot failed (exit code {run.ExitCode}): {run.Error}");
-                return 1;
+                return null;
             }
             samples.Add(reported ? run.ReportedMilliseconds ?? run.WallMilliseconds : run.WallMilliseconds);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"boot to GkGame loaded, headless ({what}): median {Stats.Median(samples):0} ms, min {samples.Min():0} ms, max {samples.Max():0} ms over {Runs} runs (goal: under 250 ms)"));
+            $"  {what}: median {Stats.Median(samples):0} ms, min {samples.Min():0} ms, max {samples.Max():0} ms over {Runs} runs"));
         if (levelError != null) Console.WriteLine($"boot caveat: GkGame showed its error screen instead of the levels ({levelError})");
-        return 0;
-    }
-
-    /// <summary>Publishes the desktop program as a release ships it (compiled ahead of time); null when that cannot be done here.</summary>
-    private static string? PublishShipped(string folder)
-    {
-        var project = Path.Combine(RepoPaths.Root(typeof(BootBench).Assembly), "src", "Catdoor.Desktop", "Catdoor.Desktop.csproj");
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", folder })
-            start.ArgumentList.Add(argument);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot run dotnet publish");
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var program = Path.Combine(folder, "Catdoor.Desktop.dll");
-        if (process.ExitCode == 0 && File.Exists(program)) return program;
-        Console.WriteLine("boot caveat: the shipped build could not be published here: " + (errors.Result + output).Trim().Split('\n')[^1]);
-        return null;
+        return Stats.Median(samples);
     }
 
     /// <summary>The child: boots the game's scenes headless and prints the time since its process started.</summary>
@@ -106,7 +107,7 @@ internal static class BootBench
 
     private static RunResult Spawn(string assembly, string[] arguments)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(Builds.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -130,15 +131,5 @@ internal static class BootBench
             if (line.StartsWith(LevelErrorPrefix, StringComparison.Ordinal)) levelError = line[LevelErrorPrefix.Length..].Trim();
         }
         return new RunResult(process.ExitCode, wall, reported, errors.Result.Trim(), levelError);
-    }
-
-    /// <summary>The dotnet host running this benchmark (or the one on PATH).</summary>
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        var current = Environment.ProcessPath;
-        if (current != null && Path.GetFileNameWithoutExtension(current) == "dotnet") return current;
-        return "dotnet";
     }
 }

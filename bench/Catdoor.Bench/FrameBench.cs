@@ -20,12 +20,11 @@ namespace Catdoor.Bench;
 /// time of the update and of our draw submission, the graphics driver's time apart (the
 /// batch's flush and the present), the managed bytes per frame (drawing, input and UI apart
 /// from the fixed steps, where the game rules and Aether allocate), and the time from process
-/// start to the first frame of the menu. Needs a display (xvfb-run does).
+/// start to the first frame of the menu against a bare MonoGame window, both as <c>dotnet run</c>
+/// builds them and as shipped. Needs a display (xvfb-run does).
 /// </summary>
 internal static class FrameBench
 {
-    public const string ChildMode = "frame-start-child";
-
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 1200;
     private const int StartRuns = 5;
@@ -44,9 +43,8 @@ internal static class FrameBench
         {
             var frames = MeasureFrames(content, home, level);
             Print(level, pictures, frames);
-            var starts = new List<double>();
-            for (var i = 0; i < StartRuns; i++) starts.Add(StartToMenu(content, home));
-            Console.WriteLine(F($"start to the first frame of the menu: median {Stats.Median(starts):0} ms of {StartRuns} runs (goal: under 500 ms)"));
+            FirstFrames(home, "as dotnet run builds it (Debug)", Builds.AsRun, 1.3);
+            FirstFrames(home, "published as shipped (ReadyToRun)", Builds.AsShipped, 1.15);
             return 0;
         }
         finally
@@ -56,7 +54,7 @@ internal static class FrameBench
     }
 
     /// <summary>The level with the most pictures to draw once it is set up.</summary>
-    private static (string Level, int Pictures) BusiestLevel(string content)
+    internal static (string Level, int Pictures) BusiestLevel(string content)
     {
         var engine = ReplayRunner.Boot(content, new MemoryLog(), out var error) ?? throw new InvalidOperationException(error);
         var game = engine.Game().Controller!;
@@ -118,36 +116,73 @@ internal static class FrameBench
         Console.WriteLine(F($"managed bytes per frame in the fixed steps (game rules and physics, Aether's own), apart: mean {frames.Average(f => (double)f.StepBytes):0.0}"));
     }
 
-    /// <summary>Spawns this benchmark as a fresh process that opens the window and stops at the menu's first frame.</summary>
-    private static double StartToMenu(string content, string home)
+    /// <summary>
+    /// Process start to the first frame of the menu, the desktop program against a bare MonoGame
+    /// window that clears and draws the menu's backdrop, both built the same way; fresh processes,
+    /// taken in turns, medians.
+    /// </summary>
+    private static void FirstFrames(string home, string build, Func<string, string, string?> make, double goal)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { typeof(FrameBench).Assembly.Location, ChildMode, content, home }) start.ArgumentList.Add(arg);
+        var folder = Path.Combine(home, "builds", make.Method.Name);
+        var ours = make(Builds.Desktop, Path.Combine(folder, "ours"));
+        var bare = make(Builds.Window, Path.Combine(folder, "bare"));
+        if (ours == null || bare == null) return;
+        var picture = Path.Combine(Path.GetDirectoryName(ours)!, "content", "sprites", "bg", "menu.png");
+        var oursTimes = new List<double>();
+        var bareTimes = new List<double>();
+        StartToMenu(ours, home);
+        StartBare(bare, picture);
+        for (var i = 0; i < StartRuns; i++)
+        {
+            oursTimes.Add(StartToMenu(ours, home));
+            bareTimes.Add(StartBare(bare, picture));
+        }
+        var o = Stats.Median(oursTimes);
+        var b = Stats.Median(bareTimes);
+        Console.WriteLine(F($"start to the first frame of the menu, {build}: ours {o:0} ms, bare MonoGame window {b:0} ms, ratio {o / b:0.00} (goal: at most {goal}); medians of {StartRuns} runs"));
+    }
+
+    /// <summary>Runs the desktop program in a fresh process until its first frame of the menu; the milliseconds it logged.</summary>
+    private static double StartToMenu(string program, string home)
+    {
+        var shot = Path.Combine(home, "first-frame.png");
+        var output = Spawn(program, ["--windowed", "--size", "1280x720", "--disable-sound", "--verbose", "--save-dir", Seeded(home).DataFolder, "--screenshot", shot, "--frames", "2"], home);
+        const string mark = "first frame of GkGame ";
+        var at = output.IndexOf(mark, StringComparison.Ordinal);
+        if (at < 0) throw new InvalidOperationException("the game did not reach the menu: " + output);
+        var digits = new string(output[(at + mark.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
+        return double.Parse(digits, CultureInfo.InvariantCulture);
+    }
+
+    private static double StartBare(string program, string picture)
+    {
+        var output = Spawn(program, ["first-frame", picture], null);
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("first frame after ", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException("the bare window drew no frame: " + output);
+        return double.Parse(line["first frame after ".Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Runs a program with <c>dotnet exec</c>, without sound, its own folders under home; stdout and stderr together.</summary>
+    internal static string Spawn(string program, string[] arguments, string? home)
+    {
+        var start = new ProcessStartInfo(Builds.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(program);
+        foreach (var arg in arguments) start.ArgumentList.Add(arg);
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        if (home != null)
+        {
+            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+            start.Environment["XDG_STATE_HOME"] = Path.Combine(home, "state");
+        }
         using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("menu after ", StringComparison.Ordinal))
-            ?? throw new InvalidOperationException("the child did not reach the menu: " + output + process.StandardError.ReadToEnd());
-        return double.Parse(line["menu after ".Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+        return output + errors.Result;
     }
 
-    public static int RunChild(string content, string home)
-    {
-        var started = Process.GetCurrentProcess().StartTime;
-        var options = new DesktopOptions { ContentDir = content, Size = new WindowSize(1280, 720), Fullscreen = false, DisableSound = true };
-        using var game = new CatdoorGame(options, Seeded(home));
-        game.AfterDraw = g =>
-        {
-            if (g.Engine.CurrentScene?.Name != "GkGame") return;
-            Console.WriteLine(F($"menu after {(DateTime.Now - started).TotalMilliseconds:0.0} ms"));
-            g.Exit();
-        };
-        game.Run();
-        return 0;
-    }
-
-    private static DesktopPaths Seeded(string home)
+    internal static DesktopPaths Seeded(string home)
     {
         var paths = new DesktopPaths(Path.Combine(home, "data"), Path.Combine(home, "config"), Path.Combine(home, "state"));
         using var store = SqliteSettingsStore.Open(paths.DataFolder, new MemoryLog());

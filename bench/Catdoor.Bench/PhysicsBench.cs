@@ -8,65 +8,93 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using BodyType = Catdoor.Platform.Physics.BodyType;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Catdoor.Bench;
 
 /// <summary>
-/// The cost of one fixed step of our engine layer against bare Aether stepping the same 30 bodies
-/// in the same process: 4 walking, jumping cats with foot and head sensors, 10 boxes, 8 triggers
-/// and 8 pieces of static terrain. Ours runs the whole fixed step (components, contact tracking
-/// and dispatch, syncing objects and bodies). Both run a warm-up first, then alternate rounds;
-/// the figures are the medians of the rounds.
+/// Our engine layer against bare Aether with the same bodies, in the same process, at 10, 100,
+/// 1,000 and 5,000 bodies. A world is a row of cells, each a piece of ground, a walking carrier cat
+/// with two riders on its head (cats carry foot and head sensors), two stacks of five boxes and four
+/// coin triggers. Ours runs the whole fixed step (components, contact tracking and dispatch, syncing
+/// objects and bodies); bare Aether steps with its defaults (bodies may sleep), makes the bodies in
+/// the order our layer does and walks its carriers the same way. After a warm-up in which the stacks settle, the two alternate rounds; the figures
+/// are medians. Then the world of an attempt: ours made anew from the scene (as each attempt does)
+/// against bare Aether creating the same bodies, each with its first step.
 /// </summary>
 internal static class PhysicsBench
 {
-    private const int WarmUpSteps = 3000;
-    private const int StepsPerRound = 3000;
-    private const int Rounds = 9;
+    private static readonly int[] Sizes = [10, 100, 1000, 5000];
+    private const int Rounds = 7;
+    private const int BuildRounds = 5;
     private const float StepTime = 0.02f;
-    private const float Walk = 0.06f;
+    private const float Walk = 0.02f;
     private const int TurnEvery = 150;
-    private const int JumpEvery = 110;
-    private const float JumpImpulse = 5f;
 
     private static readonly Vector2 CatSize = new(0.9f, 0.8f);
     private static readonly Vector2 SensorSize = new(0.6f, 0.1f);
     private const float SensorOffset = 0.42f;
-    private static readonly float[] CatX = [-12f, -4f, 4f, 12f];
-    private static readonly (float X, float Y)[] Boxes = [(-15f, 0.45f), (-15f, 1.36f), (-9f, 0.45f), (-6f, 0.45f), (-1f, 0.45f), (3f, 0.45f), (7f, 0.45f), (11f, 0.45f), (14f, 0.45f), (14f, 1.36f)];
-    private static readonly (float X, float Y, float W, float H)[] Terrain = [(0f, -0.5f, 40f, 1f), (-10f, 2f, 4f, 0.5f), (-4f, 3f, 3f, 0.5f), (4f, 3f, 3f, 0.5f), (10f, 2f, 4f, 0.5f), (0f, 5f, 2f, 0.5f), (-20f, 5f, 1f, 10f), (20f, 5f, 1f, 10f)];
-    private static readonly (float X, float Y, float Size)[] Triggers = [(-12f, 1f, 0.5f), (-8f, 1f, 0.5f), (-3f, 1f, 0.5f), (1f, 1f, 0.5f), (5f, 1f, 0.5f), (9f, 1f, 0.5f), (13f, 1f, 0.5f), (0f, 6f, 0.6f)];
+    private const float BoxSize = 0.9f;
+    private const float CellWidth = 14f;
 
     public static int Run()
     {
-        var ours = new OursWorld();
-        var bare = new BareWorld();
-        Measure(ours.Step, WarmUpSteps);
-        Measure(bare.Step, WarmUpSteps);
-        Console.WriteLine($"physics world: {ours.BodyCount} bodies in ours, {bare.BodyCount} in bare Aether, {WarmUpSteps} steps of warm-up, {Rounds} rounds of {StepsPerRound}");
+        foreach (var size in Sizes) RunSize(size);
+        return 0;
+    }
+
+    private static void RunSize(int size)
+    {
+        var layout = Layout(size);
+        var ours = new OursWorld(layout);
+        var bare = new BareWorld(layout);
+        var steps = StepsPerRound(size);
+        Measure(ours.Step, WarmUpSteps(size));
+        Measure(bare.Step, WarmUpSteps(size));
         var oursTimes = new List<double>();
         var bareTimes = new List<double>();
         var oursBytes = new List<double>();
         var bareBytes = new List<double>();
         for (var round = 0; round < Rounds; round++)
         {
-            var (time, bytes) = Measure(ours.Step, StepsPerRound);
+            var (time, bytes) = Measure(ours.Step, steps);
             oursTimes.Add(time);
             oursBytes.Add(bytes);
-            (time, bytes) = Measure(bare.Step, StepsPerRound);
+            (time, bytes) = Measure(bare.Step, steps);
             bareTimes.Add(time);
             bareBytes.Add(bytes);
         }
-        var ratio = Stats.Median(oursTimes) / Stats.Median(bareTimes);
-        Console.WriteLine(F($"physics step, ours: {Stats.Median(oursTimes):0.0} us; bare Aether: {Stats.Median(bareTimes):0.0} us"));
-        Console.WriteLine(F($"physics ratio ours/bare: {ratio:0.00} (goal: at most 1.3)"));
-        Console.WriteLine(F($"physics bytes allocated per fixed step, ours: {Stats.Median(oursBytes):0}; bare Aether: {Stats.Median(bareBytes):0} (goal: ours no more than bare)"));
-        Console.WriteLine(F($"physics contacts dispatched by ours: {ours.Contacts} begins and ends"));
-        return 0;
+        var o = Stats.Median(oursTimes);
+        var b = Stats.Median(bareTimes);
+        Console.WriteLine(F($"physics step at {size} bodies ({ours.BodyCount} ours, {bare.BodyCount} bare): ours {o:0.0} us, bare Aether {b:0.0} us, ratio {o / b:0.00} (goal: at most 1.1)"));
+        Console.WriteLine(F($"  bytes per step: ours {Stats.Median(oursBytes):0}, bare {Stats.Median(bareBytes):0} (goal: ours no more than bare); asleep at the end: ours {ours.Sleeping}, bare {bare.Sleeping}; contacts dispatched by ours: {ours.Contacts}"));
+
+        var oursBuild = new List<double>();
+        var bareBuild = new List<double>();
+        for (var round = 0; round < BuildRounds; round++)
+        {
+            var clock = Stopwatch.StartNew();
+            ours.RebuildAttempt();
+            oursBuild.Add(clock.Elapsed.TotalMilliseconds);
+            clock.Restart();
+            new BareWorld(layout).Step();
+            bareBuild.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        o = Stats.Median(oursBuild);
+        b = Stats.Median(bareBuild);
+        Console.WriteLine(F($"physics world of an attempt at {size} bodies, built and first step: ours {o:0.00} ms, bare Aether {b:0.00} ms, ratio {o / b:0.00} (goal: at most 2)"));
     }
+
+    private static int WarmUpSteps(int size) => size >= 5000 ? 200 : 400;
+
+    private static int StepsPerRound(int size) => size switch
+    {
+        <= 10 => 3000,
+        <= 100 => 1000,
+        <= 1000 => 300,
+        _ => 60,
+    };
 
     /// <summary>Microseconds per step and managed bytes allocated per step on this thread.</summary>
     private static (double Microseconds, double Bytes) Measure(Action step, int steps)
@@ -81,18 +109,61 @@ internal static class PhysicsBench
 
     private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The walking pattern both worlds follow: direction at a step, and whether the cats jump.</summary>
+    /// <summary>Which way the carriers walk at a step.</summary>
     private static float Direction(long step) => (step / TurnEvery) % 2 == 0 ? 1f : -1f;
 
-    private static bool Jumps(long step) => step % JumpEvery == JumpEvery - 1;
+    private enum PieceKind
+    {
+        Ground,
+        Carrier,
+        Rider,
+        Box,
+        Coin,
+    }
+
+    private readonly record struct Piece(PieceKind Kind, float X, float Y, float Width, float Height);
+
+    /// <summary>Cells of pieces, one body each, cut off at the body count.</summary>
+    private static List<Piece> Layout(int bodies)
+    {
+        var pieces = new List<Piece>(bodies);
+        for (var cell = 0; pieces.Count < bodies; cell++)
+        {
+            var x = cell * CellWidth;
+            var cat = CatSize.Y / 2f + 0.05f;
+            var cellPieces = new List<Piece>
+            {
+                new(PieceKind.Ground, x, -0.5f, CellWidth, 1f),
+                new(PieceKind.Carrier, x - 4f, cat, CatSize.X, CatSize.Y),
+                new(PieceKind.Rider, x - 4f, cat + 0.85f, CatSize.X, CatSize.Y),
+                new(PieceKind.Rider, x - 4f, cat + 1.7f, CatSize.X, CatSize.Y),
+            };
+            Stack(cellPieces, x + 1f);
+            cellPieces.Add(new(PieceKind.Coin, x - 3.5f, 0.5f, 0.5f, 0.5f));
+            cellPieces.Add(new(PieceKind.Coin, x - 2f, 0.5f, 0.5f, 0.5f));
+            Stack(cellPieces, x + 4f);
+            cellPieces.Add(new(PieceKind.Coin, x + 1f, 5.5f, 0.5f, 0.5f));
+            cellPieces.Add(new(PieceKind.Coin, x + 4f, 5.5f, 0.5f, 0.5f));
+            foreach (var piece in cellPieces)
+                if (pieces.Count < bodies) pieces.Add(piece);
+        }
+        return pieces;
+    }
+
+    private static void Stack(List<Piece> pieces, float x)
+    {
+        for (var i = 0; i < 5; i++) pieces.Add(new(PieceKind.Box, x, BoxSize / 2f + i * (BoxSize + 0.01f), BoxSize, BoxSize));
+    }
 
     private sealed class OursWorld
     {
         private readonly Engine _engine;
         private readonly ContactCounter _counter = new();
+        private readonly List<Piece> _layout;
 
-        public OursWorld()
+        public OursWorld(List<Piece> layout)
         {
+            _layout = layout;
             _engine = new Engine(new EngineServices { ContentRoot = System.IO.Path.GetTempPath(), Log = new MemoryLog() });
             _engine.RegisterScene("bench", Build);
             _engine.LoadSceneNow("bench");
@@ -100,46 +171,58 @@ internal static class PhysicsBench
 
         public int BodyCount => _engine.Physics.BodyCount;
 
+        public int Sleeping => _engine.Physics.SleepingBodyCount;
+
         public int Contacts => _counter.Count;
 
         public void Step() => _engine.RunFixedStep();
 
-        private void Build(Scene scene)
+        /// <summary>What starting an attempt does to the physics: the world made anew from the scene, then a step.</summary>
+        public void RebuildAttempt()
         {
-            foreach (var x in CatX)
-            {
-                var cat = Place(scene.Create("cat"), x, CatSize.Y / 2f + 0.05f);
-                var body = cat.AddComponent(new RigidBody { FixedRotation = true });
-                cat.AddComponent(new BoxCollider { Size = CatSize });
-                cat.AddComponent(new Walker(body));
-                foreach (var (name, y) in new[] { ("foot", -SensorOffset), ("head", SensorOffset) })
-                {
-                    var sensor = Place(scene.Create(name, cat), 0f, y);
-                    sensor.AddComponent(new BoxCollider { Size = SensorSize, IsTrigger = true });
-                    sensor.AddComponent(_counter.Share());
-                }
-            }
-            foreach (var (x, y) in Boxes)
-            {
-                var box = Place(scene.Create("box"), x, y);
-                box.AddComponent(new RigidBody());
-                box.AddComponent(new BoxCollider { Size = new Vector2(0.9f, 0.9f) });
-            }
-            foreach (var (x, y, w, h) in Terrain)
-                Place(scene.Create("map"), x, y).AddComponent(new BoxCollider { Size = new Vector2(w, h) });
-            foreach (var (x, y, size) in Triggers)
-                Place(scene.Create("coin"), x, y).AddComponent(new BoxCollider { Size = new Vector2(size, size), IsTrigger = true });
+            _engine.Physics.Restart();
+            _engine.RunFixedStep();
         }
 
-        private static SceneObject Place(SceneObject obj, float x, float y)
+        private void Build(Scene scene)
         {
-            obj.LocalPosition = new Vector3(x, y, 0f);
-            return obj;
+            foreach (var piece in _layout)
+            {
+                var size = new Vector2(piece.Width, piece.Height);
+                var obj = scene.Create(piece.Kind.ToString().ToLowerInvariant());
+                obj.LocalPosition = new Vector3(piece.X, piece.Y, 0f);
+                switch (piece.Kind)
+                {
+                    case PieceKind.Ground:
+                        obj.AddComponent(new BoxCollider { Size = size });
+                        break;
+                    case PieceKind.Coin:
+                        obj.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+                        obj.AddComponent(_counter.Share());
+                        break;
+                    case PieceKind.Box:
+                        obj.AddComponent(new RigidBody());
+                        obj.AddComponent(new BoxCollider { Size = size });
+                        break;
+                    default:
+                        obj.AddComponent(new RigidBody { FixedRotation = true });
+                        obj.AddComponent(new BoxCollider { Size = size });
+                        if (piece.Kind == PieceKind.Carrier) obj.AddComponent(new Walker());
+                        foreach (var (name, y) in new[] { ("foot", -SensorOffset), ("head", SensorOffset) })
+                        {
+                            var sensor = scene.Create(name, obj);
+                            sensor.LocalPosition = new Vector3(0f, y, 0f);
+                            sensor.AddComponent(new BoxCollider { Size = SensorSize, IsTrigger = true });
+                            sensor.AddComponent(_counter.Share());
+                        }
+                        break;
+                }
+            }
         }
     }
 
-    /// <summary>Walks its cat by setting the position, as the game does, and jumps now and then.</summary>
-    private sealed class Walker(RigidBody body) : Component, IFixedStep
+    /// <summary>Walks its carrier by setting the position, as the game walks a cat.</summary>
+    private sealed class Walker : Component, IFixedStep
     {
         private long _step;
 
@@ -147,16 +230,11 @@ internal static class PhysicsBench
         {
             var p = GameObject.LocalPosition;
             GameObject.LocalPosition = p with { X = p.X + Walk * Direction(_step) };
-            if (Jumps(_step))
-            {
-                body.Velocity = Vector2.Zero;
-                body.AddImpulse(new Vector2(0f, JumpImpulse));
-            }
             _step++;
         }
     }
 
-    /// <summary>Counts trigger begins and ends on the sensors; one counter shared by many components.</summary>
+    /// <summary>Counts trigger begins and ends; one counter shared by many components.</summary>
     private sealed class ContactCounter
     {
         public int Count;
@@ -174,50 +252,48 @@ internal static class PhysicsBench
     private sealed class BareWorld
     {
         private readonly World _world = new(new AVector2(0f, -9.81f));
-        private readonly List<Body> _cats = new();
+        private readonly List<Body> _carriers = new();
         private long _step;
 
-        public BareWorld()
+        public BareWorld(List<Piece> layout)
         {
-            foreach (var x in CatX)
+            // in the order our layer makes them: bodies with their shapes, then the static shapes
+            foreach (var piece in layout.Where(p => p.Kind is not (PieceKind.Ground or PieceKind.Coin)).Concat(layout.Where(p => p.Kind is PieceKind.Ground or PieceKind.Coin)))
             {
-                var cat = Dynamic(x, CatSize.Y / 2f + 0.05f);
-                cat.FixedRotation = true;
-                Box(cat, CatSize, 0f, sensor: false);
-                Box(cat, SensorSize, -SensorOffset, sensor: true);
-                Box(cat, SensorSize, SensorOffset, sensor: true);
-                _cats.Add(cat);
+                var size = new Vector2(piece.Width, piece.Height);
+                var at = new AVector2(piece.X, piece.Y);
+                switch (piece.Kind)
+                {
+                    case PieceKind.Ground: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), size, 0f, sensor: false); break;
+                    case PieceKind.Coin: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), size, 0f, sensor: true); break;
+                    case PieceKind.Box: Box(_world.CreateBody(at, 0f, AetherBodyType.Dynamic), size, 0f, sensor: false); break;
+                    default:
+                        var cat = _world.CreateBody(at, 0f, AetherBodyType.Dynamic);
+                        cat.FixedRotation = true;
+                        Box(cat, size, 0f, sensor: false);
+                        Box(cat, SensorSize, -SensorOffset, sensor: true);
+                        Box(cat, SensorSize, SensorOffset, sensor: true);
+                        if (piece.Kind == PieceKind.Carrier) _carriers.Add(cat);
+                        break;
+                }
             }
-            foreach (var (x, y) in Boxes) Box(Dynamic(x, y), new Vector2(0.9f, 0.9f), 0f, sensor: false);
-            foreach (var (x, y, w, h) in Terrain) Box(_world.CreateBody(new AVector2(x, y), 0f, AetherBodyType.Static), new Vector2(w, h), 0f, sensor: false);
-            foreach (var (x, y, size) in Triggers) Box(_world.CreateBody(new AVector2(x, y), 0f, AetherBodyType.Static), new Vector2(size, size), 0f, sensor: true);
         }
 
         public int BodyCount => _world.BodyList.Count;
 
+        public int Sleeping => _world.BodyList.Count(b => b.BodyType == AetherBodyType.Dynamic && !b.Awake);
+
         public void Step()
         {
             var direction = Direction(_step);
-            foreach (var cat in _cats)
+            foreach (var cat in _carriers)
             {
                 var p = cat.Position;
                 cat.SetTransform(new AVector2(p.X + Walk * direction, p.Y), cat.Rotation);
                 cat.Awake = true;
-                if (Jumps(_step))
-                {
-                    cat.LinearVelocity = AVector2.Zero;
-                    cat.ApplyLinearImpulse(new AVector2(0f, JumpImpulse));
-                }
             }
             _world.Step(StepTime);
             _step++;
-        }
-
-        private Body Dynamic(float x, float y)
-        {
-            var body = _world.CreateBody(new AVector2(x, y), 0f, AetherBodyType.Dynamic);
-            body.SleepingAllowed = false;
-            return body;
         }
 
         private static void Box(Body body, Vector2 size, float offsetY, bool sensor)

@@ -8,13 +8,15 @@ return args.FirstOrDefault() switch
     "physics" => PhysicsBench.Run(),
     "settings" => SettingsBench.Run(),
     "level" => LevelBench.Run(),
+    "replays" => ReplaysBench.Run(),
     "frame" => FrameBench.Run(),
-    FrameBench.ChildMode => FrameBench.RunChild(args[1], args[2]),
+    "memory" => MemoryBench.Run(),
+    MemoryBench.ChildMode => MemoryBench.RunChild(args[1], args[2]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|frame");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame|memory");
     return 1;
 }

@@ -46,6 +46,8 @@ public abstract class Collider : Component
 
     internal int Id { get; set; }
 
+    internal int SyncStamp { get; set; }
+
     /// <summary>The shape as convex pieces (or one chain) in the body's frame, scaled.</summary>
     internal abstract void BuildShapes(ShapeBuilder builder);
 

@@ -18,16 +18,25 @@ namespace Catdoor.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private World _world = new(new AVector2(0f, -9.81f));
+    private World _world;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly ShapeBuilder _shapes = new();
     private readonly Dictionary<int, FixtureTag> _fixtureTags = new();
-    private readonly Dictionary<long, int> _colliderPairs = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    private readonly Dictionary<long, int> _colliderPairs = new(PairKeyComparer.Instance);
+    private readonly HashSet<long> _touching = new(PairKeyComparer.Instance);
+    private readonly Dictionary<long, Change> _changes = new(PairKeyComparer.Instance);
+    private readonly List<long> _changeOrder = new();
     private readonly List<long> _scratch = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> _suspended = new();
+    private readonly Dictionary<long, (Collider A, Collider B)> _suspended = new(PairKeyComparer.Instance);
+    private readonly Dictionary<RigidBody, List<Collider>> _collidersByBody = new();
+    private bool _collidersByBodyStale = true;
+    private bool _wakeAllPending;
+    private readonly List<SceneObject> _moved = new();
+    private readonly List<RigidBody> _movedBodies = new();
+    private readonly List<Collider> _movedColliders = new();
+    private bool _fullSyncPending = true;
+    private int _syncStamp;
     private readonly List<ContactEvent> _events = new();
     private bool _dispatching;
     private int _nextId = 1;
@@ -35,12 +44,28 @@ public sealed class PhysicsWorld
     public Vector2 Gravity
     {
         get => ToNumerics(_world.Gravity);
-        set => _world.Gravity = ToAether(value);
+        set
+        {
+            _world.Gravity = ToAether(value);
+            _wakeAllPending = true;
+        }
     }
 
     public int BodyCount => _world.BodyList.Count;
 
     public int TouchingPairs => _colliderPairs.Count;
+
+    /// <summary>Dynamic bodies Aether has put to sleep (the debug overlay and the benchmarks show it).</summary>
+    public int SleepingBodyCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var body in _world.BodyList)
+                if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Enabled && !body.Awake) count++;
+            return count;
+        }
+    }
 
     /// <summary>Colliders with a shape in the world, for the debug overlay.</summary>
     public IEnumerable<Collider> LiveColliders
@@ -56,10 +81,17 @@ public sealed class PhysicsWorld
     {
         switch (component)
         {
-            case RigidBody body: _bodies.Add(body); break;
+            case RigidBody body:
+                body.Order = _bodies.Count;
+                _bodies.Add(body);
+                _collidersByBodyStale = true;
+                _fullSyncPending = true;
+                break;
             case Collider collider when collider.Simulated:
                 collider.Id = _nextId++;
                 _colliders.Add(collider);
+                _collidersByBodyStale = true;
+                _fullSyncPending = true;
                 break;
         }
     }
@@ -69,30 +101,86 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         SyncIn();
+        if (_wakeAllPending) WakeAll();
         _world.Step(dt);
         SyncOut();
         CollectContacts();
     }
 
+    /// <summary>An object's transform was set by the game: its bodies and shapes follow before the next step.</summary>
+    internal void OnMoved(SceneObject obj)
+    {
+        obj.MoveQueued = true;
+        _moved.Add(obj);
+    }
+
+    /// <summary>
+    /// Moves bodies and shapes to where the game put their objects. After new components every
+    /// body and shape is looked at; otherwise only those under the objects moved since the last
+    /// step, taken in the order they were added, as Aether's results depend on that order.
+    /// </summary>
     private void SyncIn()
     {
-        foreach (var body in _bodies)
+        if (_fullSyncPending)
         {
-            if (!body.GameObject.ActiveInHierarchy) continue;
-            EnsureBuilt(body);
-            var native = body.Native!;
-            var version = body.GameObject.HierarchyVersion;
-            if (version == body.SyncedVersion) continue;
-            var p = body.GameObject.WorldPosition;
-            native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation));
-            native.Awake = true;
-            body.SyncedVersion = version;
+            _fullSyncPending = false;
+            ForgetMoved();
+            foreach (var body in _bodies) SyncBody(body);
+            foreach (var collider in _colliders)
+                if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
+            return;
         }
-        foreach (var collider in _colliders)
+        if (_moved.Count == 0) return;
+        _syncStamp++;
+        foreach (var obj in _moved) CollectMoved(obj);
+        ForgetMoved();
+        _movedBodies.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _movedColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        foreach (var body in _movedBodies) SyncBody(body);
+        foreach (var collider in _movedColliders)
+            if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
+        _movedBodies.Clear();
+        _movedColliders.Clear();
+    }
+
+    private void ForgetMoved()
+    {
+        foreach (var obj in _moved) obj.MoveQueued = false;
+        _moved.Clear();
+    }
+
+    private void CollectMoved(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!collider.GameObject.ActiveInHierarchy) continue;
-            SyncCollider(collider);
+            switch (components[i])
+            {
+                case RigidBody body when body.SyncStamp != _syncStamp:
+                    body.SyncStamp = _syncStamp;
+                    _movedBodies.Add(body);
+                    break;
+                case Collider { Simulated: true } collider when collider.SyncStamp != _syncStamp:
+                    collider.SyncStamp = _syncStamp;
+                    _movedColliders.Add(collider);
+                    break;
+            }
         }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) CollectMoved(children[i]);
+    }
+
+    private void SyncBody(RigidBody body)
+    {
+        if (!body.GameObject.ActiveInHierarchy) return;
+        EnsureBuilt(body);
+        var native = body.Native!;
+        var version = body.GameObject.HierarchyVersion;
+        if (version == body.SyncedVersion) return;
+        var p = body.GameObject.WorldPosition;
+        native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation));
+        native.Awake = true;
+        body.SyncedVersion = version;
     }
 
     private void SyncOut()
@@ -101,6 +189,13 @@ public sealed class PhysicsWorld
         {
             var native = body.Native;
             if (native == null || !native.Enabled || native.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) continue;
+            if (!native.Awake)
+            {
+                // the step that put it to sleep still moved it; after that it stays put
+                if (body.SleepSynced) continue;
+                body.SleepSynced = true;
+            }
+            else body.SleepSynced = false;
             var obj = body.GameObject;
             var z = obj.WorldPosition.Z;
             obj.SetWorldPositionFromPhysics(new Vector3(native.Position.X, native.Position.Y, z), ToDegrees(native.Rotation), !body.FixedRotation);
@@ -114,29 +209,51 @@ public sealed class PhysicsWorld
         var p = body.GameObject.WorldPosition;
         var native = _world.CreateBody(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation), RigidBody.ToAether(body.BodyType));
         native.FixedRotation = body.FixedRotation;
-        native.SleepingAllowed = false;
+        native.SleepingAllowed = body.SleepingAllowed;
         native.IsBullet = body.IsBullet;
         native.LinearDamping = body.LinearDamping;
         native.Tag = body;
         body.Native = native;
         body.SyncedVersion = body.GameObject.HierarchyVersion;
         body.ApplyPendingVelocity();
-        foreach (var collider in _colliders)
+        if (!CollidersOf(body, out var own)) return;
+        foreach (var collider in own)
         {
-            if (collider.GameObject.ActiveInHierarchy && FindBody(collider) == body) SyncCollider(collider);
+            if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
         }
     }
 
     private static RigidBody? FindBody(Collider collider) => collider.GameObject.GetComponentInParent<RigidBody>();
 
+    /// <summary>
+    /// The colliders that join a body, in the order they were added: the index that keeps building a
+    /// world linear in its size. It is made again after components were added (objects keep their
+    /// parents once built).
+    /// </summary>
+    private bool CollidersOf(RigidBody body, out List<Collider> colliders)
+    {
+        if (_collidersByBodyStale)
+        {
+            foreach (var list in _collidersByBody.Values) list.Clear();
+            foreach (var collider in _colliders)
+            {
+                if (FindBody(collider) is not { } owner) continue;
+                if (!_collidersByBody.TryGetValue(owner, out var list)) _collidersByBody[owner] = list = new List<Collider>();
+                list.Add(collider);
+            }
+            _collidersByBodyStale = false;
+        }
+        return _collidersByBody.TryGetValue(body, out colliders!) && colliders.Count > 0;
+    }
+
     /// <summary>Builds, moves or rebuilds a collider's fixtures when its object changed.</summary>
     private void SyncCollider(Collider collider)
     {
-        var version = collider.GameObject.HierarchyVersion;
-        if (version == collider.SyncedVersion && collider.Fixtures.Count > 0) return;
-        collider.SyncedVersion = version;
         collider.AttachedBody ??= FindBody(collider);
         var body = collider.AttachedBody;
+        var version = body == null ? collider.GameObject.HierarchyVersion : PoseVersion(collider.GameObject, body.GameObject);
+        if (version == collider.SyncedVersion && collider.Fixtures.Count > 0) return;
+        collider.SyncedVersion = version;
         if (body != null)
         {
             EnsureBuilt(body);
@@ -154,8 +271,24 @@ public sealed class PhysicsWorld
         SyncStaticCollider(collider);
     }
 
+    /// <summary>
+    /// Changes whenever the shape's place or size on its body may have changed: a move of an object
+    /// between the shape and the body, or a scale or turn of the body's object or an ancestor. A
+    /// move of the body itself (the body carries its shapes) leaves it alone.
+    /// </summary>
+    private static int PoseVersion(SceneObject obj, SceneObject bodyObject)
+    {
+        var sum = 0;
+        var o = obj;
+        for (; o != null && o != bodyObject; o = o.Parent) sum += o.TransformVersion;
+        for (; o != null; o = o.Parent) sum += o.ShapeVersion;
+        return sum;
+    }
+
     private void SyncStaticCollider(Collider collider)
     {
+        // Aether wakes no sleeping body when ground moves, grows or appears under it
+        _wakeAllPending = true;
         var obj = collider.GameObject;
         var p = obj.WorldPosition;
         if (collider.OwnStaticBody == null)
@@ -230,9 +363,9 @@ public sealed class PhysicsWorld
     /// </summary>
     public void Restart()
     {
-        foreach (var collider in _colliders) EndContactsOf(collider);
-        EndSuspended();
-        _world = new World(_world.Gravity);
+        _fullSyncPending = true;
+        EndAllContacts();
+        _world = NewWorld(_world.Gravity);
         foreach (var body in _bodies) body.DetachNative();
         foreach (var collider in _colliders)
         {
@@ -243,7 +376,8 @@ public sealed class PhysicsWorld
         }
         _fixtureTags.Clear();
         _touching.Clear();
-        _touchingNext.Clear();
+        _changes.Clear();
+        _changeOrder.Clear();
         _colliderPairs.Clear();
         foreach (var body in _bodies)
             if (body.GameObject.ActiveInHierarchy) EnsureBuilt(body);
@@ -251,10 +385,60 @@ public sealed class PhysicsWorld
             if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
     }
 
+    // ---- sleeping ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Bodies at rest may sleep, as in bare Aether: a sleeping body costs nothing a step. Aether
+    /// wakes a body when a solid contact begins or ends; the layer wakes it whenever a rule acts on
+    /// it (moved, its velocity set, pushed, its type switched: whatever a contact handler does to a
+    /// body goes through these) and wakes every body when the world around them changes (an object
+    /// switched on or off, static ground moved or rebuilt, gravity changed). A sleeping body's
+    /// contacts keep their state, as nothing about them can change.
+    /// </summary>
+    private void WakeAll()
+    {
+        _wakeAllPending = false;
+        foreach (var body in _bodies)
+            WakeNative(body.Native);
+    }
+
+    internal static void WakeNative(AetherBody? native)
+    {
+        if (native != null && native.Enabled && native.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static && !native.Awake) native.Awake = true;
+    }
+
+    /// <summary>
+    /// Ends every contact, in the order ending them collider by collider would (by the collider
+    /// added first, its set-aside pairs before its touching ones), in time linear in the pairs.
+    /// </summary>
+    private void EndAllContacts()
+    {
+        var ends = new List<(int First, int Phase, int Sequence, Collider A, Collider B, long Key)>(_suspended.Count + _touching.Count);
+        foreach (var (key, (a, b)) in _suspended)
+            ends.Add((Math.Min(a.Id, b.Id), 0, ends.Count, a, b, key));
+        foreach (var key in _touching)
+        {
+            var (fa, fb) = Split(key);
+            var a = _fixtureTags[fa].Collider;
+            var b = _fixtureTags[fb].Collider;
+            ends.Add((Math.Min(a.Id, b.Id), 1, ends.Count, a, b, key));
+        }
+        ends.Sort((x, y) => x.First != y.First ? x.First.CompareTo(y.First) : x.Phase != y.Phase ? x.Phase.CompareTo(y.Phase) : x.Sequence.CompareTo(y.Sequence));
+        foreach (var end in ends)
+        {
+            if (end.Phase == 0) Report(end.A, end.B, end.A.IsTrigger || end.B.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd);
+            else PairEnded(end.A, end.B);
+        }
+        _suspended.Clear();
+        _touching.Clear();
+    }
+
     // ---- activation --------------------------------------------------------------------
 
     internal void OnActiveChanged(SceneObject root, bool active)
     {
+        // what rested on or against the object, or lies where it appears, must feel the change
+        _wakeAllPending = true;
         if (active)
         {
             foreach (var body in _bodies)
@@ -302,7 +486,7 @@ public sealed class PhysicsWorld
         {
             var (a, b) = _suspended[key];
             _suspended.Remove(key);
-            _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd));
+            Report(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd);
         }
     }
 
@@ -366,40 +550,66 @@ public sealed class PhysicsWorld
     {
         if (_suspended.Count == 0) return;
         foreach (var (a, b) in _suspended.Values)
-            _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd));
+            Report(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd);
         _suspended.Clear();
     }
 
     // ---- contacts ------------------------------------------------------------------------
 
-    private void CollectContacts()
+    public PhysicsWorld() => _world = NewWorld(new AVector2(0f, -9.81f));
+
+    private World NewWorld(AVector2 gravity)
     {
-        _touchingNext.Clear();
-        var head = _world.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            if (TouchingKey(c) is long key) _touchingNext.Add(key);
-        }
-        foreach (var key in _touching)
-        {
-            if (_touchingNext.Contains(key)) continue;
-            var (a, b) = Split(key);
-            if (_fixtureTags.TryGetValue(a, out var ta) && _fixtureTags.TryGetValue(b, out var tb)) PairEnded(ta.Collider, tb.Collider);
-        }
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            if (TouchingKey(c) is not long key || _touching.Contains(key)) continue;
-            PairBegan(((FixtureTag)c.FixtureA.Tag).Collider, ((FixtureTag)c.FixtureB.Tag).Collider);
-        }
-        (_touching, _touchingNext) = (_touchingNext, _touching);
-        EndSuspended();
+        var world = new World(gravity);
+        world.ContactManager.BeginContact = OnAetherBegin;
+        world.ContactManager.EndContact = OnAetherEnd;
+        return world;
     }
 
-    private static long? TouchingKey(Contact c)
+    /// <summary>The touching state of a pair as Aether last reported it, since the last collection.</summary>
+    private readonly record struct Change(bool Touching, Collider A, Collider B);
+
+    private bool OnAetherBegin(Contact contact)
     {
-        if (!c.IsTouching || c.FixtureA.Tag is not FixtureTag a || c.FixtureB.Tag is not FixtureTag b) return null;
-        if (!c.FixtureA.Body.Enabled || !c.FixtureB.Body.Enabled) return null;
-        return Key(a.Id, b.Id);
+        Changed(contact, touching: true);
+        return true;
+    }
+
+    private void OnAetherEnd(Contact contact) => Changed(contact, touching: false);
+
+    /// <summary>
+    /// Aether says when a pair starts or stops touching (while the world is locked, and when a shape
+    /// or body goes away); the pair is only noted here and judged after the step.
+    /// </summary>
+    private void Changed(Contact contact, bool touching)
+    {
+        if (contact.FixtureA.Tag is not FixtureTag a || contact.FixtureB.Tag is not FixtureTag b) return;
+        var key = Key(a.Id, b.Id);
+        if (!_changes.ContainsKey(key)) _changeOrder.Add(key);
+        _changes[key] = new Change(touching, a.Collider, b.Collider);
+    }
+
+    /// <summary>
+    /// Compares the pairs Aether reported with what touched before: only pairs that changed cost
+    /// anything, so resting and sleeping bodies are free. Ends go first, then begins, each in the
+    /// order Aether found them (its contact list's order). A pair that began and ended within the
+    /// step reports nothing.
+    /// </summary>
+    private void CollectContacts()
+    {
+        foreach (var key in _changeOrder)
+        {
+            var change = _changes[key];
+            if (!change.Touching && _touching.Remove(key)) PairEnded(change.A, change.B);
+        }
+        foreach (var key in _changeOrder)
+        {
+            var change = _changes[key];
+            if (change.Touching && _touching.Add(key)) PairBegan(change.A, change.B);
+        }
+        _changes.Clear();
+        _changeOrder.Clear();
+        EndSuspended();
     }
 
     private void PairBegan(Collider a, Collider b)
@@ -408,7 +618,7 @@ public sealed class PhysicsWorld
         _colliderPairs.TryGetValue(key, out var count);
         _colliderPairs[key] = count + 1;
         if (count == 0 && _suspended.Remove(key)) return;
-        if (count == 0) _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.SolidBegin));
+        if (count == 0) Report(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerBegin : ContactKind.SolidBegin);
     }
 
     private void PairEnded(Collider a, Collider b)
@@ -421,7 +631,13 @@ public sealed class PhysicsWorld
             return;
         }
         _colliderPairs.Remove(key);
-        _events.Add(new ContactEvent(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd));
+        Report(a, b, a.IsTrigger || b.IsTrigger ? ContactKind.TriggerEnd : ContactKind.SolidEnd);
+    }
+
+    /// <summary>Records a contact for the dispatch.</summary>
+    private void Report(Collider a, Collider b, ContactKind kind)
+    {
+        _events.Add(new ContactEvent(a, b, kind));
     }
 
     /// <summary>Calls the contact handlers for everything recorded, in order; handlers may add more.</summary>

@@ -29,7 +29,9 @@ public sealed class RigidBody : Component
         {
             if (_type == value) return;
             _type = value;
-            if (Native != null) Native.BodyType = ToAether(value);
+            if (Native == null) return;
+            Native.BodyType = ToAether(value);
+            PhysicsWorld.WakeNative(Native);
         }
     }
 
@@ -41,12 +43,26 @@ public sealed class RigidBody : Component
 
     public float LinearDamping { get; init; }
 
+    /// <summary>
+    /// False keeps the body awake at rest. A sleeping body is woken by every rule that acts on it
+    /// (see <see cref="PhysicsWorld"/>), so this is for bodies that something outside the world watches.
+    /// </summary>
+    public bool SleepingAllowed { get; init; } = true;
+
     /// <summary>Fast bodies that must not pass through thin platforms.</summary>
     public bool IsBullet { get; init; }
 
     internal AetherBody? Native { get; set; }
 
     internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>Place in the order bodies were added to the world.</summary>
+    internal int Order { get; set; }
+
+    internal int SyncStamp { get; set; }
+
+    /// <summary>Set once the position of the body asleep has been written back; a sleeping body moves no more.</summary>
+    internal bool SleepSynced { get; set; }
 
     public Vector2 Velocity
     {
@@ -60,6 +76,7 @@ public sealed class RigidBody : Component
                 return;
             }
             Native.LinearVelocity = PhysicsWorld.ToAether(value);
+            PhysicsWorld.WakeNative(Native);
         }
     }
 
@@ -71,6 +88,7 @@ public sealed class RigidBody : Component
             Engine.Physics.EnsureBuilt(this);
             if (Native == null) return;
         }
+        PhysicsWorld.WakeNative(Native);
         Native.ApplyLinearImpulse(PhysicsWorld.ToAether(impulse));
     }
 
@@ -82,6 +100,7 @@ public sealed class RigidBody : Component
         _hasPendingVelocity = true;
         Native = null;
         SyncedVersion = -1;
+        SleepSynced = false;
     }
 
     internal void ApplyPendingVelocity()

@@ -82,4 +82,9 @@ public sealed class Scene
     }
 
     internal void OnActiveChanged(SceneObject obj, bool isActive) => Engine.OnActiveChanged(this, obj, isActive);
+
+    internal void OnMoved(SceneObject obj)
+    {
+        if (Engine.CurrentScene == this) Engine.Physics.OnMoved(obj);
+    }
 }

@@ -39,6 +39,9 @@ public sealed class SceneObject
     /// <summary>Incremented on every change of the local transform; lets the physics layer notice moves.</summary>
     internal int TransformVersion { get; private set; }
 
+    /// <summary>Incremented when the game scales or turns this object (or gives it a new parent): what changes the shapes of a body below.</summary>
+    internal int ShapeVersion { get; private set; }
+
     /// <summary>Position in the draw order of the scene (depth-first order of creation).</summary>
     public int SceneOrder { get; internal set; }
 
@@ -55,6 +58,7 @@ public sealed class SceneObject
         Parent = parent;
         parent?._children.Add(this);
         if (parent?.Scene != null && Scene == null) parent.Scene.Adopt(this);
+        ShapeVersion++;
         Touch();
     }
 
@@ -69,14 +73,24 @@ public sealed class SceneObject
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            _localScale = value;
+            ShapeVersion++;
+            Touch();
+        }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Touch(); }
+        set
+        {
+            _localRotation = value;
+            ShapeVersion++;
+            Touch();
+        }
     }
 
     public float WorldRotation => (Parent?.WorldRotation ?? 0f) + _localRotation;
@@ -140,7 +154,14 @@ public sealed class SceneObject
         }
     }
 
-    private void Touch() => TransformVersion++;
+    /// <summary>Set while the physics layer holds this object in its list of objects moved since the last step.</summary>
+    internal bool MoveQueued { get; set; }
+
+    private void Touch()
+    {
+        TransformVersion++;
+        if (!MoveQueued) Scene?.OnMoved(this);
+    }
 
     // ---- activity ---------------------------------------------------------------------
 

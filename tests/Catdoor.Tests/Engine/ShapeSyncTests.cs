@@ -1,0 +1,61 @@
+using System.Numerics;
+using Catdoor.Platform.Physics;
+
+namespace Catdoor.Tests.EngineContract;
+
+/// <summary>
+/// Only objects the game moved are synced before a step: every way of moving a shape must still
+/// reach the physics, through parents and children, for bodies and static shapes alike.
+/// </summary>
+public class ShapeSyncTests
+{
+    public static TheoryData<string> Moves() => new()
+    {
+        "child shape moved on its body",
+        "body scaled",
+        "body's parent moved",
+        "static shape's parent moved",
+        "static shape scaled",
+        "body turned",
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_shape_moved_any_way_meets_what_lies_at_its_new_place(string move)
+    {
+        var world = new EngineFixture();
+        // a trigger 2 m to the right of the cat, and a small body 2 m to the right of the plank: out of reach at the start
+        var target = world.StaticBox("target", new Vector2(2f, 0f), new Vector2(0.5f, 0.5f), trigger: true);
+        var holder = world.Scene.Create("holder");
+        var cat = world.Scene.Create("cat", holder);
+        cat.AddComponent(new RigidBody { FixedRotation = true });
+        var foot = world.Scene.Create("foot", cat);
+        foot.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.5f), IsTrigger = true });
+        var wall = world.Scene.Create("wallholder");
+        var plank = world.Scene.Create("plank", wall);
+        plank.LocalPosition = new Vector3(0f, 3f, 0f);
+        plank.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.5f), IsTrigger = true });
+        var mover = world.Body("mover", new Vector2(2f, 3f));
+        world.Box(mover, null, new Vector2(0.2f, 0.2f), trigger: true);
+        world.Steps(3);
+        Assert.Empty(target.Calls);
+
+        switch (move)
+        {
+            case "child shape moved on its body": foot.LocalPosition = new Vector3(2f, 0f, 0f); break;
+            case "body scaled": cat.LocalScale = new Vector3(9f, 1f, 1f); break;
+            case "body's parent moved": holder.LocalPosition = new Vector3(2f, 0f, 0f); break;
+            case "static shape's parent moved": wall.LocalPosition = new Vector3(2f, 0f, 0f); break;
+            case "static shape scaled": plank.LocalScale = new Vector3(9f, 1f, 1f); break;
+            case "body turned":
+                foot.LocalPosition = new Vector3(0f, 2f, 0f);
+                cat.LocalRotation = -90f;
+                break;
+        }
+        world.Steps(2);
+
+        // a static shape meets a body (the mover beside the plank), a body's shape the static target
+        if (move.StartsWith("static", StringComparison.Ordinal)) Assert.Contains("enter:plank", mover.GetComponent<ContactRecorder>()!.Calls);
+        else Assert.Contains("enter:foot", target.Calls);
+    }
+}
