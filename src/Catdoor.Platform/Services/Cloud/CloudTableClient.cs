@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Catdoor.Platform.Files;
 
 namespace Catdoor.Platform.Services.Cloud;
 
@@ -37,6 +38,9 @@ public sealed class CloudTableClient
 
     /// <summary>How long a request may take, answer included.</summary>
     public TimeSpan Timeout { get; init; } = DefaultTimeout;
+
+    /// <summary>The longest answer read; a longer one is dropped as one failed request.</summary>
+    public long MaxAnswerBytes { get; init; } = InputLimits.AnswerBytes;
 
     /// <summary>
     /// Reads the row with the object id from the table into a new <typeparamref name="T"/> and
@@ -197,8 +201,10 @@ public sealed class CloudTableClient
         using var limit = new CancellationTokenSource(Timeout);
         try
         {
-            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseContentRead, limit.Token);
-            var text = await response.Content.ReadAsStringAsync(limit.Token);
+            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            var text = await ReadBounded(response.Content, limit.Token);
+            if (text == null)
+                return (null, new CloudError($"the cloud service's answer is larger than the limit of {BoundedFile.Describe(MaxAnswerBytes)}; it was dropped"));
             if (response.IsSuccessStatusCode) return (text, null);
             return (null, ServiceError(response.StatusCode, response.ReasonPhrase, text));
         }
@@ -210,6 +216,23 @@ public sealed class CloudTableClient
         {
             return (null, new CloudError($"cannot reach the cloud service at {address.Authority}: {e.Message}"));
         }
+    }
+
+    /// <summary>The body as text, read no further than the limit; null when it is longer (an endless answer stops there too).</summary>
+    private async Task<string?> ReadBounded(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token);
+        var body = new MemoryStream();
+        var buffer = new byte[16384];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token)) > 0)
+        {
+            body.Write(buffer, 0, read);
+            if (body.Length > MaxAnswerBytes) return null;
+        }
+        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private bool AddHeaders(HttpRequestMessage request)
