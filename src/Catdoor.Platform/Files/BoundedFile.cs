@@ -16,7 +16,7 @@ public static class BoundedFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-            if (stream.Length > maxBytes) throw TooLarge(stream.Length, maxBytes);
+            if (stream.Length > maxBytes) throw TooLarge(Describe(stream.Length), maxBytes);
             // the length is read again while reading: a file that grows meanwhile still stops at the limit
             var buffer = new MemoryStream((int)Math.Min(stream.Length, maxBytes));
             var chunk = new byte[81920];
@@ -24,7 +24,7 @@ public static class BoundedFile
             while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length))) > 0)
             {
                 buffer.Write(chunk, 0, read);
-                if (buffer.Length > maxBytes) throw TooLarge(buffer.Length, maxBytes);
+                if (buffer.Length > maxBytes) throw TooLarge("it grew while being read", maxBytes);
             }
             return buffer.ToArray();
         }
@@ -52,8 +52,8 @@ public static class BoundedFile
             throw new BoundedFileException("is a device, not a regular file");
     }
 
-    private static BoundedFileException TooLarge(long size, long max) =>
-        new($"is larger than the limit of {Describe(max)} ({(size > max ? "at least " : "")}{Describe(size)})");
+    private static BoundedFileException TooLarge(string size, long max) =>
+        new($"is larger than the limit of {Describe(max)} ({size})");
 
     public static string Describe(long bytes) => bytes switch
     {

@@ -144,10 +144,15 @@ public sealed class CloudTableClient
     private async Task<(T?, CloudError?)> FetchRow<T>(string table, Uri address) where T : CloudRecord, new()
     {
         var (json, error) = await Send(HttpMethod.Get, address, null);
-        if (error != null) return (null, error);
+        return error != null ? (null, error) : ReadRow<T>(json!, table);
+    }
+
+    /// <summary>An answer's text as a row, or the error that says why it is none.</summary>
+    internal static (T?, CloudError?) ReadRow<T>(string json, string table) where T : CloudRecord, new()
+    {
         try
         {
-            using var document = JsonDocument.Parse(json!);
+            using var document = JsonDocument.Parse(json);
             var record = new T();
             record.readFields(new RecordInput(document.RootElement, table));
             return (record, null);
@@ -250,7 +255,7 @@ public sealed class CloudTableClient
     }
 
     /// <summary>The service's {"code":101,"error":"Object not found."} as an error; the status when the body says nothing.</summary>
-    private static CloudError ServiceError(HttpStatusCode status, string? reason, string body)
+    internal static CloudError ServiceError(HttpStatusCode status, string? reason, string body)
     {
         var httpStatus = (int)status;
         try
