@@ -1,6 +1,7 @@
 using Catdoor.Bench;
 
 // dotnet run -c Release --project bench/Catdoor.Bench -- <name>; one figure a line.
+// "fuzz [MINUTES]" runs every reader of outside input on mutated shipped files (default 10 minutes).
 return args.FirstOrDefault() switch
 {
     "boot" => BootBench.Run(),
@@ -12,11 +13,12 @@ return args.FirstOrDefault() switch
     "frame" => FrameBench.Run(),
     "memory" => MemoryBench.Run(),
     MemoryBench.ChildMode => MemoryBench.RunChild(args[1], args[2]),
+    "fuzz" => FuzzBench.Run(args),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame|memory");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame|memory|fuzz [MINUTES]");
     return 1;
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Catdoor.Platform.Files;
 using Catdoor.Platform.Services;
 
 namespace Catdoor.Desktop.Hosting;
@@ -7,7 +8,9 @@ namespace Catdoor.Desktop.Hosting;
 /// Reads the account settings (cloud endpoint and keys, ad ids, store ids and hosts) from a JSON
 /// file with camel-case names: content/account.json as shipped, or the player's own with
 /// --config. Settings left out keep their defaults; an unknown name is refused, since it is
-/// almost always a misspelt one.
+/// almost always a misspelt one. Every setting is a text: null for one of the optional ones (the
+/// cloud endpoint and REST key, empty when there is none) keeps its default with one log line;
+/// null for any other, or a value of another kind, is a setup error naming the setting.
 /// </summary>
 public static class AccountSettingsFile
 {
@@ -22,26 +25,52 @@ public static class AccountSettingsFile
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
-    public static AccountSettings Load(string path)
+    /// <summary>The settings that may be left empty, and so may be null: the default then holds.</summary>
+    public static readonly IReadOnlySet<string> Optional = new HashSet<string>(StringComparer.Ordinal) { "cloudEndpoint", "cloudRestKey" };
+
+    private static readonly HashSet<string> Known =
+        typeof(AccountSettings).GetProperties().Select(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name)).ToHashSet(StringComparer.Ordinal);
+
+    public static AccountSettings Load(string path, ILog? log = null)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadText(path, InputLimits.SettingsFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (BoundedFileException e)
         {
             throw new HostSetupException($"{path}: the account settings cannot be read ({e.Message})");
         }
         try
         {
-            return JsonSerializer.Deserialize<AccountSettings>(text, Options)
+            foreach (var name in NullSettings(text).Where(Known.Contains))
+            {
+                if (!Optional.Contains(name))
+                    throw new HostSetupException($"{path}: {name} is null; it must be a text in double quotes");
+                log?.Warn($"{path}: {name} is null; its default (none) is used");
+            }
+            var settings = JsonSerializer.Deserialize<AccountSettings>(text, Options)
                 ?? throw new HostSetupException($"{path}: the account settings must be one JSON object");
+            var defaults = new AccountSettings();
+            return settings with
+            {
+                CloudEndpoint = settings.CloudEndpoint ?? defaults.CloudEndpoint,
+                CloudRestKey = settings.CloudRestKey ?? defaults.CloudRestKey,
+            };
         }
         catch (JsonException e)
         {
             throw new HostSetupException($"{path}: {Describe(e)}");
         }
+    }
+
+    /// <summary>The names of the settings written as null in the file's object.</summary>
+    private static List<string> NullSettings(string text)
+    {
+        using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (document.RootElement.ValueKind != JsonValueKind.Object) return [];
+        return document.RootElement.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.Null).Select(p => p.Name).ToList();
     }
 
     /// <summary>The defaults as a file, for content/account.json.</summary>

@@ -64,7 +64,7 @@ public sealed class GameHost : IDisposable
             AccountSettings account;
             try
             {
-                account = AccountSettingsFile.Load(options.ConfigFile ?? Path.Combine(contentRoot, AccountSettingsFile.ShippedName));
+                account = AccountSettingsFile.Load(options.ConfigFile ?? Path.Combine(contentRoot, AccountSettingsFile.ShippedName), log);
             }
             catch
             {

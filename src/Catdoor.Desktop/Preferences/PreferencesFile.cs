@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Catdoor.Desktop.CommandLine;
 using Catdoor.Desktop.Input;
+using Catdoor.Platform.Files;
 
 namespace Catdoor.Desktop.Preferences;
 
@@ -32,10 +33,10 @@ public sealed class PreferencesFile
         if (!File.Exists(Path)) return prefs;
         try
         {
-            Read(File.ReadAllText(Path), prefs);
+            Read(BoundedFile.ReadText(Path, InputLimits.SettingsFileBytes), prefs);
             return prefs;
         }
-        catch (Exception e) when (e is JsonException or PreferencesException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or PreferencesException or BoundedFileException or InvalidOperationException or FormatException or ArgumentException)
         {
             LoadError = $"{Path}: {Describe(e)}; the window starts with default preferences and leaves the file as it is";
             return new DesktopPreferences();
@@ -115,6 +116,8 @@ public sealed class PreferencesFile
     private static string Describe(Exception e) => e switch
     {
         JsonException j when j.LineNumber != null => $"line {j.LineNumber + 1}: not valid JSON",
+        BoundedFileException => "the file " + e.Message,
+        ArgumentException => "a setting is given twice",
         InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen is true or false, width and height are whole numbers, keys are lists of names)",
         _ => e.Message,
     };

@@ -69,6 +69,12 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         if (_preferencesFile.LoadError != null) Console.Error.WriteLine("catdoor: " + _preferencesFile.LoadError);
         if (options.Fullscreen is bool fullscreen) _preferences.Fullscreen = fullscreen;
         if (options.Size is WindowSize size) _preferences.WindowSize = size;
+        var fitted = DisplayFit.Fit(_preferences.WindowSize, DisplayFit.LargestDisplay());
+        if (fitted != _preferences.WindowSize)
+        {
+            Console.Error.WriteLine($"catdoor: a window of {_preferences.WindowSize.Width}x{_preferences.WindowSize.Height} is larger than the largest display; it opens at {fitted.Width}x{fitted.Height}");
+            _preferences.WindowSize = fitted;
+        }
 
         _graphics = new GraphicsDeviceManager(this)
         {

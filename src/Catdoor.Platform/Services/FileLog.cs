@@ -67,7 +67,8 @@ public sealed class FileLog : ILog, IDisposable
     private void Write(string kind, string line)
     {
         var stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        var text = $"{stamp} {kind,-5} {line}";
+        // one call is one line: a line break inside it is written escaped, never as a line of its own
+        var text = $"{stamp} {kind,-5} {LogText.Escape(line)}";
         lock (_gate)
         {
             try

@@ -262,8 +262,14 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         var skipped = 0;
         while (reader.Read())
         {
+            // a NULL, a text or a number past 32 bits is set aside like any other broken row
+            if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.GetString(2) != "integer")
+            {
+                skipped++;
+                continue;
+            }
             var value = reader.GetInt64(1);
-            if (reader.GetString(2) != "integer" || value < int.MinValue || value > int.MaxValue)
+            if (value < int.MinValue || value > int.MaxValue)
             {
                 skipped++;
                 continue;

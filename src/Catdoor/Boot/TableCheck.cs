@@ -49,7 +49,12 @@ public static class TableCheck
                 return $"{file.Name}, line {i + 1}: {Fields(fields.Length)}; the header has {columns}, so every line needs at least {columns}";
             for (var c = 1; c < columns; c++)
             {
-                if (TableNumbers.TryParseInt(fields[c], out _)) continue;
+                if (TableNumbers.TryParseInt(fields[c], out var value))
+                {
+                    if (value < 0 && c <= file.NonNegativeColumns)
+                        return $"{file.Name}, line {i + 1}, field {c + 1}{Named(header[c])}: expected 0 or more (a time limit in seconds or a star total), found {Quoted(fields[c])}";
+                    continue;
+                }
                 var expected = TableNumbers.LooksLikeInteger(fields[c])
                     ? $"a whole number from {int.MinValue} to {int.MaxValue}"
                     : "a whole number";
@@ -70,8 +75,18 @@ public static class TableCheck
             var fields = lines[i].Split(TableNumbers.FieldSeparator);
             if (fields.Length < 2)
                 return $"{file.Name}, line {i + 1}: {Fields(fields.Length)}; a value line needs a label and a value separated by \",\"";
-            if (!TableNumbers.TryParseFiniteFloat(fields[1], out _))
+            if (fields.Length > 2)
+            {
+                var hint = fields.Length == 3 && fields[1].Trim().All(char.IsAsciiDigit) && fields[2].Trim().All(char.IsAsciiDigit)
+                    ? $" (a decimal comma? write {fields[1].Trim()}.{fields[2].Trim()})"
+                    : "";
+                return $"{file.Name}, line {i + 1}: {Fields(fields.Length)}; a value line is exactly a label and a value, \"label,value\"{hint}";
+            }
+            if (!TableNumbers.TryParseFiniteFloat(fields[1], out var number))
                 return $"{file.Name}, line {i + 1}, field 2{Named(fields[0])}: expected a number with \".\" as the decimal point, found {Quoted(fields[1])}";
+            foreach (var (entry, what) in file.PositiveEntries)
+                if (i - first == entry && number <= 0)
+                    return $"{file.Name}, line {i + 1}, field 2{Named(fields[0])}: {what} must be above 0, found {Quoted(fields[1])}";
         }
         var values = lines.Length - first;
         if (values <= 0)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Catdoor.Platform.Services;
 using Catdoor.Platform.Services.Cloud;
 
 namespace Catdoor.Game;
@@ -68,7 +69,7 @@ public sealed partial class GkGame
         var log = Engine.Log;
         if (error != null || score == null)
         {
-            log.Info("查询失败, 失败原因为： " + error?.Message);
+            log.Info("查询失败, 失败原因为： " + LogText.Value(error?.Message));
             return;
         }
         log.Info("kaiping =  " + Text(score.kaiping));
@@ -79,7 +80,7 @@ public sealed partial class GkGame
         log.Info("video_time =  " + Text(score.video_time));
         log.Info("video_ads =  " + Text(score.video_ads));
         log.Info("video_coin =  " + Text(score.video_coin));
-        log.Info("push_id =  " + score.push_id);
+        log.Info("push_id =  " + LogText.Value(score.push_id));
         // a column the row lacks keeps its default
         cloud_onoff = score.onoff ?? cloud_onoff;
         cloud_video_time = score.video_time ?? cloud_video_time;
@@ -94,7 +95,7 @@ public sealed partial class GkGame
         var score = new GameScore();
         _saveBombCallback ??= (result, error) =>
         {
-            if (error != null) Engine.Log.Info("保存失败, 失败原因为： " + error.Message);
+            if (error != null) Engine.Log.Info("保存失败, 失败原因为： " + LogText.Value(error.Message));
             else Engine.Log.Info("保存成功, @" + result!.CreatedAtText);
         };
         CloudClient.Create(CloudTable, score, _saveBombCallback);

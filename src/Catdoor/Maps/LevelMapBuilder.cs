@@ -47,6 +47,7 @@ internal sealed class LevelMapBuilder(string name, string file, LevelMode mode)
         if (tiled.TileWidth != MapGeometry.PixelsPerUnit || tiled.TileHeight != MapGeometry.PixelsPerUnit)
             throw new TiledFormatException($"map: tiles are {tiled.TileWidth}x{tiled.TileHeight} px; levels use 64x64 px tiles (one tile is one unit)");
         foreach (var o in tiled.Objects) Add(o);
+        CheckDrawnTiles(tiled.TileCount);
         foreach (var cell in tiled.Cells) _decorations.Add(TileDecoration(cell));
         var rules = new LevelMapRules.Draft(mode, _spawns, _walls, _doors, _cameras);
         return new LevelMap
@@ -100,6 +101,28 @@ internal sealed class LevelMapBuilder(string name, string file, LevelMode mode)
         }
     }
 
+    /// <summary>Terrain, hazards, walls and fading platforms are drawn as fill tiles, one per unit square of their bounds; with the tile layers' cells they stay under the limit.</summary>
+    private void CheckDrawnTiles(long layerTiles)
+    {
+        var total = layerTiles;
+        var pieces = _terrain.Where(t => t.Look.Visible).Select(t => (t.Id, "terrain", Span(t.Area)))
+            .Concat(_hazards.Where(h => h.Look.Visible).Select(h => (h.Id, "lose", Span(h.Area))))
+            .Concat(_falls.Select(f => (f.Id, "fall", Span(f.Area))))
+            .Concat(_walls.Select(w => (w.Wall.Id, "wall", new Vector2(w.Wall.Width, w.Wall.WallSize))));
+        foreach (var (id, cls, size) in pieces)
+        {
+            total += (long)Math.Ceiling(size.X) * (long)Math.Ceiling(size.Y);
+            if (total > Platform.Files.InputLimits.MaxTilesPerMap)
+                throw new TiledFormatException($"object {id} ({cls}): with it the level draws more than {Platform.Files.InputLimits.MaxTilesPerMap} tiles (one per unit square of terrain, hazards, walls and fading platforms, and every tile of the tile layers); that is the limit of a level");
+        }
+    }
+
+    private static Vector2 Span(MapArea area)
+    {
+        var (min, max) = area.Bounds;
+        return max - min;
+    }
+
     private MapLook TerrainLook(Item item) => item.Props.String("look", "") switch
     {
         "" => mode == LevelMode.Friend ? MapLook.Stone : MapLook.Grass,
@@ -124,6 +147,8 @@ internal sealed class LevelMapBuilder(string name, string file, LevelMode mode)
         var size = props.Has("wall_size") ? props.Float("wall_size", 0) : area.Size.Y;
         if (size <= MapDefaults.WallLowScale)
             throw new TiledFormatException($"{item.Where}: wall_size {TiledJson.Format(size)} is not above the low height {MapDefaults.WallLowScale}");
+        if (size > Platform.Files.InputLimits.MaxObjectSize)
+            throw new TiledFormatException($"{item.Where}: wall_size {TiledJson.Format(size)}; a wall is at most {Platform.Files.InputLimits.MaxObjectSize:0} units high");
         var marker = props.Has("wall_angle") || props.Has("wall_scale")
             ? new MapWallPoint(props.Float("wall_scale", 0), props.Int("wall_angle", 0))
             : null;

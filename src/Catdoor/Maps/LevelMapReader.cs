@@ -1,4 +1,5 @@
 using Catdoor.Maps.Tiled;
+using Catdoor.Platform.Files;
 
 namespace Catdoor.Maps;
 
@@ -11,11 +12,11 @@ internal static class LevelMapReader
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = BoundedFile.ReadText(file, InputLimits.MapFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (BoundedFileException e)
         {
-            throw new LevelMapException($"{shown}: cannot be read ({(e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message)})", e);
+            throw new LevelMapException($"{shown}: cannot be read ({e.Message})", e);
         }
         return Read(text, file, mode);
     }

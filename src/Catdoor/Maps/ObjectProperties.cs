@@ -74,7 +74,7 @@ internal sealed class ObjectProperties
     private static bool Fits(TiledProperty p, PropertyKind kind) => kind switch
     {
         PropertyKind.Int => p.Type == "int" && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out _),
-        PropertyKind.Float => p.Type is "float" or "int" && p.Value.ValueKind == JsonValueKind.Number && double.IsFinite(p.Value.GetDouble()),
+        PropertyKind.Float => p.Type is "float" or "int" && p.Value.ValueKind == JsonValueKind.Number && float.IsFinite((float)p.Value.GetDouble()),
         PropertyKind.Bool => p.Type == "bool" && p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False,
         PropertyKind.String => p.Type == "string" && p.Value.ValueKind == JsonValueKind.String,
         PropertyKind.Flag => Fits(p, PropertyKind.Int) || Fits(p, PropertyKind.Bool),

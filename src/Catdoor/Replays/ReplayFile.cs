@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Catdoor.Platform.Files;
 
 namespace Catdoor.Replays;
 
@@ -65,9 +66,9 @@ public sealed class ReplayFile
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = BoundedFile.ReadText(file, InputLimits.ReplayFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (BoundedFileException e)
         {
             throw new ReplayFormatException($"{Path.GetFileName(file)}: cannot be read ({e.Message})");
         }
@@ -125,7 +126,7 @@ public sealed class ReplayFile
             throw new ReplayFormatException($"{where}: expected \"level,NAME\" (such as level,stage01) before the inputs");
         var level = fields[1].Trim();
         if (!IsLevelName(level))
-            throw new ReplayFormatException($"{where}: '{level}' is no level; expected stage01 .. stage13 or friend01 .. friend10");
+            throw new ReplayFormatException($"{where}: '{Shorten(level)}' is no level; expected stage01 .. stage13 or friend01 .. friend10");
         return level;
     }
 
@@ -140,8 +141,11 @@ public sealed class ReplayFile
     {
         if (fields.Length < 2)
             throw new ReplayFormatException($"{where}: expected \"STEP,INPUT\" such as 42,jump");
-        if (!long.TryParse(fields[0].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var step))
-            throw new ReplayFormatException($"{where}: '{fields[0].Trim()}' is no step; a step is a whole number of fixed steps from 0");
+        var stepText = fields[0].Trim();
+        if (stepText.Length > 0 && stepText.All(char.IsAsciiDigit) && (stepText.TrimStart('0').Length > 18 || long.Parse(stepText, CultureInfo.InvariantCulture) > InputLimits.MaxReplayStep))
+            throw new ReplayFormatException($"{where}: step {Shorten(stepText)} is too large; a replay runs at most {InputLimits.MaxReplayStep} steps (an hour of game time)");
+        if (!long.TryParse(stepText, NumberStyles.None, CultureInfo.InvariantCulture, out var step))
+            throw new ReplayFormatException($"{where}: '{Shorten(stepText)}' is no step; a step is a whole number of fixed steps from 0");
         var player = 0;
         if (fields.Length >= 3 && PlayerOf(fields[1].Trim()) is int named)
         {
@@ -150,7 +154,7 @@ public sealed class ReplayFile
         }
         var word = fields[1].Trim();
         var kind = KindOf(word) ?? throw new ReplayFormatException(
-            $"{where}: '{word}' is no input; expected one of {string.Join(", ", Names.Select(n => n.Name))}");
+            $"{where}: '{Shorten(word)}' is no input; expected one of {string.Join(", ", Names.Select(n => n.Name))}");
         if (kind != ReplayInputKind.Cat)
         {
             if (fields.Length != 2) throw new ReplayFormatException($"{where}: {word} takes no value");
@@ -160,6 +164,8 @@ public sealed class ReplayFile
             throw new ReplayFormatException($"{where}: cat needs the cat button's number 0 to 3, as in {step},cat,1");
         return new ReplayInput(step, kind, cat, player);
     }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     private static ReplayInputKind? KindOf(string word)
     {

@@ -45,16 +45,17 @@ public sealed class DrawingTests : IDisposable
     public void A_square_window_letterboxes_without_stretching()
     {
         Skip.If(Display.Missing, Display.SkipReason);
-        var shot = Shoot(1000, 1000);
+        // square and no larger than the test display (1280x720): a window never outgrows the largest display
+        var shot = Shoot(720, 720);
 
-        AssertColor(shot, 500, 100, (0, 0, 0), "a black bar above");
-        AssertColor(shot, 500, 900, (0, 0, 0), "a black bar below");
-        AssertColor(shot, 20, 500, (191, 227, 240), "the picture is as wide as the window");
-        AssertColor(shot, 612, 444, (220, 30, 30), "the red square scaled into the box");
-        var width = Run(shot, 612, 444, dx: 1, dy: 0);
-        var height = Run(shot, 612, 444, dx: 0, dy: 1);
-        Assert.InRange(width, 54, 58);
-        Assert.InRange(height, 54, 58);
+        AssertColor(shot, 360, 72, (0, 0, 0), "a black bar above");
+        AssertColor(shot, 360, 648, (0, 0, 0), "a black bar below");
+        AssertColor(shot, 14, 360, (191, 227, 240), "the picture is as wide as the window");
+        AssertColor(shot, 440, 320, (220, 30, 30), "the red square scaled into the box");
+        var width = Run(shot, 440, 320, dx: 1, dy: 0);
+        var height = Run(shot, 440, 320, dx: 0, dy: 1);
+        Assert.InRange(width, 38, 43);
+        Assert.InRange(height, 38, 43);
     }
 
     private static void AssertColor(ImageResult shot, int x, int y, (int R, int G, int B) expected, string what)

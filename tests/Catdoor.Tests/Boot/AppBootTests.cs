@@ -122,7 +122,7 @@ public class AppBootTests
     }
 
     [Fact]
-    public void A_request_that_never_completes_ends_the_headless_boot_instead_of_hanging()
+    public void A_table_that_is_a_pipe_is_refused_at_once_instead_of_blocking_the_boot()
     {
         if (OperatingSystem.IsWindows()) return;
         using var fixture = new BootFixture();
@@ -131,16 +131,10 @@ public class AppBootTests
         File.Delete(fifo);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
         var err = new StringWriter();
-        try
-        {
-            // reading a pipe without a writer blocks until one comes
-            Assert.Equal(2, BootRunner.RunHeadless(engine, err, 50));
-            Assert.Equal("the boot did not reach \"GkGame\" within 50 frames" + Environment.NewLine, err.ToString());
-        }
-        finally
-        {
-            using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write);
-        }
+        // reading a pipe without a writer would block until one comes; it is never opened
+        Assert.Equal(2, BootRunner.RunHeadless(engine, err, 500));
+        Assert.EndsWith("friend_data.csv: the file is a pipe, not a regular file" + Environment.NewLine, err.ToString());
+        Assert.StartsWith("friend_data.csv: the file cannot be read from file://", err.ToString());
     }
 
     private static int Note(List<string> order, string what, bool done)

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Catdoor.Platform.Files;
 
 namespace Catdoor.Platform.Services.Cloud;
 
@@ -37,6 +38,9 @@ public sealed class CloudTableClient
 
     /// <summary>How long a request may take, answer included.</summary>
     public TimeSpan Timeout { get; init; } = DefaultTimeout;
+
+    /// <summary>The longest answer read; a longer one is dropped as one failed request.</summary>
+    public long MaxAnswerBytes { get; init; } = InputLimits.AnswerBytes;
 
     /// <summary>
     /// Reads the row with the object id from the table into a new <typeparamref name="T"/> and
@@ -140,10 +144,15 @@ public sealed class CloudTableClient
     private async Task<(T?, CloudError?)> FetchRow<T>(string table, Uri address) where T : CloudRecord, new()
     {
         var (json, error) = await Send(HttpMethod.Get, address, null);
-        if (error != null) return (null, error);
+        return error != null ? (null, error) : ReadRow<T>(json!, table);
+    }
+
+    /// <summary>An answer's text as a row, or the error that says why it is none.</summary>
+    internal static (T?, CloudError?) ReadRow<T>(string json, string table) where T : CloudRecord, new()
+    {
         try
         {
-            using var document = JsonDocument.Parse(json!);
+            using var document = JsonDocument.Parse(json);
             var record = new T();
             record.readFields(new RecordInput(document.RootElement, table));
             return (record, null);
@@ -197,8 +206,10 @@ public sealed class CloudTableClient
         using var limit = new CancellationTokenSource(Timeout);
         try
         {
-            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseContentRead, limit.Token);
-            var text = await response.Content.ReadAsStringAsync(limit.Token);
+            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            var text = await ReadBounded(response.Content, limit.Token);
+            if (text == null)
+                return (null, new CloudError($"the cloud service's answer is larger than the limit of {BoundedFile.Describe(MaxAnswerBytes)}; it was dropped"));
             if (response.IsSuccessStatusCode) return (text, null);
             return (null, ServiceError(response.StatusCode, response.ReasonPhrase, text));
         }
@@ -210,6 +221,23 @@ public sealed class CloudTableClient
         {
             return (null, new CloudError($"cannot reach the cloud service at {address.Authority}: {e.Message}"));
         }
+    }
+
+    /// <summary>The body as text, read no further than the limit; null when it is longer (an endless answer stops there too).</summary>
+    private async Task<string?> ReadBounded(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token);
+        var body = new MemoryStream();
+        var buffer = new byte[16384];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token)) > 0)
+        {
+            body.Write(buffer, 0, read);
+            if (body.Length > MaxAnswerBytes) return null;
+        }
+        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private bool AddHeaders(HttpRequestMessage request)
@@ -227,7 +255,7 @@ public sealed class CloudTableClient
     }
 
     /// <summary>The service's {"code":101,"error":"Object not found."} as an error; the status when the body says nothing.</summary>
-    private static CloudError ServiceError(HttpStatusCode status, string? reason, string body)
+    internal static CloudError ServiceError(HttpStatusCode status, string? reason, string body)
     {
         var httpStatus = (int)status;
         try

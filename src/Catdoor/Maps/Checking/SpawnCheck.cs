@@ -47,7 +47,7 @@ internal static class SpawnCheck
     {
         Solid? nearest = null;
         var best = float.MaxValue;
-        foreach (var solid in solids.All)
+        foreach (var solid in solids.Near(start - new Vector2(0f, 0.05f + GroundReach), start))
         {
             if (Outline.RayHit(solid.Points, start, -Vector2.UnitY, 0.05f + GroundReach) is not { } distance || distance >= best) continue;
             best = distance;

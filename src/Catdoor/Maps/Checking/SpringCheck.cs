@@ -11,9 +11,10 @@ internal static class SpringCheck
     /// <summary>The thrown cat's sides are looked at too, this far from the middle of its way (its body is 0.9 wide).</summary>
     private const float SideOffset = 0.35f;
 
+    private static bool Blocks(Solid s) => s.Class == "terrain" || (s.Deadly && s.Visible);
+
     public static IEnumerable<LevelProblem> Run(LevelMap map, Solids solids)
     {
-        var blockers = solids.All.Where(s => s.Class == "terrain" || (s.Deadly && s.Visible)).ToList();
         foreach (var spring in map.Springs)
         {
             var push = MapGeometry.Rotate(Vector2.UnitY, spring.Rotation);
@@ -22,8 +23,9 @@ internal static class SpringCheck
             Solid? hit = null;
             var nearest = float.MaxValue;
             foreach (var (start, isSide) in new[] { (pad, false), (pad + side, true), (pad - side, true) })
-                foreach (var solid in blockers)
+                foreach (var solid in solids.Near(Vector2.Min(start, start + push * ClearDistance), Vector2.Max(start, start + push * ClearDistance)))
                 {
+                    if (!Blocks(solid)) continue;
                     // a side starting inside a wall beside the pad only means the cat is pushed off it a little
                     if (isSide && MapGeometry.Contains(solid.Points, start)) continue;
                     if (Outline.RayHit(solid.Points, start, push, ClearDistance) is not { } distance || distance >= nearest) continue;

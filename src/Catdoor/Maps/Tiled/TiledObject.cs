@@ -68,4 +68,7 @@ internal sealed class TiledMap
     public required IReadOnlyList<TiledObject> Objects { get; init; }
     public required IReadOnlyList<TiledCell> Cells { get; init; }
     public IReadOnlyDictionary<string, TiledProperty> Properties { get; init; } = new Dictionary<string, TiledProperty>();
+
+    /// <summary>Cells of all tile layers, empty ones included.</summary>
+    public long TileCount { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Xml.Linq;
+using Catdoor.Platform.Files;
 
 namespace Catdoor.Maps.Tiled;
 
@@ -19,11 +20,14 @@ internal sealed class TiledTilesets
     public static TiledTilesets Read(JsonElement map, string mapFolder)
     {
         var result = new TiledTilesets();
-        foreach (var entry in TiledJson.Array(map, "tilesets", "tilesets"))
+        var index = 0;
+        foreach (var entry in TiledJson.Objects(map, "tilesets", "map"))
         {
-            var firstGid = TiledJson.RequiredInt(entry, "firstgid", "a tileset");
-            var source = TiledJson.String(entry, "source", "a tileset");
-            var set = source.Length > 0 ? ReadExternal(Path.Combine(mapFolder, source), source) : ReadJson(entry, mapFolder, "embedded tileset");
+            var where = $"tileset {++index}";
+            var firstGid = TiledJson.RequiredInt(entry, "firstgid", where);
+            if (firstGid < 1) throw new TiledFormatException($"{where}: \"firstgid\" is {firstGid}; tile ids start at 1");
+            var source = TiledJson.String(entry, "source", where);
+            var set = source.Length > 0 ? ReadExternal(mapFolder, source) : ReadJson(entry, mapFolder, "embedded tileset");
             result._sets.Add((firstGid, set));
         }
         result._sets.Sort((a, b) => b.FirstGid.CompareTo(a.FirstGid));
@@ -47,14 +51,27 @@ internal sealed class TiledTilesets
         throw new TiledFormatException($"{where}: tile {id} belongs to no tileset");
     }
 
-    private static TiledTileset ReadExternal(string path, string source)
+    /// <summary>A tileset file in the map's own folder or below it; a path that leads out of it is not read.</summary>
+    private static TiledTileset ReadExternal(string mapFolder, string source)
     {
         var where = $"tileset {source}";
-        if (!File.Exists(path)) throw new TiledFormatException($"{where}: file not found");
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        var text = File.ReadAllText(path);
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(mapFolder));
+        var path = Path.GetFullPath(Path.Combine(root, source));
+        if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new TiledFormatException($"{where}: the file lies outside the levels folder; a tileset is read from the map's folder or below it");
+        var folder = Path.GetDirectoryName(path) ?? ".";
+        string text;
+        try
+        {
+            text = BoundedFile.ReadText(path, InputLimits.TilesetFileBytes);
+        }
+        catch (BoundedFileException e)
+        {
+            throw new TiledFormatException($"{where}: {(e.Message == "no such file" ? "file not found" : "the file " + e.Message)}");
+        }
         if (path.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase)) return ReadXml(text, folder, where);
         using var doc = TiledJson.Parse(text, where);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new TiledFormatException($"{where}: the file is not a JSON object");
         return ReadJson(doc.RootElement, folder, where);
     }
 
@@ -63,7 +80,7 @@ internal sealed class TiledTilesets
         var name = TiledJson.String(set, "name", where);
         var sheet = TiledJson.String(set, "image", where);
         var tiles = new Dictionary<int, TiledTileImage>();
-        foreach (var tile in TiledJson.Array(set, "tiles", where))
+        foreach (var tile in TiledJson.Objects(set, "tiles", where))
         {
             var image = TiledJson.String(tile, "image", where);
             if (image.Length == 0) continue;
@@ -71,8 +88,8 @@ internal sealed class TiledTilesets
             var tileClass = TiledJson.String(tile, "type", where, TiledJson.String(tile, "class", where));
             tiles[id] = new TiledTileImage(
                 SpritePath(Path.Combine(folder, image), image, where),
-                TiledJson.RequiredInt(tile, "imagewidth", where),
-                TiledJson.RequiredInt(tile, "imageheight", where),
+                Side(TiledJson.RequiredInt(tile, "imagewidth", where), "imagewidth", where),
+                Side(TiledJson.RequiredInt(tile, "imageheight", where), "imageheight", where),
                 tileClass);
         }
         return new TiledTileset(name.Length > 0 ? name : where, sheet.Length > 0, tiles);
@@ -91,13 +108,18 @@ internal sealed class TiledTilesets
             var source = (string?)image.Attribute("source") ?? "";
             tiles[XmlInt(tile, "id", where)] = new TiledTileImage(
                 SpritePath(Path.Combine(folder, source), source, where),
-                XmlInt(image, "width", where),
-                XmlInt(image, "height", where),
+                Side(XmlInt(image, "width", where), "width", where),
+                Side(XmlInt(image, "height", where), "height", where),
                 (string?)tile.Attribute("type") ?? (string?)tile.Attribute("class") ?? "");
         }
         var name = (string?)root.Attribute("name") ?? where;
         return new TiledTileset(name, root.Element("image") != null, tiles);
     }
+
+    private static int Side(int pixels, string name, string where) =>
+        pixels is >= 1 and <= (int)TiledReader.MaxSizePixels
+            ? pixels
+            : throw new TiledFormatException($"{where}: a tile's {name} is {pixels}; a picture is 1 to {TiledReader.MaxSizePixels:0} px");
 
     private static int XmlInt(XElement e, string attribute, string where) =>
         int.TryParse((string?)e.Attribute(attribute), System.Globalization.NumberStyles.Integer,
