@@ -76,9 +76,9 @@ public sealed class HostSession : LockstepSession
     {
         if (State == SessionState.Ended)
             return;
-        SendToAll(new StopMessage(StopReason.HostEnded, NextStep, message).Encode(), DeliveryMethod.ReliableOrdered);
-        Manager.PollEvents();
+        // The reason rides in the disconnect itself, so it arrives even as the host closes.
         End(message, writeRecording: false);
+        Manager.DisconnectAll(new StopMessage(StopReason.HostEnded, NextStep, message).Encode());
     }
 
     public override void Dispose()

@@ -183,6 +183,18 @@ public sealed class JoinSession : LockstepSession
             End(text, writeRecording: false);
             return;
         }
+        if (info.Reason == DisconnectReason.RemoteConnectionClose && info.AdditionalData is { AvailableBytes: > 0 and <= NetLimits.MaxTextBytes + 8 } reason)
+        {
+            try
+            {
+                End(StopMessage.Decode(reason.GetRemainingBytes()).Text, writeRecording: false);
+                return;
+            }
+            catch (WireFormatException)
+            {
+                // an unreadable reason: say the plain one below
+            }
+        }
         End(info.Reason switch
         {
             DisconnectReason.Timeout when Core is null => $"no answer from {_options.Address}:{_options.Port}",
