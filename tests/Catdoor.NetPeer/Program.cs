@@ -56,6 +56,8 @@ using (session)
 {
     var result = new PeerRunner(session, level, pace) { EachLoop = eachLoop, LingerSeconds = options.Double("linger", 1) }.Run(limit);
     Console.WriteLine(result.Line());
+    if (session.Schedule is { } core)
+        Console.Error.WriteLine($"[{options.Get("name", "peer")}] at the end: next step {core.NextStep}, waiting for [{string.Join(",", core.WaitingFor())}], frames by computer {string.Join(" ", Enumerable.Range(0, 4).Select(i => core.LogOf(i) is { } l ? $"{i}:{l.FirstStep}-{l.ContiguousEnd}/{l.NewestStep}" : $"{i}:none"))}");
     return level.Finished ? 0 : result.EndMessage is null ? 3 : 2;
 }
 

@@ -18,6 +18,7 @@ public sealed class HostSession : LockstepSession
     public const int JoinLeadSteps = 50;
     private const int MaxChecksumBytes = 16;
     private const double DelayUpdateSeconds = 0.5;
+    private const int SilentAfterMs = 1000;
 
     private readonly HostOptions _options;
     private readonly RemoteComputer?[] _remotes = new RemoteComputer?[NetLimits.MaxComputers];
@@ -92,7 +93,12 @@ public sealed class HostSession : LockstepSession
         if (Now - _lastDelayUpdate < DelayUpdateSeconds)
             return;
         _lastDelayUpdate = Now;
-        InputDelay = _delay.Update(Remotes.Select(r => (double)r.Peer.RoundTripTime).ToList(), Now);
+        // A silent computer's round trip only grows until it is dropped; it does not set the pace.
+        var roundTrips = Remotes.Where(r => r.Peer.TimeSinceLastPacket < SilentAfterMs).Select(r => (double)r.Peer.RoundTripTime).ToList();
+        var delay = _delay.Update(roundTrips, Now);
+        if (delay != InputDelay)
+            Log.Info($"net: input delay {delay} steps (round trips {string.Join(", ", roundTrips)} ms)");
+        InputDelay = delay;
     }
 
     protected override void SendFrames()
@@ -143,7 +149,7 @@ public sealed class HostSession : LockstepSession
         ProduceOwnFrame(new SessionEvent(SessionEventKind.Joined, (byte)slot, seats, (uint)joinStep));
         var welcome = new Welcome(slot, seats, joinStep, LevelStartStep, history, Core.Plan.SnapshotAt(LevelStartStep));
         peer.Send(welcome.Encode(), DeliveryMethod.ReliableOrdered);
-        SendHistory(peer, LevelStartStep, history);
+        SendHistory(peer, slot, LevelStartStep, history);
         SendToAll(new Roster(Names).Encode(), DeliveryMethod.ReliableOrdered);
         Log.Info($"net: {remote.Label} joined with seats {SeatList(seats)}, playing from step {joinStep}");
     }
@@ -186,13 +192,14 @@ public sealed class HostSession : LockstepSession
         return seats == 0 ? new Refusal(RefusalReason.Full, "every seat is taken") : null;
     }
 
-    private void SendHistory(NetPeer peer, long from, long until)
+    private void SendHistory(NetPeer peer, int joinerSlot, long from, long until)
     {
         for (var slot = 0; slot < NetLimits.MaxComputers; slot++)
         {
             if (Core!.LogOf(slot) is not { } log)
                 continue;
-            var end = Math.Min(until, log.ContiguousEnd);
+            // The joiner's own seats: every step before its join, also those the host filled in when it left.
+            var end = slot == joinerSlot ? log.ContiguousEnd : Math.Min(until, log.ContiguousEnd);
             var step = Math.Max(from, log.FirstStep);
             while (step < end)
             {
