@@ -1,0 +1,39 @@
+using Catdoor.Net.Lockstep;
+using Catdoor.Net.Wire;
+
+namespace Catdoor.Net.Session;
+
+/// <summary>
+/// Builds the frames message for one receiver: every frame it has not confirmed yet, oldest
+/// first, as far as the message's bound allows. Sending them again until confirmed is what makes
+/// a lost datagram harmless.
+/// </summary>
+public static class FramePacker
+{
+    public static FramesMessage Pack(LockstepCore core, int inputDelay, IReadOnlyList<FrameAck> acks, IEnumerable<int> sources, long[] confirmedBySource)
+    {
+        var room = NetLimits.MaxFramesMessageBytes - FramesMessage.Overhead(acks.Count);
+        var blocks = new List<FrameBlock>();
+        foreach (var source in sources)
+        {
+            if (core.LogOf(source) is not { } log)
+                continue;
+            var from = Math.Max(confirmedBySource[source], log.FirstStep);
+            var frames = new List<StepFrame>();
+            var used = FramesMessage.BlockOverhead;
+            for (var step = from; step < log.ContiguousEnd && frames.Count < NetLimits.MaxFramesPerBlock; step++)
+            {
+                var frame = log[step];
+                if (used + frame.WireBytes > room)
+                    break;
+                used += frame.WireBytes;
+                frames.Add(frame);
+            }
+            if (frames.Count == 0)
+                continue;
+            room -= used;
+            blocks.Add(new FrameBlock(source, from, frames.ToArray()));
+        }
+        return new FramesMessage(inputDelay, acks.ToArray(), blocks.ToArray());
+    }
+}

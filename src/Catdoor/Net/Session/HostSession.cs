@@ -1,0 +1,395 @@
+using System.Net;
+using Catdoor.Net.Lockstep;
+using Catdoor.Net.Wire;
+using Catdoor.Platform.Services;
+using LiteNetLib;
+
+namespace Catdoor.Net.Session;
+
+/// <summary>
+/// The hosting computer. It takes part in every step, accepts computers that give the room code
+/// and play the same game, gives them seats, relays every computer's frames to the others after
+/// checking them, compares the checkpoints, and alone decides joins, departures and the level.
+/// A computer that breaks a rule is dropped with one log line naming it; the others play on.
+/// </summary>
+public sealed class HostSession : LockstepSession
+{
+    /// <summary>A joiner's frames are needed one second after it is announced: time to catch up first.</summary>
+    public const int JoinLeadSteps = 50;
+    private const int MaxChecksumBytes = 16;
+    private const double DelayUpdateSeconds = 0.5;
+    private const int SilentAfterMs = 1000;
+
+    private readonly HostOptions _options;
+    private readonly RemoteComputer?[] _remotes = new RemoteComputer?[NetLimits.MaxComputers];
+    private readonly InputDelayAdvisor _delay = new();
+    private readonly RateLimiter _discoveryReplies = new(20, 40, 4096, 8192);
+    private double _lastDelayUpdate = double.NegativeInfinity;
+    private int _comparedByGone;
+
+    public HostSession(HostOptions options, ILog log)
+        : base(log, options.DiagnosisFolder)
+    {
+        _options = options;
+        OwnSlot = NetLimits.HostSlot;
+        OwnSeats = options.HostSeats;
+        Names[NetLimits.HostSlot] = options.HostName;
+        Manager.UnconnectedMessagesEnabled = true;
+        Manager.BroadcastReceiveEnabled = options.AnswerDiscovery;
+        Listener.ConnectionRequestEvent += OnConnectionRequest;
+        Listener.NetworkReceiveEvent += OnReceive;
+        Listener.PeerDisconnectedEvent += OnDisconnected;
+        Listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
+    }
+
+    public string RoomCode => _options.RoomCode;
+
+    public int Port => Manager.LocalPort;
+
+    /// <summary>The step the current level began on: a late joiner replays from here.</summary>
+    public long LevelStartStep { get; private set; }
+
+    public int Computers => 1 + _remotes.Count(r => r is not null);
+
+    public IEnumerable<RemoteComputer> Remotes => _remotes.OfType<RemoteComputer>();
+
+    public override int ChecksumsCompared => _comparedByGone + Remotes.Sum(r => r.Checksums.Compared);
+
+    public void Start()
+    {
+        if (!Manager.Start(_options.Bind, IPAddress.IPv6Any, _options.Port))
+            throw new IOException($"port {_options.Port} cannot be opened for the game (is another program using it?)");
+        BeginPlay(new LockstepCore(SeatPlanSnapshot.Start(0, OwnSeats)), 0, "host");
+        Log.Info($"net: hosting on port {Port}, room {RoomCode}");
+    }
+
+    /// <summary>Starts a friend level on every computer at the next frame the host makes.</summary>
+    public void ChooseLevel(int level)
+    {
+        var e = new SessionEvent(SessionEventKind.ChooseLevel, NetLimits.HostSlot, 0, (uint)level);
+        if (EventRules.Refuse(NetLimits.HostSlot, e) is { } why)
+            throw new ArgumentOutOfRangeException(nameof(level), level, why);
+        LevelStartStep = ProduceOwnFrame(e);
+    }
+
+    /// <summary>Ends the session for everyone: they read the message and go back to "NetGame".</summary>
+    public void EndSession(string message = "the host ended the game")
+    {
+        if (State == SessionState.Ended)
+            return;
+        // The reason rides in the disconnect itself, so it arrives even as the host closes.
+        End(message, writeRecording: false);
+        Manager.DisconnectAll(new StopMessage(StopReason.HostEnded, NextStep, message).Encode());
+    }
+
+    public override void Dispose()
+    {
+        EndSession();
+        base.Dispose();
+    }
+
+    protected override void AfterEvents()
+    {
+        if (Now - _lastDelayUpdate < DelayUpdateSeconds)
+            return;
+        _lastDelayUpdate = Now;
+        // A silent computer's round trip only grows until it is dropped; it does not set the pace.
+        var roundTrips = Remotes.Where(r => r.Peer.TimeSinceLastPacket < SilentAfterMs).Select(r => (double)r.Peer.RoundTripTime).ToList();
+        var delay = _delay.Update(roundTrips, Now);
+        if (delay != InputDelay)
+            Log.Info($"net: input delay {delay} steps (round trips {string.Join(", ", roundTrips)} ms)");
+        InputDelay = delay;
+    }
+
+    protected override void SendFrames()
+    {
+        foreach (var remote in Remotes)
+        {
+            var log = Core!.LogOf(remote.Slot);
+            var ack = log?.ContiguousEnd ?? 0;
+            var sources = Enumerable.Range(0, NetLimits.MaxComputers).Where(s => s != remote.Slot);
+            var message = FramePacker.Pack(Core, InputDelay, [new FrameAck(remote.Slot, ack)], sources, remote.Confirmed);
+            if (message.Blocks.Length == 0 && ack == remote.LastAckSent)
+                continue;
+            remote.LastAckSent = ack;
+            remote.Peer.Send(message.Encode(), DeliveryMethod.Unreliable);
+        }
+    }
+
+    protected override void OnOwnChecksum(long step, uint value)
+    {
+        SendToAll(new ChecksumReport(NetLimits.HostSlot, step, value).Encode(), DeliveryMethod.ReliableOrdered);
+        foreach (var remote in Remotes)
+        {
+            remote.Checksums.AddOurs(step, value);
+            CheckRemoteSync(remote);
+        }
+    }
+
+    protected override void OnOutOfSync(long step) => StopOutOfSync(step, "this computer");
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        var refusal = Admit(request, out var hello, out var slot, out var seats);
+        if (refusal is not null)
+        {
+            Log.Info($"net: refused {request.RemoteEndPoint}: {refusal.Text}");
+            request.Reject(refusal.Encode());
+            return;
+        }
+        var peer = request.Accept();
+        var remote = new RemoteComputer(slot, peer, hello!.Name, seats);
+        peer.Tag = remote;
+        _remotes[slot] = remote;
+        Names[slot] = hello.Name;
+        var history = Core!.NextStep;
+        Array.Fill(remote.Confirmed, history);
+        var announced = NextOwnFrame;
+        var joinStep = announced + JoinLeadSteps;
+        ProduceOwnFrame(new SessionEvent(SessionEventKind.Joined, (byte)slot, seats, (uint)joinStep));
+        var welcome = new Welcome(slot, seats, joinStep, LevelStartStep, history, Core.Plan.SnapshotAt(LevelStartStep));
+        peer.Send(welcome.Encode(), DeliveryMethod.ReliableOrdered);
+        SendHistory(peer, slot, LevelStartStep, history);
+        SendToAll(new Roster(Names).Encode(), DeliveryMethod.ReliableOrdered);
+        Log.Info($"net: {remote.Label} joined with seats {SeatList(seats)}, playing from step {joinStep}");
+    }
+
+    private Refusal? Admit(ConnectionRequest request, out Hello? hello, out int slot, out byte seats)
+    {
+        hello = null;
+        slot = -1;
+        seats = 0;
+        if (State != SessionState.Playing)
+            return new Refusal(RefusalReason.Ended, "the game has ended");
+        if (request.Data.AvailableBytes > NetLimits.MaxHelloBytes)
+            return new Refusal(RefusalReason.Malformed, "the join request is too long");
+        try
+        {
+            hello = Hello.Decode(request.Data.GetRemainingBytes());
+        }
+        catch (WireFormatException e)
+        {
+            return new Refusal(RefusalReason.Malformed, "the join request is not one of this game's: " + e.Message);
+        }
+        if (RoomCodes.Normalize(hello.RoomCode) != RoomCodes.Normalize(RoomCode))
+            return new Refusal(RefusalReason.WrongRoom, "wrong room code");
+        if (_options.Game.Mismatch(hello.Game) is { } mismatch)
+            return new Refusal(RefusalReason.OtherGame, mismatch);
+        var horizon = NextOwnFrame;
+        for (var s = 1; s < NetLimits.MaxComputers && slot < 0; s++)
+        {
+            if (_remotes[s] is null && !Core!.Plan.IsPresentAfter(s, horizon))
+                slot = s;
+        }
+        if (slot < 0)
+            return new Refusal(RefusalReason.Full, "the game is full: four computers play already");
+        var free = Core!.Plan.FreeSeats(horizon);
+        for (var seat = 0; seat < NetLimits.MaxSeats && SeatSet.Count(seats) < hello.SeatsWanted; seat++)
+        {
+            if ((free & (1 << seat)) != 0)
+                seats |= (byte)(1 << seat);
+        }
+        return seats == 0 ? new Refusal(RefusalReason.Full, "every seat is taken") : null;
+    }
+
+    private void SendHistory(NetPeer peer, int joinerSlot, long from, long until)
+    {
+        for (var slot = 0; slot < NetLimits.MaxComputers; slot++)
+        {
+            if (Core!.LogOf(slot) is not { } log)
+                continue;
+            // The joiner's own seats: every step before its join, also those the host filled in when it left.
+            var end = slot == joinerSlot ? log.ContiguousEnd : Math.Min(until, log.ContiguousEnd);
+            var step = Math.Max(from, log.FirstStep);
+            while (step < end)
+            {
+                var frames = new List<StepFrame>();
+                var bytes = HistoryChunk.HeaderBytes;
+                for (; step < end && frames.Count < NetLimits.MaxFramesPerHistoryChunk; step++)
+                {
+                    var frame = log[step];
+                    if (bytes + frame.WireBytes > NetLimits.MaxReliableMessageBytes)
+                        break;
+                    bytes += frame.WireBytes;
+                    frames.Add(frame);
+                }
+                peer.Send(new HistoryChunk(slot, step - frames.Count, frames.ToArray()).Encode(), DeliveryMethod.ReliableOrdered);
+            }
+        }
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer.Tag is not RemoteComputer { Gone: false } remote || State != SessionState.Playing)
+            return;
+        var size = reader.AvailableBytes;
+        if (!remote.Limiter.Allow(size, Now))
+        {
+            Drop(remote, "sent more messages than the rate limit allows");
+            return;
+        }
+        var limit = method == DeliveryMethod.Unreliable ? NetLimits.MaxFramesMessageBytes : MaxChecksumBytes;
+        if (size > limit)
+        {
+            Drop(remote, $"sent a message of {size} bytes, more than {limit}");
+            return;
+        }
+        try
+        {
+            var data = reader.GetRemainingBytes();
+            switch (MessageTypes.Of(data))
+            {
+                case MessageType.Frames:
+                    HandleFrames(remote, FramesMessage.Decode(data));
+                    break;
+                case MessageType.Checksum:
+                    HandleChecksum(remote, ChecksumReport.Decode(data));
+                    break;
+                case var other:
+                    Drop(remote, $"sent a {other} message, which only the host sends");
+                    break;
+            }
+        }
+        catch (WireFormatException e)
+        {
+            Drop(remote, "sent a malformed message: " + e.Message);
+        }
+    }
+
+    private void HandleFrames(RemoteComputer remote, FramesMessage message)
+    {
+        if (Refuse(remote, message) is { } why)
+        {
+            Drop(remote, why);
+            return;
+        }
+        foreach (var ack in message.Acks)
+        {
+            var known = Core!.LogOf(ack.Slot)?.ContiguousEnd ?? 0;
+            remote.Confirmed[ack.Slot] = Math.Max(remote.Confirmed[ack.Slot], Math.Min(ack.NextStep, known));
+        }
+        var joinStep = Core!.Plan.JoinStepOf(remote.Slot);
+        foreach (var block in message.Blocks)
+        {
+            for (var i = 0; i < block.Frames.Length; i++)
+            {
+                var step = block.FirstStep + i;
+                if (step >= joinStep)
+                    Core.Add(remote.Slot, step, block.Frames[i]);
+            }
+        }
+    }
+
+    /// <summary>Why a computer's frames may not be relayed: frames of another, seats it does not hold, an event it may not send.</summary>
+    private string? Refuse(RemoteComputer remote, FramesMessage message)
+    {
+        var plan = Core!.Plan;
+        var joinStep = plan.JoinStepOf(remote.Slot);
+        foreach (var block in message.Blocks)
+        {
+            if (block.Slot != remote.Slot)
+                return $"sent frames in the name of computer {block.Slot + 1}";
+            for (var i = 0; i < block.Frames.Length; i++)
+            {
+                var step = block.FirstStep + i;
+                if (step < joinStep)
+                    continue;
+                if (step > Math.Max(Core.NextStep, joinStep) + NetLimits.MaxStepsAhead)
+                    return $"sent frames for step {step}, too far ahead of step {Core.NextStep}";
+                var frame = block.Frames[i];
+                var held = plan.SeatsOf(remote.Slot, step);
+                if (frame.Seats != held)
+                    return $"sent actions for seats {SeatList(frame.Seats)} at step {step}, but holds seats {SeatList(held)}";
+                foreach (var e in frame.Events ?? [])
+                {
+                    if (EventRules.Refuse(remote.Slot, e) is { } why)
+                        return "sent " + why;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void HandleChecksum(RemoteComputer remote, ChecksumReport report)
+    {
+        if (report.Slot != remote.Slot)
+        {
+            Drop(remote, $"sent a checksum in the name of computer {report.Slot + 1}");
+            return;
+        }
+        if (!remote.Checksums.AddTheirs(report.Step, report.Value))
+        {
+            Drop(remote, "sent checksums far ahead of the game");
+            return;
+        }
+        CheckRemoteSync(remote);
+    }
+
+    private void CheckRemoteSync(RemoteComputer remote)
+    {
+        if (remote.Checksums.MismatchStep >= 0 && State == SessionState.Playing)
+            StopOutOfSync(remote.Checksums.MismatchStep, NameOf(remote.Slot));
+    }
+
+    private void StopOutOfSync(long step, string who)
+    {
+        var text = $"out of sync at step {step}: the game of {who} differs from the host's";
+        SendToAll(new StopMessage(StopReason.OutOfSync, step, text).Encode(), DeliveryMethod.ReliableOrdered);
+        End(text, writeRecording: true);
+    }
+
+    private void Drop(RemoteComputer remote, string reason)
+    {
+        Log.Warn($"net: dropped {remote.Label}: {reason}");
+        Remove(remote);
+        Manager.DisconnectPeer(remote.Peer);
+    }
+
+    private void OnDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not RemoteComputer { Gone: false } remote)
+            return;
+        var why = info.Reason == DisconnectReason.Timeout ? "silent for 5 seconds" : "left";
+        Log.Info($"net: {remote.Label} {why}; its seats are free");
+        Remove(remote);
+    }
+
+    /// <summary>
+    /// Takes a computer out at the next frame the host makes. Steps up to then that it never sent
+    /// get empty actions from the host, so nobody waits for it again.
+    /// </summary>
+    private void Remove(RemoteComputer remote)
+    {
+        remote.Gone = true;
+        _remotes[remote.Slot] = null;
+        _comparedByGone += remote.Checksums.Compared;
+        if (State != SessionState.Playing)
+            return;
+        var leaveStep = NextOwnFrame;
+        var log = Core!.LogOf(remote.Slot)!;
+        for (var step = log.ContiguousEnd; step < leaveStep; step++)
+            Core.Add(remote.Slot, step, StepFrame.Empty(Core.Plan.SeatsOf(remote.Slot, step)));
+        ProduceOwnFrame(new SessionEvent(SessionEventKind.Left, (byte)remote.Slot, remote.Seats, 0));
+        Names[remote.Slot] = null;
+        SendToAll(new Roster(Names).Encode(), DeliveryMethod.ReliableOrdered);
+    }
+
+    private void OnUnconnected(IPEndPoint from, NetPacketReader reader, UnconnectedMessageType type)
+    {
+        if (!_options.AnswerDiscovery || reader.AvailableBytes > 32 || State != SessionState.Playing)
+            return;
+        if (!DiscoveryRequest.IsOne(reader.GetRemainingBytes()) || !_discoveryReplies.Allow(1, Now))
+            return;
+        var reply = new DiscoveryReply(_options.HostName, _options.Game.Version, Computers, SeatSet.Count(Core!.Plan.FreeSeats(NextOwnFrame)), Port);
+        Manager.SendUnconnectedMessage(reply.Encode(), from);
+    }
+
+    private void SendToAll(byte[] message, DeliveryMethod method)
+    {
+        foreach (var remote in Remotes)
+            remote.Peer.Send(message, method);
+    }
+
+    private static string SeatList(byte seats) =>
+        seats == 0 ? "none" : string.Join(", ", Enumerable.Range(0, NetLimits.MaxSeats).Where(s => (seats & (1 << s)) != 0).Select(s => s + 1));
+}

@@ -1,0 +1,207 @@
+using Catdoor.Net.Lockstep;
+using Catdoor.Net.Wire;
+using Catdoor.Platform.Services;
+using LiteNetLib;
+
+namespace Catdoor.Net.Session;
+
+/// <summary>
+/// A computer that joins a host. The host's welcome gives its seats and the step its frames are
+/// needed from; the frames since the level began follow, and the game runs them at full speed
+/// (see <see cref="IsCatchingUp"/>) to reach the others before its own frames are needed.
+/// </summary>
+public sealed class JoinSession : LockstepSession
+{
+    private readonly JoinOptions _options;
+    private NetPeer? _host;
+    private long _confirmedByHost;
+
+    public JoinSession(JoinOptions options, ILog log)
+        : base(log, options.DiagnosisFolder)
+    {
+        _options = options;
+        Listener.NetworkReceiveEvent += OnReceive;
+        Listener.PeerDisconnectedEvent += OnDisconnected;
+    }
+
+    /// <summary>The step the host had reached when this computer joined: until then it replays.</summary>
+    public long HistoryEnd { get; private set; }
+
+    public long JoinStep { get; private set; }
+
+    public bool IsCatchingUp => Core is not null && Core.NextStep < HistoryEnd;
+
+    public void Start()
+    {
+        if (!Manager.Start())
+            throw new IOException("no network port could be opened");
+        var hello = new Hello(_options.Game, RoomCodes.Normalize(_options.RoomCode), _options.SeatsWanted, _options.Name);
+        var request = new LiteNetLib.Utils.NetDataWriter();
+        request.Put(hello.Encode());
+        _host = Manager.Connect(_options.Address, _options.Port, request);
+        if (_host is null)
+            End($"cannot reach {_options.Address}:{_options.Port}", writeRecording: false);
+    }
+
+    public override void Dispose()
+    {
+        if (State != SessionState.Ended)
+            End("left the game", writeRecording: false);
+        base.Dispose();
+    }
+
+    protected override void SendFrames()
+    {
+        if (_host is null)
+            return;
+        var acks = new List<FrameAck>();
+        for (var slot = 0; slot < NetLimits.MaxComputers; slot++)
+        {
+            if (slot != OwnSlot && Core!.LogOf(slot) is { } log)
+                acks.Add(new FrameAck(slot, log.ContiguousEnd));
+        }
+        var confirmed = new long[NetLimits.MaxComputers];
+        confirmed[OwnSlot] = Math.Max(_confirmedByHost, JoinStep);
+        var message = FramePacker.Pack(Core!, InputDelay, acks, [OwnSlot], confirmed);
+        _host.Send(message.Encode(), DeliveryMethod.Unreliable);
+    }
+
+    protected override void OnOwnChecksum(long step, uint value) =>
+        _host?.Send(new ChecksumReport(OwnSlot, step, value).Encode(), DeliveryMethod.ReliableOrdered);
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer != _host || State == SessionState.Ended)
+            return;
+        var limit = method == DeliveryMethod.Unreliable ? NetLimits.MaxFramesMessageBytes : NetLimits.MaxReliableMessageBytes;
+        if (reader.AvailableBytes > limit)
+        {
+            End($"the host sent a message of {reader.AvailableBytes} bytes", writeRecording: false);
+            return;
+        }
+        try
+        {
+            Handle(reader.GetRemainingBytes());
+        }
+        catch (WireFormatException e)
+        {
+            End("the host sent a malformed message: " + e.Message, writeRecording: false);
+        }
+    }
+
+    private void Handle(byte[] data)
+    {
+        var type = MessageTypes.Of(data);
+        if (type == MessageType.Welcome)
+        {
+            Welcome(Wire.Welcome.Decode(data));
+            return;
+        }
+        if (Core is null)
+            return; // frames that overtook the welcome are sent again
+        switch (type)
+        {
+            case MessageType.Frames:
+                Frames(FramesMessage.Decode(data));
+                break;
+            case MessageType.History:
+                var chunk = HistoryChunk.Decode(data);
+                for (var i = 0; i < chunk.Frames.Length; i++)
+                    Core.Add(chunk.Slot, chunk.FirstStep + i, chunk.Frames[i]);
+                break;
+            case MessageType.Roster:
+                Names = Roster.Decode(data).Names;
+                break;
+            case MessageType.Checksum:
+                var report = ChecksumReport.Decode(data);
+                if (report.Slot != NetLimits.HostSlot || !Checksums.AddTheirs(report.Step, report.Value))
+                    throw new WireFormatException("a checksum out of turn");
+                CheckSync();
+                break;
+            case MessageType.Stop:
+                var stop = StopMessage.Decode(data);
+                End(stop.Text, writeRecording: stop.Reason == StopReason.OutOfSync);
+                break;
+            default:
+                throw new WireFormatException($"a {type} message, which the host does not send");
+        }
+    }
+
+    private void Welcome(Welcome welcome)
+    {
+        if (Core is not null)
+            throw new WireFormatException("a second welcome");
+        OwnSlot = welcome.Slot;
+        OwnSeats = welcome.Seats;
+        JoinStep = welcome.JoinStep;
+        HistoryEnd = welcome.HistoryEnd;
+        Names[OwnSlot] = _options.Name;
+        var core = new LockstepCore(welcome.Plan);
+        core.EnsureLog(OwnSlot, welcome.JoinStep);
+        BeginPlay(core, welcome.JoinStep, "computer " + (OwnSlot + 1));
+        Log.Info($"net: joined {_options.Address}:{_options.Port} as computer {OwnSlot + 1}; replaying steps {welcome.HistoryStart} to {welcome.HistoryEnd}");
+    }
+
+    private void Frames(FramesMessage message)
+    {
+        InputDelay = message.InputDelay;
+        foreach (var ack in message.Acks)
+        {
+            if (ack.Slot == OwnSlot)
+                _confirmedByHost = Math.Max(_confirmedByHost, ack.NextStep);
+        }
+        var reach = Math.Max(Core!.NextStep, HistoryEnd) + NetLimits.MaxStepsAhead;
+        foreach (var block in message.Blocks)
+        {
+            if (block.Slot == OwnSlot)
+                continue;
+            for (var i = 0; i < block.Frames.Length; i++)
+            {
+                var step = block.FirstStep + i;
+                if (step > reach)
+                    throw new WireFormatException($"frames for step {step}, too far ahead");
+                Core.Add(block.Slot, step, block.Frames[i]);
+            }
+        }
+    }
+
+    private void OnDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer != _host || State == SessionState.Ended)
+            return;
+        if (info.Reason == DisconnectReason.ConnectionRejected && info.AdditionalData is { AvailableBytes: > 0 } data)
+        {
+            string text;
+            try
+            {
+                text = Refusal.Decode(data.GetRemainingBytes()).Text;
+            }
+            catch (WireFormatException)
+            {
+                text = "the host refused to let this computer join";
+            }
+            End(text, writeRecording: false);
+            return;
+        }
+        if (info.Reason == DisconnectReason.RemoteConnectionClose && info.AdditionalData is { AvailableBytes: > 0 and <= NetLimits.MaxTextBytes + 8 } reason)
+        {
+            try
+            {
+                End(StopMessage.Decode(reason.GetRemainingBytes()).Text, writeRecording: false);
+                return;
+            }
+            catch (WireFormatException)
+            {
+                // an unreadable reason: say the plain one below
+            }
+        }
+        End(info.Reason switch
+        {
+            DisconnectReason.Timeout when Core is null => $"no answer from {_options.Address}:{_options.Port}",
+            DisconnectReason.Timeout => "the host went silent",
+            DisconnectReason.ConnectionFailed => $"no game at {_options.Address}:{_options.Port}",
+            _ when Core is null => $"the host at {_options.Address}:{_options.Port} closed the connection",
+            _ => "the host left the game",
+        }, writeRecording: false);
+    }
+}

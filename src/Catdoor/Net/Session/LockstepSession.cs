@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using Catdoor.Net.Lockstep;
+using Catdoor.Net.Wire;
+using Catdoor.Platform.Services;
+using LiteNetLib;
+
+namespace Catdoor.Net.Session;
+
+public enum SessionState
+{
+    Connecting,
+    Playing,
+    Ended,
+}
+
+/// <summary>
+/// What the host and a joining computer share: the schedule, this computer's frames (made from
+/// the local players' actions D steps ahead), the checkpoints, the waiting notice and the end.
+/// The game calls <see cref="Poll"/> every frame and <see cref="TryRunStep"/> for every fixed step
+/// it wants to run; a step that cannot run yet is simply tried again.
+/// </summary>
+public abstract class LockstepSession : IDisposable
+{
+    protected const double SendIntervalSeconds = 0.01;
+
+    private readonly SeatActions[] _localActions = new SeatActions[NetLimits.MaxSeats];
+    private readonly List<SessionEvent> _pending = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _waitingSince = -1;
+
+    protected LockstepSession(ILog log, string? diagnosisFolder)
+    {
+        Log = log;
+        DiagnosisFolder = diagnosisFolder;
+        Manager = new NetManager(Listener)
+        {
+            DisconnectTimeout = NetLimits.SilenceTimeoutMs,
+            EnableStatistics = true,
+            AutoRecycle = true,
+            UpdateTime = 5,
+        };
+    }
+
+    protected NetManager Manager { get; }
+
+    protected EventBasedNetListener Listener { get; } = new();
+
+    protected ILog Log { get; }
+
+    protected LockstepCore? Core { get; set; }
+
+    protected long NextOwnFrame { get; set; }
+
+    protected byte OwnSeats { get; set; }
+
+    protected double LastSend { get; set; } = double.NegativeInfinity;
+
+    protected ChecksumBook Checksums { get; } = new();
+
+    protected SessionRecording? Recording { get; set; }
+
+    protected double Now => _clock.Elapsed.TotalSeconds;
+
+    public string? DiagnosisFolder { get; }
+
+    public SessionState State { get; private set; } = SessionState.Connecting;
+
+    /// <summary>Why the session ended, in words for the player.</summary>
+    public string? EndMessage { get; private set; }
+
+    /// <summary>The recording written when the computers fell out of sync.</summary>
+    public string? WrittenRecording { get; private set; }
+
+    public int OwnSlot { get; protected set; }
+
+    public byte Seats => OwnSeats;
+
+    public int InputDelay { get; protected set; } = NetLimits.MinInputDelay;
+
+    public string?[] Names { get; protected set; } = new string?[NetLimits.MaxComputers];
+
+    public long NextStep => Core?.NextStep ?? 0;
+
+    /// <summary>Checkpoints compared with another computer's so far (all equal while the session plays).</summary>
+    public virtual int ChecksumsCompared => Checksums.Compared;
+
+    public long BytesSent => Manager.Statistics.BytesSent;
+
+    public long BytesReceived => Manager.Statistics.BytesReceived;
+
+    /// <summary>The actions and events of the step run last.</summary>
+    public LockstepCore? Schedule => Core;
+
+    /// <summary>The local players' actions by seat; only the seats this computer holds are sent.</summary>
+    public void SetLocalActions(ReadOnlySpan<SeatActions> bySeat) => bySeat[..NetLimits.MaxSeats].CopyTo(_localActions);
+
+    /// <summary>
+    /// Actions by frame step instead of the live ones: a recorded session or a test's players.
+    /// </summary>
+    public Func<long, SeatActions[]>? ScriptedActions { get; set; }
+
+    /// <summary>An event of this computer's; it rides in the next frame it makes and runs on that step everywhere.</summary>
+    public void Raise(SessionEventKind kind, uint arg = 0, byte seats = 0) =>
+        _pending.Add(new SessionEvent(kind, (byte)OwnSlot, seats, arg));
+
+    public void Poll()
+    {
+        Manager.PollEvents();
+        if (State != SessionState.Playing || Core is null)
+            return;
+        AfterEvents();
+        ProduceFrames();
+        if (Now - LastSend >= SendIntervalSeconds)
+        {
+            LastSend = Now;
+            SendFrames();
+        }
+    }
+
+    /// <summary>Runs the next step if every frame for it is known.</summary>
+    public bool TryRunStep(ILockstepSimulation simulation)
+    {
+        if (State != SessionState.Playing || Core is null)
+            return false;
+        if (!Core.TryRun(simulation, out var checksum))
+        {
+            if (_waitingSince < 0)
+                _waitingSince = Now;
+            return false;
+        }
+        _waitingSince = -1;
+        if (checksum is { } value)
+        {
+            var step = Core.NextStep - 1;
+            Checksums.AddOurs(step, value);
+            OnOwnChecksum(step, value);
+            CheckSync();
+        }
+        return true;
+    }
+
+    /// <summary>How many steps could run at once now; more than a few means this computer lags and should catch up.</summary>
+    public int StepsReady(int limit) => Core?.StepsReady(limit) ?? 0;
+
+    /// <summary>"waiting for NAME" once the game has waited a quarter of a second for a computer's actions, else null.</summary>
+    public string? WaitingNotice
+    {
+        get
+        {
+            if (State != SessionState.Playing || Core is null || _waitingSince < 0 || Now - _waitingSince < NetLimits.WaitNoticeSeconds)
+                return null;
+            var names = Core.WaitingFor().Select(NameOf).ToArray();
+            return names.Length == 0 ? null : "waiting for " + string.Join(", ", names);
+        }
+    }
+
+    public string NameOf(int slot) => Names[slot] is { Length: > 0 } name ? name : $"computer {slot + 1}";
+
+    protected abstract void SendFrames();
+
+    protected abstract void OnOwnChecksum(long step, uint value);
+
+    protected virtual void AfterEvents()
+    {
+    }
+
+    protected void BeginPlay(LockstepCore core, long firstOwnFrame, string role)
+    {
+        Core = core;
+        NextOwnFrame = firstOwnFrame;
+        Recording = new SessionRecording(role, core.NextStep);
+        core.StepRan += (step, actions, events) => Recording.Add(step, actions.Span, events);
+        State = SessionState.Playing;
+    }
+
+    /// <summary>Makes this computer's frames up to the next step plus the input delay.</summary>
+    protected void ProduceFrames()
+    {
+        var target = Core!.NextStep + InputDelay;
+        while (NextOwnFrame <= target)
+            ProduceOwnFrame();
+    }
+
+    /// <summary>Makes the next frame now; events given here go first, then those raised.</summary>
+    protected long ProduceOwnFrame(params SessionEvent[] first)
+    {
+        var events = new List<SessionEvent>(first);
+        var take = Math.Min(_pending.Count, NetLimits.MaxEventsPerFrame - events.Count);
+        if (take > 0)
+        {
+            events.AddRange(_pending.Take(take));
+            _pending.RemoveRange(0, take);
+        }
+        var step = NextOwnFrame++;
+        var actions = ScriptedActions?.Invoke(step) ?? _localActions;
+        Core!.Add(OwnSlot, step, StepFrame.Of(OwnSeats, actions, events.Count > 0 ? events.ToArray() : null));
+        return step;
+    }
+
+    protected void CheckSync()
+    {
+        if (Checksums.MismatchStep >= 0 && State == SessionState.Playing)
+            OnOutOfSync(Checksums.MismatchStep);
+    }
+
+    protected virtual void OnOutOfSync(long step) =>
+        End($"out of sync at step {step}: the computers no longer play the same game", writeRecording: true);
+
+    protected void End(string message, bool writeRecording)
+    {
+        if (State == SessionState.Ended)
+            return;
+        State = SessionState.Ended;
+        EndMessage = message;
+        Log.Info("net: " + message);
+        if (writeRecording && Recording is not null && DiagnosisFolder is not null)
+        {
+            Recording.AddNote(message);
+            var name = $"net-{(OwnSlot == NetLimits.HostSlot ? "host" : "computer" + (OwnSlot + 1))}-{DateTime.UtcNow:yyyyMMdd-HHmmss}.replay";
+            WrittenRecording = Recording.WriteTo(DiagnosisFolder, name);
+            Log.Info(WrittenRecording is null ? "net: the session's recording could not be written" : "net: the session's recording is in " + WrittenRecording);
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        Manager.Stop(true);
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,245 @@
+using Catdoor.Net;
+using Catdoor.Net.Session;
+using Catdoor.Net.Transport;
+using Catdoor.Net.Wire;
+using LiteNetLib;
+
+namespace Catdoor.Tests.Net;
+
+public class SessionTests
+{
+    private const int TwoCatLevel = 3; // the stand-in level has 2 + level % 3 cats
+
+    private static HostSession HostOf(SessionRig.Computer c) => (HostSession)c.Session;
+
+    private static void StartLevelWhenAllJoined(SessionRig rig, SessionRig.Computer host, int computers) =>
+        Assert.True(rig.RunUntil(() => HostOf(host).Computers == computers), "the computers did not join");
+
+    [Fact]
+    public void Two_computers_finish_a_level_on_the_same_step_with_every_checksum_equal()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var guest = rig.Join(host);
+        StartLevelWhenAllJoined(rig, host, 2);
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        Assert.True(rig.RunUntil(() => host.Level.Finished && guest.Level.Finished), "the level was not finished");
+        Assert.Equal(host.Level.FinishedAtLevelStep, guest.Level.FinishedAtLevelStep);
+        var later = host.Session.NextStep + 60;
+        Assert.True(rig.RunUntil(() => guest.Session.NextStep >= later && host.Session.NextStep >= later));
+        Assert.Equal(host.Level.Checksum(), guest.Level.Checksum());
+        Assert.True(host.Session.ChecksumsCompared > 3, $"{host.Session.ChecksumsCompared} checkpoints compared");
+        Assert.Equal(SessionState.Playing, guest.Session.State);
+        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("warning", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, string> Refusals() => new()
+    {
+        { "other maps", "CATS", "the host plays version 1.2 with other level maps" },
+        { "other version", "CATS", "the host plays version 1.2; this computer plays version 1.3 on x64" },
+        { "wrong room", "DOGS", "wrong room code" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_computer_that_plays_another_game_or_gives_the_wrong_room_code_is_refused_with_its_reason(string what, string room, string message)
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var game = what switch
+        {
+            "other maps" => SessionRig.Game with { MapsHash = new byte[32] },
+            "other version" => SessionRig.Game with { Version = "1.3" },
+            _ => SessionRig.Game,
+        };
+        var guest = rig.Join(host, room: room, game: game);
+        Assert.True(rig.RunUntil(() => guest.Session.State == SessionState.Ended, 10));
+        Assert.Equal(message, guest.Session.EndMessage);
+        Assert.Equal(1, HostOf(host).Computers);
+        Assert.Contains(host.Log.Lines, l => l.Contains("refused") && l.Contains(message));
+    }
+
+    public static TheoryData<string, string> Forgeries() => new()
+    {
+        { "wrong seat", "sent actions for seats 1 at step" },
+        { "another's frames", "sent frames in the name of computer 2" },
+        { "oversized", "sent a message of 20000 bytes, more than 16" },
+        { "garbage", "sent a malformed message" },
+        { "host-only event", "sent a ChooseLevel event, which only the host sends" },
+        { "far ahead", "too far ahead" },
+        { "flood", "rate limit" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forgeries))]
+    public void A_forged_message_drops_its_sender_with_one_log_line_and_the_others_play_on(string forgery, string reason)
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var guest = rig.Join(host);
+        StartLevelWhenAllJoined(rig, host, 2);
+        using var forger = new Forger(HostOf(host).Port);
+        Assert.True(rig.RunUntil(() => { forger.Poll(); return forger.Welcome is not null; }), "the forger was not let in");
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        forger.Send(forgery);
+        Assert.True(rig.RunUntil(() => host.Level.Finished && guest.Level.Finished), "the others did not finish the level");
+        var drops = host.Log.Lines.Where(l => l.Contains("dropped")).ToList();
+        var drop = Assert.Single(drops);
+        Assert.Contains("computer 3 \"forger\" at 127.0.0.1:", drop);
+        Assert.Contains(reason, drop);
+        Assert.Equal(host.Level.FinishedAtLevelStep, guest.Level.FinishedAtLevelStep);
+        Assert.Equal(SessionState.Playing, guest.Session.State);
+    }
+
+    [Fact]
+    public void The_game_says_whom_it_waits_for_after_a_quarter_of_a_second()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var guest = rig.Join(host, name: "Mia");
+        StartLevelWhenAllJoined(rig, host, 2);
+        rig.RunUntil(() => host.Session.NextStep > host.Session.Schedule!.Plan.JoinStepOf(1) + 10);
+        guest.Paused = true;
+        var since = DateTime.UtcNow;
+        Assert.True(rig.RunUntil(() => host.Session.WaitingNotice is not null, 3));
+        Assert.True(DateTime.UtcNow - since >= TimeSpan.FromSeconds(NetLimits.WaitNoticeSeconds));
+        Assert.Equal("waiting for Mia", host.Session.WaitingNotice);
+        guest.Paused = false;
+        Assert.True(rig.RunUntil(() => host.Session.WaitingNotice is null, 3));
+    }
+
+    [Fact]
+    public void A_computer_that_leaves_frees_its_seats_and_joining_again_it_catches_up_and_finishes()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var first = rig.Join(host, name: "Mia");
+        StartLevelWhenAllJoined(rig, host, 2);
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        rig.RunUntil(() => host.Level.LevelSteps > 150);
+        rig.Remove(first);
+        Assert.True(rig.RunUntil(() => HostOf(host).Computers == 1, 10));
+        var stepAtLeave = host.Session.NextStep;
+        Assert.True(rig.RunUntil(() => host.Session.NextStep > stepAtLeave + 100, 10), "the host waited for a computer that left");
+        Assert.Contains(host.Log.Lines, l => l.Contains("computer 2 \"Mia\"") && l.Contains("left; its seats are free"));
+
+        var again = rig.Join(host, name: "Mia");
+        Assert.True(rig.RunUntil(() => host.Level.Finished && again.Level.Finished, 30), "the level was not finished after joining again");
+        Assert.Equal(host.Level.FinishedAtLevelStep, again.Level.FinishedAtLevelStep);
+        Assert.Equal(host.Level.Checksum(), again.Level.Checksum());
+        Assert.Equal(0b0010, again.Session.Seats);
+        Assert.True(((JoinSession)again.Session).HistoryEnd > 150);
+    }
+
+    [Fact]
+    public void When_the_host_ends_the_game_every_computer_reads_why()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var guest = rig.Join(host);
+        StartLevelWhenAllJoined(rig, host, 2);
+        rig.Remove(host);
+        Assert.True(rig.RunUntil(() => guest.Session.State == SessionState.Ended, 10));
+        Assert.Equal("the host ended the game", guest.Session.EndMessage);
+    }
+
+    [Fact]
+    public void Computers_that_run_different_games_stop_at_the_first_checkpoint_and_each_writes_its_recording()
+    {
+        var folder = Directory.CreateTempSubdirectory("catdoor-desync").FullName;
+        try
+        {
+            using var rig = new SessionRig();
+            var host = rig.Host(diagnosis: Path.Combine(folder, "host"));
+            var guest = rig.Join(host, doorX: 500, diagnosis: Path.Combine(folder, "guest"));
+            StartLevelWhenAllJoined(rig, host, 2);
+            HostOf(host).ChooseLevel(TwoCatLevel);
+            Assert.True(rig.RunUntil(() => host.Session.State == SessionState.Ended && guest.Session.State == SessionState.Ended, 20));
+            Assert.StartsWith("out of sync at step ", host.Session.EndMessage);
+            Assert.StartsWith("out of sync at step ", guest.Session.EndMessage);
+            foreach (var side in new[] { host, guest })
+            {
+                var text = File.ReadAllText(side.Session.WrittenRecording!);
+                Assert.StartsWith("# catdoor network session", text);
+                Assert.Contains(",event,ChooseLevel,0,0,3", text);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_search_on_the_local_network_lists_the_host_without_its_room_code()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host(room: "QXZW");
+        using var search = new LanDiscovery();
+        var port = HostOf(host).Port;
+        search.Search([], [new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port)]);
+        Assert.True(rig.RunUntil(() => { search.Poll(); return search.Games.Count > 0; }, 5));
+        var game = Assert.Single(search.Games);
+        Assert.Equal(("host", "1.2", port, "127.0.0.1"), (game.Reply.HostName, game.Reply.Version, game.Port, game.Address));
+        Assert.DoesNotContain("QXZW", System.Text.Encoding.UTF8.GetString(game.Reply.Encode()));
+    }
+
+    /// <summary>A computer that joins properly and then breaks the rules in one way.</summary>
+    private sealed class Forger : IDisposable
+    {
+        private readonly EventBasedNetListener _listener = new();
+        private readonly NetManager _manager;
+        private readonly LiteNetLib.NetPeer _host;
+
+        public Forger(int port)
+        {
+            _manager = new NetManager(_listener);
+            _manager.Start();
+            _listener.NetworkReceiveEvent += (_, reader, _, _) =>
+            {
+                var data = reader.GetRemainingBytes();
+                if (data[0] == (byte)MessageType.Welcome)
+                    Welcome = Catdoor.Net.Wire.Welcome.Decode(data);
+            };
+            var hello = new LiteNetLib.Utils.NetDataWriter();
+            hello.Put(new Hello(SessionRig.Game, "CATS", 1, "forger").Encode());
+            _host = _manager.Connect("127.0.0.1", port, hello);
+        }
+
+        public Welcome? Welcome { get; private set; }
+
+        public void Poll() => _manager.PollEvents();
+
+        public void Send(string forgery)
+        {
+            var w = Welcome!;
+            StepFrame Own(byte seats, params SessionEvent[] events) => StepFrame.Of(seats, new SeatActions[4], events);
+            FramesMessage Frames(int slot, long step, StepFrame frame) => new(2, [], [new FrameBlock(slot, step, [frame])]);
+            var message = forgery switch
+            {
+                "wrong seat" => Frames(w.Slot, w.JoinStep, Own(0b0001)).Encode(),
+                "another's frames" => Frames(1, w.JoinStep, Own(0b0010)).Encode(),
+                "garbage" => [(byte)MessageType.Frames, 9, 9, 9, 9],
+                "host-only event" => Frames(w.Slot, w.JoinStep, Own(w.Seats, new SessionEvent(SessionEventKind.ChooseLevel, (byte)w.Slot, 0, 1))).Encode(),
+                "far ahead" => Frames(w.Slot, w.JoinStep + 100_000, Own(w.Seats)).Encode(),
+                _ => null,
+            };
+            if (forgery == "oversized")
+            {
+                _host.Send(new byte[20_000], DeliveryMethod.ReliableOrdered);
+            }
+            else if (message is not null)
+            {
+                _host.Send(message, DeliveryMethod.Unreliable);
+            }
+            else
+            {
+                for (var i = 0; i < 400; i++)
+                    _host.Send(Frames(w.Slot, w.JoinStep, Own(w.Seats)).Encode(), DeliveryMethod.Unreliable);
+            }
+            _manager.TriggerUpdate();
+        }
+
+        public void Dispose() => _manager.Stop();
+    }
+}
