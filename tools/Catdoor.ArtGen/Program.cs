@@ -30,9 +30,11 @@ public static class Program
             if (options.Pictures && options.Only is null)
             {
                 ContactSheet.Write(catalog, sprites, lettering);
+                MotionSheet.Write(catalog, sprites, lettering);
                 SpriteReadme.Write(catalog, sprites);
                 SpriteWriter.WarnAboutStrays(catalog, sprites);
             }
+            if (options.Pictures && options.Only == "gk/") MotionSheet.Write(catalog, sprites, lettering);
             if (options.Sounds && options.Only is null)
             {
                 var sounds = Path.Combine(content, "sounds");

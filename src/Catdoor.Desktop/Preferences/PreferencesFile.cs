@@ -8,7 +8,7 @@ namespace Catdoor.Desktop.Preferences;
 /// <summary>
 /// Reads and writes desktop.json:
 /// <code>
-/// { "fullscreen": false, "width": 1280, "height": 720,
+/// { "fullscreen": false, "width": 1280, "height": 720, "ReduceMotion": false,
 ///   "keys": { "WalkLeft": ["Left", "A"], "Jump": ["Space", "Up", "W"], ... } }
 /// </code>
 /// Actions left out keep their default keys. A file that cannot be read gives the defaults and
@@ -58,6 +58,7 @@ public sealed class PreferencesFile
             ["fullscreen"] = prefs.Fullscreen,
             ["width"] = prefs.WindowSize.Width,
             ["height"] = prefs.WindowSize.Height,
+            ["ReduceMotion"] = prefs.ReduceMotion,
             ["keys"] = keys,
         };
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
@@ -78,7 +79,8 @@ public sealed class PreferencesFile
                 case "width": prefs.WindowSize = prefs.WindowSize with { Width = Side(name, value, OptionsParser.MinWindowWidth) }; break;
                 case "height": prefs.WindowSize = prefs.WindowSize with { Height = Side(name, value, OptionsParser.MinWindowHeight) }; break;
                 case "keys": ReadKeys(value, prefs.Keys); break;
-                default: throw new PreferencesException($"unknown setting \"{name}\" (known: fullscreen, width, height, keys)");
+                case "ReduceMotion": prefs.ReduceMotion = value?.GetValue<bool>() ?? false; break;
+                default: throw new PreferencesException($"unknown setting \"{name}\" (known: fullscreen, width, height, ReduceMotion, keys)");
             }
         }
     }
@@ -115,7 +117,7 @@ public sealed class PreferencesFile
     private static string Describe(Exception e) => e switch
     {
         JsonException j when j.LineNumber != null => $"line {j.LineNumber + 1}: not valid JSON",
-        InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen is true or false, width and height are whole numbers, keys are lists of names)",
+        InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen and ReduceMotion are true or false, width and height are whole numbers, keys are lists of names)",
         _ => e.Message,
     };
 }

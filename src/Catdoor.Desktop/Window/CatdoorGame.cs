@@ -1,6 +1,7 @@
 using Catdoor.Boot;
 using Catdoor.Desktop.Audio;
 using Catdoor.Desktop.CommandLine;
+using Catdoor.Desktop.Feel;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Input;
 using Catdoor.Desktop.Preferences;
@@ -38,6 +39,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private UiRenderer _ui = null!;
     private StatusScreen _status = null!;
     private DebugOverlay _overlay = null!;
+    private FeelLayer _feel = null!;
     private InputMapper _mapper = null!;
     private IDisposable? _audio;
     private Letterbox _box;
@@ -96,6 +98,20 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     public Action<CatdoorGame>? AfterDraw { get; set; }
 
     public FrameStats Stats => _stats;
+
+    /// <summary>The drawing layer's animations and feedback (tests look in here).</summary>
+    public FeelLayer Feel => _feel;
+
+    /// <summary>No shakes and no flashes; remembered in desktop.json.</summary>
+    public bool ReduceMotion
+    {
+        get => _preferences.ReduceMotion;
+        set
+        {
+            _preferences.ReduceMotion = value;
+            if (_feel != null) _feel.ReduceMotion = value;
+        }
+    }
 
     /// <summary>The F3 overlay: frame figures and collider outlines.</summary>
     public bool DebugOverlayVisible
@@ -175,6 +191,8 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
         var engine = host.Engine;
         _stats.Attach(engine);
+        _feel = new FeelLayer(engine, _preferences.ReduceMotion);
+        _world.Looks = _feel;
         _mapper = new InputMapper(engine, _preferences.Keys, new SceneControls(engine)) { ToCanvas = p => _box.ToCanvas(p) };
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
         UpdateLetterbox();
@@ -192,6 +210,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         HandleCommands(commands);
         if (App.BootError != null && Pressed(Key.Escape)) Exit();
         engine.Frame(dt);
+        _feel.Frame(engine.Clock.DeltaTime);
         _stats.EndUpdate();
         base.Update(gameTime);
     }
@@ -260,7 +279,11 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _ui.DrawBackdrops(_batch, scene, _box);
         var view = WorldView.Of(camera, _box);
         View = view;
+        if (_feel.ShakeOffset != System.Numerics.Vector2.Zero) view = new WorldView(view.Centre + _feel.ShakeOffset, view.OrthographicSize, _box);
+        _world.Skipped = _feel.DrawsBackground ? _feel.Backdrop : null;
+        _feel.DrawBackground(_batch, _textures, _box, view);
         _world.Draw(_batch, scene, view, WorldRenderer.DrawAlpha(engine));
+        _feel.DrawEffects(_batch, _textures, view);
         if (_overlay.Visible) _overlay.DrawColliders(_batch, engine, view);
         _ui.DrawOverlays(_batch, scene, _box);
     }

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Catdoor.Desktop.Rendering;
+using Catdoor.Game;
+using Catdoor.Level;
+using Catdoor.Looks;
+using Catdoor.Platform.Content;
+using Catdoor.Platform.Scenes;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Catdoor.Desktop.Feel;
+
+/// <summary>
+/// The drawing layer's life: cats that walk, jump, land, idle and breathe in their sleep,
+/// feedback for what happens in a level (dust, sparks, a flying key, a burst and a shake, the
+/// door's light, a sinking button, a squashing spring, swaying grass), the sounds the rules
+/// leave out, softer music while paused, and the background in layers. Everything here only
+/// watches the game after its fixed steps and changes how things are drawn, never the scene:
+/// no rule, position, contact or timing depends on it.
+/// </summary>
+public sealed partial class FeelLayer : IDrawLooks
+{
+    /// <summary>How long after an attempt starts its landings stay quiet (a cat placed above the ground settles).</summary>
+    public const float SettleSeconds = 0.3f;
+
+    public const float PausedMusicShare = 0.35f;
+
+    private readonly Engine _engine;
+    private readonly Particles _particles = new();
+    private readonly FeelSounds _sounds;
+    private readonly CatWatch?[] _cats = new CatWatch?[4];
+    private readonly Dictionary<Sprite, Sprite?[]> _sleepers = new();
+    private readonly Dictionary<Sprite, Sway> _sways = new();
+    private readonly Dictionary<string, Sprite?[]> _figures = new(StringComparer.Ordinal);
+    private Scene? _scene;
+    private GkGame? _game;
+    private float _seconds;
+    private float _attemptSeconds;
+    private float _shakeLeft;
+    private float _shakeStrength;
+    private bool _musicSoftened;
+
+    public FeelLayer(Engine engine, bool reduceMotion)
+    {
+        _engine = engine;
+        _sounds = new FeelSounds(engine);
+        ReduceMotion = reduceMotion;
+        engine.FixedStepFinished += OnFixedStep;
+    }
+
+    /// <summary>No shakes and no flashes (the player's "reduce motion" preference).</summary>
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>How far the view is shaken this frame, in world units.</summary>
+    public Vector2 ShakeOffset { get; private set; }
+
+    /// <summary>Particles alive now (the tests look at it).</summary>
+    public int ParticleCount => _particles.ActiveCount;
+
+    /// <summary>The pose each cat was last drawn in (the tests look at it).</summary>
+    public CatPose PoseOf(int cat) => _cats[cat]?.Pose ?? CatPose.Standing;
+
+    /// <summary>After the engine's frame: binds to a new scene, moves the animations and effects on by the frame's game time.</summary>
+    public void Frame(float gameSeconds)
+    {
+        Bind();
+        if (_game == null) return;
+        _seconds += gameSeconds;
+        _attemptSeconds += gameSeconds;
+        for (var i = 0; i < _cats.Length; i++)
+        {
+            var cat = _cats[i];
+            if (cat == null || !cat.Role.GameObject.ActiveInHierarchy) continue;
+            RefreshCostume(cat);
+            cat.Advance(i, gameSeconds);
+        }
+        _particles.Update(gameSeconds);
+        UpdateShake(gameSeconds);
+        UpdateGadgets(gameSeconds);
+        SoftenMusicWhilePaused();
+    }
+
+    private void Bind()
+    {
+        var scene = _engine.CurrentScene;
+        if (scene == _scene) return;
+        _scene = scene;
+        if (_game != null) _game.AttemptStarted -= OnAttemptStarted;
+        _game = GkGame.instance is { } game && game.GameObject?.Scene == scene ? game : null;
+        Array.Clear(_cats);
+        _particles.Clear();
+        ClearLevel();
+        if (_game == null) return;
+        _game.AttemptStarted += OnAttemptStarted;
+        for (var i = 0; i < _cats.Length && i < _game.play_role.Length; i++)
+        {
+            var role = _game.play_role[i].GetComponent<GkRole>();
+            if (role != null) _cats[i] = new CatWatch(role) { OwnFrames = Figure(CatPictures.FigureOf(i, 0)) };
+        }
+        LoadSleepersAndSways();
+        BindBackground(_game);
+        OnAttemptStarted();
+    }
+
+    private void RefreshCostume(CatWatch cat)
+    {
+        if (cat.CostumeIndex == GkGame.cos_index) return;
+        cat.CostumeIndex = GkGame.cos_index;
+        cat.CostumeFrames = GkGame.cos_index > 0 && cat.Role.role_index == 0 ? Figure(CatPictures.FigureOf(0, GkGame.cos_index)) : [];
+    }
+
+    /// <summary>Every frame of a figure, loaded once (the window decodes them off the main thread meanwhile).</summary>
+    private Sprite?[] Figure(string figure)
+    {
+        if (_figures.TryGetValue(figure, out var frames)) return frames;
+        frames = new Sprite?[CatPictures.Suffixes.Length];
+        for (var f = 0; f < frames.Length; f++) frames[f] = _engine.Resources.LoadSprite(CatPictures.PathOf(figure, (CatFrame)f));
+        _figures[figure] = frames;
+        return frames;
+    }
+
+    /// <summary>Every "_5" figure breathes wherever it shows (a waiting cat, a fallen cat, a figure on a cat's back).</summary>
+    private void LoadSleepersAndSways()
+    {
+        _sleepers.Clear();
+        for (var n = 0; n < 4; n++) AddSleeper(CatPictures.FigureOf(n, 0));
+        for (var k = 1; k < GkGame.CostumeCount; k++) AddSleeper(CatPictures.FigureOf(0, k));
+        _sways.Clear();
+        AddSway("deco/grass_tuft", new Sway(6f, 1.3f, 0f));
+        AddSway("deco/flower0", new Sway(5f, 1.1f, 0f));
+        AddSway("deco/flower1", new Sway(5f, 1.0f, 0f));
+        AddSway("deco/bush", new Sway(1.2f, 0.6f, 0f));
+        AddSway("deco/tree", new Sway(1.0f, 0.45f, 0f));
+        AddSway("deco/window", new Sway(0f, 0.7f, 0.12f));
+    }
+
+    private void AddSleeper(string figure)
+    {
+        var frames = Figure(figure);
+        if (frames[(int)CatFrame.Asleep] is { } asleep) _sleepers[asleep] = frames;
+    }
+
+    private void AddSway(string path, Sway sway)
+    {
+        if (_engine.Resources.LoadSprite(path) is { } sprite) _sways[sprite] = sway;
+    }
+
+    public void Adjust(SpriteRenderer renderer, ref DrawLook look)
+    {
+        if (_game == null) return;
+        var sprite = look.Sprite;
+        for (var i = 0; i < _cats.Length; i++)
+        {
+            var cat = _cats[i];
+            if (cat == null || (renderer != cat.Own && renderer != cat.Costume)) continue;
+            if (cat.PictureFor(renderer) is { } frame) look.Sprite = frame;
+            if (cat.Pose == CatPose.Leaving) return;
+            return;
+        }
+        if (_sleepers.TryGetValue(sprite, out var breath))
+        {
+            var phase = renderer.GameObject.WorldPosition.X * 0.37f;
+            look.Sprite = breath[(int)CatPictures.AsleepFrame(_seconds + phase)] ?? sprite;
+            return;
+        }
+        if (_sways.TryGetValue(sprite, out var sway))
+        {
+            ApplySway(renderer, sway, ref look);
+            return;
+        }
+        AdjustGadget(renderer, ref look);
+    }
+
+    /// <summary>Plants sway about their foot; windows glow a little brighter and dimmer.</summary>
+    private void ApplySway(SpriteRenderer renderer, Sway sway, ref DrawLook look)
+    {
+        var p = renderer.GameObject.WorldPosition;
+        var t = _seconds * sway.Speed + p.X * 0.7f + p.Y * 0.3f;
+        if (sway.Glow > 0f)
+        {
+            look.Opacity = 1f - sway.Glow * (0.5f + 0.5f * MathF.Sin(t * 2.3f) * MathF.Sin(t * 0.9f + 1f));
+            return;
+        }
+        var degrees = sway.Degrees * MathF.Sin(t * 2f * MathF.PI / 3f) * (0.7f + 0.3f * MathF.Sin(t * 1.7f));
+        var half = renderer.LocalSize.Y * MathF.Abs(renderer.GameObject.WorldScale.Y) / 2f;
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        look.Rotation += degrees;
+        look.Offset += new Vector2(-sin * half, (cos - 1f) * half);
+    }
+
+    /// <summary>The particles, over the world and under the panels.</summary>
+    public void DrawEffects(SpriteBatch batch, Textures textures, WorldView view)
+    {
+        if (_game == null) return;
+        DrawLampLight(batch, textures, view);
+        _particles.Draw(batch, textures, view);
+    }
+
+    private void UpdateShake(float seconds)
+    {
+        if (_shakeLeft <= 0f || ReduceMotion)
+        {
+            _shakeLeft = 0f;
+            ShakeOffset = Vector2.Zero;
+            return;
+        }
+        _shakeLeft = MathF.Max(0f, _shakeLeft - seconds);
+        var k = _shakeStrength * _shakeLeft / ShakeSeconds;
+        ShakeOffset = new Vector2(MathF.Sin(_seconds * 71f) * k, MathF.Cos(_seconds * 53f) * k * 0.7f);
+    }
+
+    private void Shake(float strength)
+    {
+        if (ReduceMotion) return;
+        _shakeLeft = ShakeSeconds;
+        _shakeStrength = strength;
+    }
+
+    public const float ShakeSeconds = 0.3f;
+
+    /// <summary>While the pause panel shows, the music plays softer; it comes back when play goes on.</summary>
+    private void SoftenMusicWhilePaused()
+    {
+        var game = _game!;
+        var paused = game.ui_pause != null && game.ui_pause.ActiveInHierarchy;
+        if (paused == _musicSoftened) return;
+        if (game.as_bg?.Native is not Microsoft.Xna.Framework.Audio.SoundEffectInstance music || music.IsDisposed) return;
+        _musicSoftened = paused;
+        music.Volume = Math.Clamp(game.as_bg.Volume * (paused ? PausedMusicShare : 1f), 0f, 1f);
+    }
+
+    private readonly record struct Sway(float Degrees, float Speed, float Glow);
+}
