@@ -120,12 +120,14 @@ public sealed partial class FeelLayer
             if (happened == 0 || cat.Role.IsLeaving) continue;
             var feet = Feet(cat.Role);
             Dust(feet, happened == 2 ? 5 : 3);
-            if (happened == 2 && _attemptSeconds > SettleSeconds && i == GkGame.select_role) _sounds.Play(_sounds.Land);
+            Notice(happened == 2 ? "land" : "take-off");
+            if (happened == 2 && _attemptSeconds > SettleSeconds && i == GkGame.select_role) Play(_sounds.Land);
         }
         if (GkGame.select_role != _selected)
         {
             _selected = GkGame.select_role;
-            _sounds.Play(_sounds.Switch);
+            Play(_sounds.Switch);
+            Notice("switch");
             if (_cats[_selected] is { } chosen) Burst(Centre(chosen.Role.GameObject) + new Vector2(0f, 0.6f), _star, 6, 1.6f, 0.18f, 0.45f);
         }
     }
@@ -143,6 +145,7 @@ public sealed partial class FeelLayer
             Burst(where, _dust, 8, 2f, 0.45f, 0.6f);
             if (!ReduceMotion) Flash(where, 1.8f, 0.25f);
             Shake(0.14f);
+            Notice("fall");
         }
         _wasDead = dead;
     }
@@ -165,6 +168,7 @@ public sealed partial class FeelLayer
                     p.EndSize = 0.35f;
                 }
                 Burst(from, _spark, 8, 2.2f, 0.25f, 0.5f);
+                Notice("key");
             }
             _keyShown[i] = shown;
         }
@@ -175,6 +179,7 @@ public sealed partial class FeelLayer
             {
                 var at = Centre(_coins[i]);
                 Burst(at, _spark, 7, 2f, 0.22f, 0.45f);
+                Notice("coin");
                 if (_plusOne != null)
                 {
                     ref var p = ref _particles.Spawn(_plusOne, at + new Vector2(0f, 0.3f), 0.8f);
@@ -195,9 +200,10 @@ public sealed partial class FeelLayer
             if (open && !_doorOpen[i])
             {
                 var at = Centre(_doors[i].GameObject);
-                _sounds.Play(_sounds.Door);
+                Play(_sounds.Door);
                 if (!ReduceMotion) Flash(at, 2.6f, 0.6f);
                 Burst(at, _spark, 10, 2.4f, 0.22f, 0.7f);
+                Notice("door");
             }
             _doorOpen[i] = open;
         }
@@ -206,7 +212,8 @@ public sealed partial class FeelLayer
             if (_buttons[i].is_press == 1 && _buttonPressed[i] == 0f)
             {
                 _buttonPressed[i] = 1e-4f;
-                _sounds.Play(_sounds.Press);
+                Play(_sounds.Press);
+                Notice("press");
             }
             else if (_buttons[i].is_press == 0) _buttonPressed[i] = 0f;
         }
@@ -214,14 +221,22 @@ public sealed partial class FeelLayer
         {
             var height = _walls[i].GameObject.LocalScale.Y;
             var moving = MathF.Abs(height - _wallHeights[i]) > 1e-5f;
-            if (moving && !_wallsMoving[i]) _sounds.Play(_sounds.Wall);
+            if (moving && !_wallsMoving[i])
+            {
+                Play(_sounds.Wall);
+                Notice("wall");
+            }
             _wallsMoving[i] = moving;
             _wallHeights[i] = height;
         }
         for (var i = 0; i < _springs.Count; i++)
         {
             var animator = _springs[i].sp_efx;
-            if (animator?.CurrentClip?.Name == "spring_jump" && animator.FrameIndex == 0 && _springPushed[i] >= SpringSquashSeconds * 0.5f) _springPushed[i] = 0f;
+            if (animator?.CurrentClip?.Name == "spring_jump" && animator.FrameIndex == 0 && _springPushed[i] >= SpringSquashSeconds * 0.5f)
+            {
+                _springPushed[i] = 0f;
+                Notice("spring");
+            }
         }
     }
 

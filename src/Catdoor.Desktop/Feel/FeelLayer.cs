@@ -53,11 +53,37 @@ public sealed partial class FeelLayer : IDrawLooks
     /// <summary>How far the view is shaken this frame, in world units.</summary>
     public Vector2 ShakeOffset { get; private set; }
 
+    /// <summary>Raised with what was noticed after a fixed step ("coin", "key", "door", "press", "wall", "land", "take-off", "switch", "fall", "spring"); the tests listen.</summary>
+    public event Action<string>? Noticed;
+
+    /// <summary>Raised with the clip of every feedback sound played.</summary>
+    public event Action<string>? SoundPlayed;
+
+    private void Notice(string what) => Noticed?.Invoke(what);
+
+    private void Play(Catdoor.Platform.Content.SoundSource sound)
+    {
+        if (GkGame.sound_open != 1) return;
+        _sounds.Play(sound);
+        SoundPlayed?.Invoke(sound.Clip);
+    }
+
     /// <summary>Particles alive now (the tests look at it).</summary>
     public int ParticleCount => _particles.ActiveCount;
 
     /// <summary>The pose each cat was last drawn in (the tests look at it).</summary>
     public CatPose PoseOf(int cat) => _cats[cat]?.Pose ?? CatPose.Standing;
+
+    /// <summary>The picture a cat is drawn with now: its own or its costume's, in the frame of its pose.</summary>
+    public Sprite? PictureOf(int cat)
+    {
+        if (_cats[cat] is not { } watch) return null;
+        var shown = watch.Costume is { } c && c.GameObject.ActiveInHierarchy ? c : watch.Own;
+        if (shown?.Sprite is not { } sprite) return null;
+        var look = DrawLook.Of(sprite);
+        Adjust(shown, ref look);
+        return look.Sprite;
+    }
 
     /// <summary>After the engine's frame: binds to a new scene, moves the animations and effects on by the frame's game time.</summary>
     public void Frame(float gameSeconds)
@@ -153,7 +179,6 @@ public sealed partial class FeelLayer : IDrawLooks
             var cat = _cats[i];
             if (cat == null || (renderer != cat.Own && renderer != cat.Costume)) continue;
             if (cat.PictureFor(renderer) is { } frame) look.Sprite = frame;
-            if (cat.Pose == CatPose.Leaving) return;
             return;
         }
         if (_sleepers.TryGetValue(sprite, out var breath))

@@ -1,4 +1,3 @@
-using Catdoor.Game;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 
@@ -6,7 +5,7 @@ namespace Catdoor.Desktop.Feel;
 
 /// <summary>
 /// The sounds of the drawing layer's feedback, for what the game's rules leave silent. They obey
-/// the game's sound switch like every other sound, and are played straight through the audio,
+/// the game's sound switch like every other sound (the layer asks it), and are played straight through the audio,
 /// since they belong to no scene object.
 /// </summary>
 internal sealed class FeelSounds
@@ -27,9 +26,5 @@ internal sealed class FeelSounds
 
     public SoundSource Star { get; } = new() { Clip = "star", Volume = 0.8f };
 
-    public void Play(SoundSource sound)
-    {
-        if (GkGame.sound_open != 1) return;
-        _engine.Audio.Play(sound);
-    }
+    public void Play(SoundSource sound) => _engine.Audio.Play(sound);
 }
