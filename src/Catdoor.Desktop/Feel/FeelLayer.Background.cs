@@ -27,11 +27,22 @@ public sealed partial class FeelLayer
     /// <summary>The game's own still backdrop, which the layers replace (the world renderer skips it).</summary>
     public SpriteRenderer? Backdrop { get; private set; }
 
-    private void BindBackground(GkGame game)
+    private void FindBackdrop(GkGame game)
     {
         Backdrop = null;
+        _backgroundLoaded = false;
         foreach (var child in game.cvc_camera.Children)
-            if (child.GetComponent<SpriteRenderer>() is { } r) Backdrop = r;
+            if (child.GetComponent<SpriteRenderer>() is { } r) _backdropFound = r;
+    }
+
+    private SpriteRenderer? _backdropFound;
+    private bool _backgroundLoaded;
+
+    /// <summary>Reads the layers once; only with the still sky of both campaigns do they stand in for the backdrop.</summary>
+    private void LoadBackground()
+    {
+        if (_backgroundLoaded) return;
+        _backgroundLoaded = true;
         var res = _engine.Resources;
         _meadowSky = res.LoadSprite("bg/meadow_sky");
         _meadowFar = res.LoadSprite("bg/meadow_far");
@@ -43,7 +54,7 @@ public sealed partial class FeelLayer
         _townLights1 = res.LoadSprite("bg/town_lights1");
         _cloud0 = res.LoadSprite("bg/cloud0");
         _cloud1 = res.LoadSprite("bg/cloud1");
-        if (_meadowSky == null || _townSky == null) Backdrop = null;
+        Backdrop = _meadowSky != null && _townSky != null ? _backdropFound : null;
     }
 
     /// <summary>Whether the layers stand in for the backdrop this frame (a level is shown).</summary>
@@ -76,7 +87,10 @@ public sealed partial class FeelLayer
         if (texture != null) batch.Draw(texture, new XnaRectangle(0, 0, box.Width, box.Height), XnaColor.White);
     }
 
-    /// <summary>A layer as wide as the picture, shifted left by the scrolled pixels and repeated to fill the gap.</summary>
+    /// <summary>
+    /// A band along the bottom of the picture, as wide as it, shifted left by the scrolled pixels
+    /// and repeated to fill the gap (the band's height is its picture's, in canvas units).
+    /// </summary>
     private static void Repeating(SpriteBatch batch, Textures textures, Sprite? sprite, Letterbox box, float scrolledPx, float opacity)
     {
         var texture = textures.Get(sprite);
@@ -84,9 +98,11 @@ public sealed partial class FeelLayer
         var shift = scrolledPx % box.Width;
         if (shift < 0f) shift += box.Width;
         var x = -(int)MathF.Round(shift);
+        var height = (int)MathF.Round(texture.Height / (float)texture.Width * box.Width);
+        var y = box.Height - height;
         var color = new XnaColor(opacity, opacity, opacity, opacity);
-        batch.Draw(texture, new XnaRectangle(x, 0, box.Width, box.Height), color);
-        batch.Draw(texture, new XnaRectangle(x + box.Width, 0, box.Width, box.Height), color);
+        batch.Draw(texture, new XnaRectangle(x, y, box.Width, height), color);
+        batch.Draw(texture, new XnaRectangle(x + box.Width, y, box.Width, height), color);
     }
 
     /// <summary>A cloud drifting right across the sky at canvas height y, wrapping round.</summary>

@@ -49,8 +49,13 @@ public sealed partial class FeelLayer
         _lamps.Clear();
     }
 
-    /// <summary>A new attempt: the level in play is looked through once for what can give feedback.</summary>
-    private void OnAttemptStarted()
+    private void OnAttemptStarted() => Watch(levelStarted: true);
+
+    /// <summary>
+    /// A new attempt (or the game's scene just shown, with a level that may not be in play): the
+    /// level is looked through once for what can give feedback.
+    /// </summary>
+    private void Watch(bool levelStarted)
     {
         var game = _game;
         if (game == null) return;
@@ -61,6 +66,8 @@ public sealed partial class FeelLayer
         _star ??= _engine.Resources.LoadSprite("fx/star");
         ClearLevel();
         _particles.Clear();
+        if (levelStarted) LoadBackground();
+        _texturesWarm = false;
         _attemptSeconds = 0f;
         _shakeLeft = 0f;
         _wasDead = GkGame.is_dead;

@@ -28,16 +28,22 @@ public sealed partial class FeelLayer : IDrawLooks
     private readonly Particles _particles = new();
     private readonly FeelSounds _sounds;
     private readonly CatWatch?[] _cats = new CatWatch?[4];
-    private readonly Dictionary<Sprite, Sprite?[]> _sleepers = new();
+    private readonly Dictionary<Sprite, Sprite?[]?> _sleepers = new();
     private readonly Dictionary<Sprite, Sway> _sways = new();
     private readonly Dictionary<string, Sprite?[]> _figures = new(StringComparer.Ordinal);
     private Scene? _scene;
+    private Scene? _pendingScene;
     private GkGame? _game;
     private float _seconds;
     private float _attemptSeconds;
     private float _shakeLeft;
     private float _shakeStrength;
     private bool _musicSoftened;
+    private int _framesSinceBind;
+    private bool _texturesWarm;
+
+    /// <summary>The layered background is read this many frames after the game's scene shows, so it does not slow its first frame.</summary>
+    public const int BackgroundAfterFrames = 20;
 
     public FeelLayer(Engine engine, bool reduceMotion)
     {
@@ -96,9 +102,10 @@ public sealed partial class FeelLayer : IDrawLooks
         {
             var cat = _cats[i];
             if (cat == null || !cat.Role.GameObject.ActiveInHierarchy) continue;
-            RefreshCostume(cat);
+            RefreshFrames(cat);
             cat.Advance(i, gameSeconds);
         }
+        if (++_framesSinceBind == BackgroundAfterFrames) LoadBackground();
         _particles.Update(gameSeconds);
         UpdateShake(gameSeconds);
         UpdateGadgets(gameSeconds);
@@ -109,10 +116,19 @@ public sealed partial class FeelLayer : IDrawLooks
     {
         var scene = _engine.CurrentScene;
         if (scene == _scene) return;
+        // a new scene is first drawn as it stands; the layer takes it up from its second frame, so its first frame comes sooner
+        if (scene != _pendingScene)
+        {
+            _pendingScene = scene;
+            if (_game != null) _game.AttemptStarted -= OnAttemptStarted;
+            _game = null;
+            return;
+        }
         _scene = scene;
         if (_game != null) _game.AttemptStarted -= OnAttemptStarted;
         _game = GkGame.instance is { } game && game.GameObject?.Scene == scene ? game : null;
         Array.Clear(_cats);
+        _framesSinceBind = 0;
         _particles.Clear();
         ClearLevel();
         if (_game == null) return;
@@ -120,15 +136,16 @@ public sealed partial class FeelLayer : IDrawLooks
         for (var i = 0; i < _cats.Length && i < _game.play_role.Length; i++)
         {
             var role = _game.play_role[i].GetComponent<GkRole>();
-            if (role != null) _cats[i] = new CatWatch(role) { OwnFrames = Figure(CatPictures.FigureOf(i, 0)) };
+            if (role != null) _cats[i] = new CatWatch(role);
         }
-        LoadSleepersAndSways();
-        BindBackground(_game);
-        OnAttemptStarted();
+        LoadSways();
+        FindBackdrop(_game);
+        Watch(levelStarted: false);
     }
 
-    private void RefreshCostume(CatWatch cat)
+    private void RefreshFrames(CatWatch cat)
     {
+        if (cat.OwnFrames.Length == 0) cat.OwnFrames = Figure(CatPictures.FigureOf(cat.Role.role_index, 0));
         if (cat.CostumeIndex == GkGame.cos_index) return;
         cat.CostumeIndex = GkGame.cos_index;
         cat.CostumeFrames = GkGame.cos_index > 0 && cat.Role.role_index == 0 ? Figure(CatPictures.FigureOf(0, GkGame.cos_index)) : [];
@@ -144,12 +161,9 @@ public sealed partial class FeelLayer : IDrawLooks
         return frames;
     }
 
-    /// <summary>Every "_5" figure breathes wherever it shows (a waiting cat, a fallen cat, a figure on a cat's back).</summary>
-    private void LoadSleepersAndSways()
+    private void LoadSways()
     {
         _sleepers.Clear();
-        for (var n = 0; n < 4; n++) AddSleeper(CatPictures.FigureOf(n, 0));
-        for (var k = 1; k < GkGame.CostumeCount; k++) AddSleeper(CatPictures.FigureOf(0, k));
         _sways.Clear();
         AddSway("deco/grass_tuft", new Sway(6f, 1.3f, 0f));
         AddSway("deco/flower0", new Sway(5f, 1.1f, 0f));
@@ -159,10 +173,21 @@ public sealed partial class FeelLayer : IDrawLooks
         AddSway("deco/window", new Sway(0f, 0.7f, 0.12f));
     }
 
-    private void AddSleeper(string figure)
+    /// <summary>
+    /// Every "_5" figure breathes wherever it shows (a waiting cat, a fallen cat, a figure on a
+    /// cat's back). Its breath is looked up the first time a picture is drawn and remembered by
+    /// the picture, so only the figures in play are loaded, once.
+    /// </summary>
+    private Sprite?[]? BreathOf(Sprite sprite)
     {
-        var frames = Figure(figure);
-        if (frames[(int)CatFrame.Asleep] is { } asleep) _sleepers[asleep] = frames;
+        if (_sleepers.TryGetValue(sprite, out var frames)) return frames;
+        var path = sprite.Path;
+        var suffix = CatPictures.Suffixes[(int)CatFrame.Asleep];
+        frames = path.StartsWith("gk/", StringComparison.Ordinal) && path.EndsWith(suffix, StringComparison.Ordinal)
+            ? Figure(path[..^suffix.Length])
+            : null;
+        _sleepers[sprite] = frames;
+        return frames;
     }
 
     private void AddSway(string path, Sway sway)
@@ -181,7 +206,7 @@ public sealed partial class FeelLayer : IDrawLooks
             if (cat.PictureFor(renderer) is { } frame) look.Sprite = frame;
             return;
         }
-        if (_sleepers.TryGetValue(sprite, out var breath))
+        if (BreathOf(sprite) is { } breath)
         {
             var phase = renderer.GameObject.WorldPosition.X * 0.37f;
             look.Sprite = breath[(int)CatPictures.AsleepFrame(_seconds + phase)] ?? sprite;
@@ -216,8 +241,26 @@ public sealed partial class FeelLayer : IDrawLooks
     public void DrawEffects(SpriteBatch batch, Textures textures, WorldView view)
     {
         if (_game == null) return;
+        if (!_texturesWarm) WarmTextures(textures);
         DrawLampLight(batch, textures, view);
         _particles.Draw(batch, textures, view);
+    }
+
+    /// <summary>
+    /// The first drawing of an attempt puts every frame of the cats in play on the graphics card,
+    /// so a walk or a jump later never waits for a picture to upload in the middle of play.
+    /// </summary>
+    private void WarmTextures(Textures textures)
+    {
+        _texturesWarm = true;
+        foreach (var cat in _cats)
+        {
+            if (cat == null || !cat.Role.GameObject.ActiveInHierarchy) continue;
+            RefreshFrames(cat);
+            foreach (var frame in cat.OwnFrames) textures.Get(frame);
+            foreach (var frame in cat.CostumeFrames) textures.Get(frame);
+        }
+        foreach (var fx in new[] { _dust, _spark, _plusOne, _glow, _star }) textures.Get(fx);
     }
 
     private void UpdateShake(float seconds)

@@ -41,9 +41,11 @@ public static class WindowHostProgram
         using var game = args[1] == "test"
             ? new CatdoorGame(options, paths, TestScene.Register, TestScene.Name)
             : new CatdoorGame(options, paths);
+        WalkHold.MakeSteady(game);
         game.AfterDraw = g =>
         {
             MenuTaps.Apply(g);
+            WalkHold.Apply(g);
             if (g.DrawnFrames != options.ScreenshotFrame) return;
             foreach (var (name, x, y, text) in Probes.Of(g)) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe {name} {x:0.0} {y:0.0} {text}"));
         };
