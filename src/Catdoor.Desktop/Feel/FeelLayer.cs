@@ -59,7 +59,7 @@ public sealed partial class FeelLayer : IDrawLooks
     /// <summary>How far the view is shaken this frame, in world units.</summary>
     public Vector2 ShakeOffset { get; private set; }
 
-    /// <summary>Raised with what was noticed after a fixed step ("coin", "key", "door", "press", "wall", "land", "take-off", "switch", "fall", "spring"); the tests listen.</summary>
+    /// <summary>Raised with what was noticed after a fixed step ("coin", "key", "door", "press", "wall", "land", "take-off", "switch", "fall", "spring", "star"); the tests listen.</summary>
     public event Action<string>? Noticed;
 
     /// <summary>Raised with the clip of every feedback sound played.</summary>
@@ -92,10 +92,15 @@ public sealed partial class FeelLayer : IDrawLooks
     }
 
     /// <summary>After the engine's frame: binds to a new scene, moves the animations and effects on by the frame's game time.</summary>
-    public void Frame(float gameSeconds)
+    public void Frame(float gameSeconds) => Frame(gameSeconds, gameSeconds);
+
+    /// <param name="gameSeconds">The frame's scaled game time: the level's life stands still while it is stopped.</param>
+    /// <param name="realSeconds">The frame's real time, for the panels' own effects.</param>
+    public void Frame(float gameSeconds, float realSeconds)
     {
         Bind();
         if (_game == null) return;
+        UpdateStars(realSeconds);
         _seconds += gameSeconds;
         _attemptSeconds += gameSeconds;
         for (var i = 0; i < _cats.Length; i++)
@@ -140,6 +145,7 @@ public sealed partial class FeelLayer : IDrawLooks
         }
         LoadSways();
         FindBackdrop(_game);
+        FindStars(_game);
         Watch(levelStarted: false);
     }
 

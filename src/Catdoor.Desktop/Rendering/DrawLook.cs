@@ -31,3 +31,22 @@ public interface IDrawLooks
 {
     void Adjust(SpriteRenderer renderer, ref DrawLook look);
 }
+
+/// <summary>How one canvas image is drawn this frame, where the drawing layer departs from the scene (a star popping in).</summary>
+public struct UiImageLook
+{
+    public Sprite? Sprite;
+
+    /// <summary>Multiplies the image's size about its centre.</summary>
+    public float Scale;
+
+    public float Opacity;
+
+    public static UiImageLook Of(Sprite? sprite) => new() { Sprite = sprite, Scale = 1f, Opacity = 1f };
+}
+
+/// <summary>Gives canvas images their look of the frame; called once per drawn image.</summary>
+public interface IUiLooks
+{
+    void Adjust(Catdoor.Platform.UI.UiImage image, ref UiImageLook look);
+}

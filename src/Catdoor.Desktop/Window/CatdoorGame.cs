@@ -193,6 +193,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _stats.Attach(engine);
         _feel = new FeelLayer(engine, _preferences.ReduceMotion);
         _world.Looks = _feel;
+        _ui.Looks = _feel;
         _mapper = new InputMapper(engine, _preferences.Keys, new SceneControls(engine)) { ToCanvas = p => _box.ToCanvas(p) };
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
         UpdateLetterbox();
@@ -210,7 +211,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         HandleCommands(commands);
         if (App.BootError != null && Pressed(Key.Escape)) Exit();
         engine.Frame(dt);
-        _feel.Frame(engine.Clock.DeltaTime);
+        _feel.Frame(engine.Clock.DeltaTime, engine.Clock.UnscaledDeltaTime);
         _stats.EndUpdate();
         base.Update(gameTime);
     }

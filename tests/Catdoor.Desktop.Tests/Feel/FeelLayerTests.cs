@@ -155,6 +155,33 @@ public sealed class FeelLayerTests : IDisposable
     }
 
     [Fact]
+    public void The_end_panel_shows_its_stars_one_by_one_with_a_bell_each()
+    {
+        GkGame.sound_open = 1;
+        var replay = ReplayFile.Load(Path.Combine(TestContent.Shipped, "replays", "stage01" + ReplayFile.Extension));
+        _engine.FixedStepFinished += () => _feel.Frame(_engine.Clock.FixedDeltaTime);
+        Assert.Equal(3, new ReplayPlayer(_engine, replay).Play().Stars);
+        var star = _game.ui_end.FindDeep("img_s2")!.GetComponent<Catdoor.Platform.UI.UiImage>()!;
+        var counts = new List<int>();
+        var third = new List<string>();
+        for (var i = 0; i < 80; i++)
+        {
+            _feel.Frame(0f, 0.02f);
+            counts.Add(_noticed.Count(n => n == "star"));
+            var look = UiImageLook.Of(star.Sprite);
+            _feel.Adjust(star, ref look);
+            third.Add(look.Sprite?.Path ?? "");
+        }
+        Assert.Equal(0, counts[15]);
+        Assert.Equal(1, counts[30]);
+        Assert.Equal(2, counts[50]);
+        Assert.Equal(3, counts[^1]);
+        Assert.Equal(3, _heard.Count(h => h == "star"));
+        Assert.Equal("ui_star0", third[50]);
+        Assert.Equal("ui_star1", third[^1]);
+    }
+
+    [Fact]
     public void No_feedback_sound_plays_with_the_sound_switched_off()
     {
         GkGame.sound_open = 0;
