@@ -275,10 +275,10 @@ public sealed partial class FeelLayer
         }
     }
 
-    /// <summary>Lamps at night flicker softly.</summary>
+    /// <summary>Lamps in the evening town flicker softly; by day in the meadow they are out.</summary>
     private void DrawLampLight(SpriteBatch batch, Textures textures, WorldView view)
     {
-        if (_glow == null || _lamps.Count == 0) return;
+        if (_glow == null || _lamps.Count == 0 || GkGame.mode_friend != 1) return;
         var texture = textures.Get(_glow);
         if (texture == null) return;
         for (var i = 0; i < _lamps.Count; i++)

@@ -33,7 +33,7 @@ public static class SpriteWriter
     /// <summary>PNGs under the folder that the tool does not make are left alone, with a note.</summary>
     public static void WarnAboutStrays(IReadOnlyList<Picture> catalog, string folder)
     {
-        var known = catalog.Select(s => s.Path).Append(ContactSheet.Name).Append(MotionSheet.Name).ToHashSet();
+        var known = catalog.Select(s => s.Path).Append(ContactSheet.Name).Append(MotionSheet.Name).Append(ScreenSheet.Name).ToHashSet();
         foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var path = Path.GetRelativePath(folder, file).Replace('\\', '/')[..^4];
