@@ -291,15 +291,19 @@ public sealed partial class FeelLayer : IDrawLooks
 
     public const float ShakeSeconds = 0.3f;
 
+    /// <summary>The share of its own volume the music plays at: less while the pause panel shows.</summary>
+    public float MusicShare { get; private set; } = 1f;
+
     /// <summary>While the pause panel shows, the music plays softer; it comes back when play goes on.</summary>
     private void SoftenMusicWhilePaused()
     {
         var game = _game!;
         var paused = game.ui_pause != null && game.ui_pause.ActiveInHierarchy;
+        MusicShare = paused ? PausedMusicShare : 1f;
         if (paused == _musicSoftened) return;
         if (game.as_bg?.Native is not Microsoft.Xna.Framework.Audio.SoundEffectInstance music || music.IsDisposed) return;
         _musicSoftened = paused;
-        music.Volume = Math.Clamp(game.as_bg.Volume * (paused ? PausedMusicShare : 1f), 0f, 1f);
+        music.Volume = Math.Clamp(game.as_bg.Volume * MusicShare, 0f, 1f);
     }
 
     private readonly record struct Sway(float Degrees, float Speed, float Glow);

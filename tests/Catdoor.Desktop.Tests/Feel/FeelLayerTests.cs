@@ -142,16 +142,36 @@ public sealed class FeelLayerTests : IDisposable
         Assert.Superset(new HashSet<string> { "gk/role0_5", "gk/role0_5_1", "gk/role0_5_2" }, seen);
     }
 
-    [Fact]
-    public void Friend_level_one_gives_feedback_and_sound_for_its_button_wall_coins_switch_and_door()
+    public static TheoryData<string, string[], string[]> FeedbackLevels() => new()
+    {
+        { "friend01", ["switch", "press", "wall", "coin", "door", "land", "take-off"], ["switch", "press", "wall", "door", "land"] },
+        { "stage04", ["spring", "key", "door", "land", "take-off"], ["door", "land"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FeedbackLevels))]
+    public void A_played_level_gives_feedback_and_sound_for_what_happens_in_it(string level, string[] noticed, string[] heard)
     {
         GkGame.sound_open = 1;
-        var replay = ReplayFile.Load(Path.Combine(TestContent.Shipped, "replays", "friend01" + ReplayFile.Extension));
+        var replay = ReplayFile.Load(Path.Combine(TestContent.Shipped, "replays", level + ReplayFile.Extension));
         _engine.FixedStepFinished += () => _feel.Frame(_engine.Clock.FixedDeltaTime);
         var result = new ReplayPlayer(_engine, replay).Play();
         Assert.True(result.Finished, result.Message);
-        Assert.Superset(new HashSet<string> { "press", "wall", "coin", "door", "land", "take-off" }, _noticed.ToHashSet());
-        Assert.Superset(new HashSet<string> { "press", "wall", "door", "land" }, _heard.ToHashSet());
+        Assert.Superset(noticed.ToHashSet(), _noticed.ToHashSet());
+        Assert.Superset(heard.ToHashSet(), _heard.ToHashSet());
+    }
+
+    [Fact]
+    public void The_music_is_softer_while_the_game_is_paused()
+    {
+        Start(0, 0);
+        Assert.Equal(1f, _feel.MusicShare);
+        _engine.CurrentScene!.Find("ui_game/btn_pause")!.GetComponent<Catdoor.Platform.UI.UiButton>()!.Click();
+        Frames(2);
+        Assert.Equal(FeelLayer.PausedMusicShare, _feel.MusicShare);
+        _engine.CurrentScene!.Find("ui_panels/ui_pause/btn_continue")!.GetComponent<Catdoor.Platform.UI.UiButton>()!.Click();
+        Frames(2);
+        Assert.Equal(1f, _feel.MusicShare);
     }
 
     [Fact]
