@@ -9,7 +9,8 @@ namespace Catdoor.ArtGen;
 /// Draws every picture of content/sprites/ and synthesises every sound of content/sounds/.
 /// Running it twice gives the same bytes. Options: --only PREFIX (draw only the pictures
 /// whose path starts with PREFIX, no sheet, no sounds, for quick looks), --no-sounds,
-/// --sounds-only.
+/// --sounds-only, --strip SHOTS (lay out the review screenshots that the test host took in the
+/// folder SHOTS as review/screens.png, and nothing else).
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,11 @@ public static class Program
             using var lettering = new Lettering(Path.Combine(content, "fonts"));
             var catalog = Catalog.All(lettering);
             var sprites = Path.Combine(content, "sprites");
+            if (options.Strip is { } shots)
+            {
+                ScreenSheet.Write(shots, sprites, lettering);
+                return 0;
+            }
             if (options.Pictures)
             {
                 var written = SpriteWriter.WriteAll(catalog, sprites, options.Only);
@@ -30,9 +36,11 @@ public static class Program
             if (options.Pictures && options.Only is null)
             {
                 ContactSheet.Write(catalog, sprites, lettering);
+                MotionSheet.Write(catalog, sprites, lettering);
                 SpriteReadme.Write(catalog, sprites);
                 SpriteWriter.WarnAboutStrays(catalog, sprites);
             }
+            if (options.Pictures && options.Only == "gk/") MotionSheet.Write(catalog, sprites, lettering);
             if (options.Sounds && options.Only is null)
             {
                 var sounds = Path.Combine(content, "sounds");
@@ -54,11 +62,12 @@ public static class Program
         throw new ArtGenException("built without the RepoRoot metadata; build it from the repository");
     }
 
-    sealed record Options(string? Only, bool Pictures, bool Sounds)
+    sealed record Options(string? Only, bool Pictures, bool Sounds, string? Strip = null)
     {
         public static Options Parse(string[] args)
         {
             string? only = null;
+            string? strip = null;
             var sounds = true;
             var pictures = true;
             for (var i = 0; i < args.Length; i++)
@@ -68,10 +77,11 @@ public static class Program
                     case "--only" when i + 1 < args.Length: only = args[++i]; break;
                     case "--no-sounds": sounds = false; break;
                     case "--sounds-only": pictures = false; break;
-                    default: throw new ArtGenException($"unknown option '{args[i]}' (options: --only PREFIX, --no-sounds, --sounds-only)");
+                    case "--strip" when i + 1 < args.Length: strip = args[++i]; break;
+                    default: throw new ArtGenException($"unknown option '{args[i]}' (options: --only PREFIX, --no-sounds, --sounds-only, --strip SHOTS)");
                 }
             }
-            return new Options(only, pictures, sounds);
+            return new Options(only, pictures, sounds, strip);
         }
     }
 }

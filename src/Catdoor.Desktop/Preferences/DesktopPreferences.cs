@@ -4,8 +4,8 @@ using Catdoor.Desktop.Input;
 namespace Catdoor.Desktop.Preferences;
 
 /// <summary>
-/// What the desktop remembers beside the game's progress: the window mode and size and the key
-/// bindings, in desktop.json. The game's settings store holds the game's own keys only.
+/// What the desktop remembers beside the game's progress: the window mode and size, the key
+/// bindings and whether motion is reduced, in desktop.json. The game's settings store holds the game's own keys only.
 /// </summary>
 public sealed class DesktopPreferences
 {
@@ -13,6 +13,9 @@ public sealed class DesktopPreferences
     public const int DefaultHeight = 720;
 
     public bool Fullscreen { get; set; }
+
+    /// <summary>No screen shakes and no flashes of light.</summary>
+    public bool ReduceMotion { get; set; }
 
     public WindowSize WindowSize { get; set; } = new(DefaultWidth, DefaultHeight);
 

@@ -9,7 +9,7 @@ namespace Catdoor.Desktop.Preferences;
 /// <summary>
 /// Reads and writes desktop.json:
 /// <code>
-/// { "fullscreen": false, "width": 1280, "height": 720,
+/// { "fullscreen": false, "width": 1280, "height": 720, "ReduceMotion": false,
 ///   "keys": { "WalkLeft": ["Left", "A"], "Jump": ["Space", "Up", "W"], ... } }
 /// </code>
 /// Actions left out keep their default keys. A file that cannot be read gives the defaults and
@@ -59,6 +59,7 @@ public sealed class PreferencesFile
             ["fullscreen"] = prefs.Fullscreen,
             ["width"] = prefs.WindowSize.Width,
             ["height"] = prefs.WindowSize.Height,
+            ["ReduceMotion"] = prefs.ReduceMotion,
             ["keys"] = keys,
         };
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
@@ -79,7 +80,8 @@ public sealed class PreferencesFile
                 case "width": prefs.WindowSize = prefs.WindowSize with { Width = Side(name, value, OptionsParser.MinWindowWidth) }; break;
                 case "height": prefs.WindowSize = prefs.WindowSize with { Height = Side(name, value, OptionsParser.MinWindowHeight) }; break;
                 case "keys": ReadKeys(value, prefs.Keys); break;
-                default: throw new PreferencesException($"unknown setting \"{name}\" (known: fullscreen, width, height, keys)");
+                case "ReduceMotion": prefs.ReduceMotion = value?.GetValue<bool>() ?? false; break;
+                default: throw new PreferencesException($"unknown setting \"{name}\" (known: fullscreen, width, height, ReduceMotion, keys)");
             }
         }
     }
@@ -118,7 +120,7 @@ public sealed class PreferencesFile
         JsonException j when j.LineNumber != null => $"line {j.LineNumber + 1}: not valid JSON",
         BoundedFileException => "the file " + e.Message,
         ArgumentException => "a setting is given twice",
-        InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen is true or false, width and height are whole numbers, keys are lists of names)",
+        InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen and ReduceMotion are true or false, width and height are whole numbers, keys are lists of names)",
         _ => e.Message,
     };
 }

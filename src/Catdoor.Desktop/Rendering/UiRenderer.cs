@@ -31,6 +31,9 @@ public sealed class UiRenderer
         _text = text;
     }
 
+    /// <summary>The drawing layer's effects on images; null draws them as they stand.</summary>
+    public IUiLooks? Looks { get; set; }
+
     /// <summary>Tells whether a control is held down (by a pointer, or a key standing in for one).</summary>
     public Func<SceneObject, bool> IsHeld { get; set; } = _ => false;
 
@@ -77,11 +80,13 @@ public sealed class UiRenderer
 
     private void DrawImage(SpriteBatch batch, UiImage image, Letterbox box, Look look)
     {
-        var texture = _textures.Get(image.Sprite);
-        if (texture == null) return;
+        var own = UiImageLook.Of(image.Sprite);
+        Looks?.Adjust(image, ref own);
+        var texture = _textures.Get(own.Sprite);
+        if (texture == null || own.Opacity <= 0f) return;
         var obj = image.GameObject;
         var scale = obj.WorldScale;
-        var size = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale;
+        var size = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale * own.Scale;
         if (image.PreserveAspect) size = FitAspect(size, texture.Width, texture.Height);
         var sizePx = size * box.Scale;
         if (sizePx.X < 0.01f || sizePx.Y < 0.01f) return;
@@ -93,7 +98,7 @@ public sealed class UiRenderer
             texture,
             new XnaVector2(at.X, at.Y),
             new XnaRectangle(0, 0, texture.Width, texture.Height),
-            DrawColor.Premultiplied(image.Color, look.Brightness, look.Opacity),
+            DrawColor.Premultiplied(image.Color, look.Brightness, look.Opacity * own.Opacity),
             -obj.WorldRotation * MathF.PI / 180f,
             new XnaVector2(texture.Width / 2f, texture.Height / 2f),
             new XnaVector2(sizePx.X / texture.Width, sizePx.Y / texture.Height),

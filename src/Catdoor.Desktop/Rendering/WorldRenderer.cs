@@ -24,6 +24,12 @@ public sealed class WorldRenderer
 
     public WorldRenderer(Textures textures) => _textures = textures;
 
+    /// <summary>The drawing layer's animations and effects; null draws the scene as it stands.</summary>
+    public IDrawLooks? Looks { get; set; }
+
+    /// <summary>A picture the drawing layer draws in its own way (the backdrop behind parallax layers); skipped here.</summary>
+    public SpriteRenderer? Skipped { get; set; }
+
     /// <summary>Pictures drawn in the last frame (the debug overlay shows it).</summary>
     public int DrawnCount { get; private set; }
 
@@ -61,9 +67,12 @@ public sealed class WorldRenderer
         {
             if (components[i] is not SpriteRenderer renderer || renderer.Sprite == null) continue;
             var obj = renderer.GameObject;
-            if (!obj.ActiveInHierarchy) continue;
+            if (!obj.ActiveInHierarchy || renderer == Skipped) continue;
             var position = DrawnPosition(obj, alpha);
-            _items.Add(new DrawItem(renderer, position, position.Z + renderer.DepthBias, obj.SceneOrder));
+            var look = DrawLook.Of(renderer.Sprite);
+            Looks?.Adjust(renderer, ref look);
+            if (look.Opacity <= 0f) continue;
+            _items.Add(new DrawItem(renderer, position, position.Z + renderer.DepthBias, obj.SceneOrder, look));
         }
     }
 
@@ -102,16 +111,17 @@ public sealed class WorldRenderer
     private void DrawOne(SpriteBatch batch, in DrawItem item, WorldView view)
     {
         var renderer = item.Renderer;
-        var sprite = renderer.Sprite!;
+        var look = item.Look;
+        var sprite = look.Sprite;
         var texture = _textures.Get(sprite);
         if (texture == null) return;
         var obj = renderer.GameObject;
         var scale = obj.WorldScale;
-        var transform = new QuadTransform(new Vector2(item.Position.X, item.Position.Y), obj.WorldRotation, new Vector2(scale.X, scale.Y));
-        var size = renderer.LocalSize;
+        var transform = new QuadTransform(new Vector2(item.Position.X, item.Position.Y) + look.Offset, obj.WorldRotation + look.Rotation, new Vector2(scale.X, scale.Y) * look.Scale);
+        var size = renderer.DrawMode == SpriteDrawMode.Simple ? sprite.WorldSize : renderer.Size;
         var radius = (MathF.Abs(size.X * scale.X) + MathF.Abs(size.Y * scale.Y)) / 2f + Vector2.Distance(Vector2.Zero, renderer.Offset * new Vector2(scale.X, scale.Y));
         if (!view.CanSee(transform.Position, radius)) return;
-        var color = DrawColor.Premultiplied(renderer.Color);
+        var color = DrawColor.Premultiplied(renderer.Color, 1f, look.Opacity);
         var full = new XnaRectangle(0, 0, texture.Width, texture.Height);
         if (renderer.DrawMode != SpriteDrawMode.Tiled)
         {
@@ -164,7 +174,7 @@ public sealed class WorldRenderer
         DrawnCount++;
     }
 
-    private readonly record struct DrawItem(SpriteRenderer Renderer, Vector3 Position, float Depth, int SceneOrder);
+    private readonly record struct DrawItem(SpriteRenderer Renderer, Vector3 Position, float Depth, int SceneOrder, DrawLook Look);
 
     private readonly record struct QuadTransform(Vector2 Position, float Rotation, Vector2 Scale);
 }

@@ -2,6 +2,7 @@ using Catdoor.State;
 using Catdoor.Boot;
 using Catdoor.Desktop.Audio;
 using Catdoor.Desktop.CommandLine;
+using Catdoor.Desktop.Feel;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Input;
 using Catdoor.Desktop.Preferences;
@@ -39,6 +40,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private UiRenderer _ui = null!;
     private StatusScreen _status = null!;
     private DebugOverlay _overlay = null!;
+    private FeelLayer _feel = null!;
     private InputMapper _mapper = null!;
     private MonoGameAudio? _audio;
     private Letterbox _box;
@@ -103,6 +105,20 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     public Action<CatdoorGame>? AfterDraw { get; set; }
 
     public FrameStats Stats => _stats;
+
+    /// <summary>The drawing layer's animations and feedback (tests look in here).</summary>
+    public FeelLayer Feel => _feel;
+
+    /// <summary>No shakes and no flashes; remembered in desktop.json.</summary>
+    public bool ReduceMotion
+    {
+        get => _preferences.ReduceMotion;
+        set
+        {
+            _preferences.ReduceMotion = value;
+            if (_feel != null) _feel.ReduceMotion = value;
+        }
+    }
 
     /// <summary>The F3 overlay: frame figures and collider outlines.</summary>
     public bool DebugOverlayVisible
@@ -182,6 +198,9 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
         var engine = host.Engine;
         _stats.Attach(engine);
+        _feel = new FeelLayer(engine, _preferences.ReduceMotion);
+        _world.Looks = _feel;
+        _ui.Looks = _feel;
         _mapper = new InputMapper(engine, _preferences.Keys) { ToCanvas = p => _box.ToCanvas(p) };
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || IsWalkHeld(engine, obj);
         UpdateLetterbox();
@@ -203,6 +222,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         HandleCommands(commands);
         if (engine.Game().BootError != null && Pressed(Key.Escape)) Exit();
         engine.Frame(dt);
+        _feel.Frame(engine.Clock.DeltaTime, engine.Clock.UnscaledDeltaTime);
         _stats.EndUpdate();
         base.Update(gameTime);
     }
@@ -271,7 +291,11 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _ui.DrawBackdrops(_batch, scene, _box);
         var view = WorldView.Of(camera, _box);
         View = view;
+        if (_feel.ShakeOffset != System.Numerics.Vector2.Zero) view = new WorldView(view.Centre + _feel.ShakeOffset, view.OrthographicSize, _box);
+        _world.Skipped = _feel.DrawsBackground ? _feel.Backdrop : null;
+        _feel.DrawBackground(_batch, _textures, _box, view);
         _world.Draw(_batch, scene, view, WorldRenderer.DrawAlpha(engine));
+        _feel.DrawEffects(_batch, _textures, view);
         if (_overlay.Visible) _overlay.DrawColliders(_batch, engine, view);
         _ui.DrawOverlays(_batch, scene, _box);
     }

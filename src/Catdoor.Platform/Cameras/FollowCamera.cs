@@ -91,6 +91,16 @@ public sealed class FollowCamera : Component
         ViewCentre = current;
     }
 
+    /// <summary>Stands the view on its target at once (inside the confiner), without the damped pan.</summary>
+    public void SnapToFollow()
+    {
+        if (Follow == null) return;
+        var target = Follow.WorldPosition;
+        var centre = Confiner.Confine(new Vector2(target.X, target.Y), HalfView);
+        GameObject.WorldPosition = new Vector3(centre, GameObject.WorldPosition.Z);
+        ViewCentre = centre;
+    }
+
     private static float Approach(float from, float to, float damping, float dt)
     {
         if (damping <= 0f) return to;

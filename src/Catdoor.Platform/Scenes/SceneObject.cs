@@ -97,6 +97,13 @@ public sealed class SceneObject
 
     public Vector3 WorldScale => Parent == null ? _localScale : Parent.WorldScale * _localScale;
 
+    /// <summary>Puts the object somewhere new at once: drawing does not slide it there from where it was.</summary>
+    public void PlaceAt(Vector3 world)
+    {
+        WorldPosition = world;
+        PreviousWorldPosition = WorldPosition;
+    }
+
     public Vector3 WorldPosition
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);

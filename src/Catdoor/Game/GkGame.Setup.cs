@@ -101,6 +101,7 @@ public sealed partial class GkGame
             }
         }
         initBtnCat();
+        StandCameraOnSelectedCat(camera);
         // every attempt starts in a new physics world, so it plays the same whatever came before
         // (a recording made after other levels replays exactly)
         Engine.Physics.Restart();

@@ -28,13 +28,17 @@ public sealed class FilesTests : IDisposable
         var file = new PreferencesFile(Path.Combine(_folder, "sub", "desktop.json"));
         var prefs = file.Load();
         Assert.Equal(new WindowSize(1280, 720), prefs.WindowSize);
+        Assert.False(prefs.ReduceMotion);
         prefs.Fullscreen = true;
+        prefs.ReduceMotion = true;
         prefs.WindowSize = new WindowSize(1000, 1000);
         prefs.Keys.Bind(GameAction.Jump, [Key.J, Key.K]);
         file.Save(prefs);
 
         var again = new PreferencesFile(file.Path).Load();
         Assert.True(again.Fullscreen);
+        Assert.True(again.ReduceMotion);
+        Assert.Contains("\"ReduceMotion\": true", File.ReadAllText(file.Path));
         Assert.Equal(new WindowSize(1000, 1000), again.WindowSize);
         Assert.Equal([Key.J, Key.K], again.Keys.KeysOf(GameAction.Jump));
         Assert.Equal(KeyBindings.Defaults[GameAction.WalkLeft], again.Keys.KeysOf(GameAction.WalkLeft));
@@ -54,6 +58,7 @@ public sealed class FilesTests : IDisposable
     [InlineData("{ \"colour\": 1 }", "unknown setting \"colour\"")]
     [InlineData("{ \"width\": 10 }", "\"width\" is 10; it must be from 320")]
     [InlineData("{ \"fullscreen\": \"yes\" }", "a setting has the wrong kind of value")]
+    [InlineData("{ \"ReduceMotion\": 1 }", "a setting has the wrong kind of value")]
     [InlineData("{ \"keys\": { \"Fly\": [\"F\"] } }", "\"keys\" has an unknown action \"Fly\"")]
     [InlineData("{ \"keys\": { \"Jump\": [\"Hyper\"] } }", "\"keys\".\"Jump\" has an unknown key \"Hyper\"")]
     [InlineData("{ \"keys\": { \"Jump\": [\"65\"] } }", "\"keys\".\"Jump\" has an unknown key \"65\"")]

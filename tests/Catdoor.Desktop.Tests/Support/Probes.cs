@@ -19,6 +19,8 @@ public static class Probes
         var cat = gk.play_role[gk.select_role];
         var at = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(cat, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
         result.Add(("cat", at.X, at.Y, cat.ActiveInHierarchy ? "active" : "inactive"));
+        result.Add(("cat_picture", at.X, at.Y, game.Feel.PictureOf(gk.select_role)?.Path ?? ""));
+        result.Add(("cat_pose", at.X, at.Y, game.Feel.PoseOf(gk.select_role).ToString()));
         Ui(game, result, "title", gk.txt_gk.GameObject, gk.txt_gk.Text);
         foreach (var name in new[] { "ui_game/btn_pause", "ui_game/btn_jump", "ui_game/btn_left" })
             if (scene.Find(name) is { } obj) Ui(game, result, name[(name.IndexOf('/') + 1)..], obj, obj.ActiveInHierarchy ? "active" : "inactive");

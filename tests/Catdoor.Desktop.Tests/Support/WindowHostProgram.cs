@@ -24,6 +24,7 @@ public static class WindowHostProgram
             Console.Out.WriteLine("wrote " + IconBitmap.Committed);
             return 0;
         }
+        if (args.Length == 2 && args[0] == ScreenStrip.Mode) return ScreenStrip.Run(args[1]);
         if (args.Length < 3 || args[0] != Mode)
         {
             Console.Error.WriteLine($"usage: {Mode} test|game HOME [options]");
@@ -41,9 +42,12 @@ public static class WindowHostProgram
         using var game = args[1] == "test"
             ? new CatdoorGame(options, paths, TestScene.Register, TestScene.Name)
             : new CatdoorGame(options, paths);
+        WalkHold.MakeSteady(game);
         game.AfterDraw = g =>
         {
             MenuTaps.Apply(g);
+            WalkHold.Apply(g);
+            ReplayFeed.Apply(g);
             if (g.DrawnFrames != options.ScreenshotFrame) return;
             foreach (var (name, x, y, text) in Probes.Of(g)) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe {name} {x:0.0} {y:0.0} {text}"));
         };

@@ -84,6 +84,8 @@ public partial class ResourcePathTests
     {
         ["icon"] = "the window's icon, made into src/Catdoor.Desktop/Icon.bmp",
         ["contact-sheet"] = "the art tool's overview of every picture",
+        ["review/motion-sheet"] = "the cats' animation frames side by side, for review",
+        ["review/screens"] = "a strip of screenshots of the animation and feedback, for review",
     };
 
     /// <summary>
@@ -126,6 +128,6 @@ public partial class ResourcePathTests
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"));
     }
 
-    [GeneratedRegex("\"(?<path>(?:gk|ui|map|deco|bg)/[A-Za-z0-9_]+|ui_star[0-9])\"(?<concat>\\s*\\+)?")]
+    [GeneratedRegex("\"(?<path>(?:gk|ui|map|deco|bg|fx)/[A-Za-z0-9_]+|ui_star[0-9])\"(?<concat>\\s*\\+)?")]
     private static partial Regex SpritePathLiteral();
 }

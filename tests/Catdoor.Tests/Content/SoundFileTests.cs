@@ -7,7 +7,7 @@ namespace Catdoor.Tests.Content;
 
 public partial class SoundFileTests
 {
-    public static TheoryData<string> Sounds() => new("bg", "btn", "win", "over", "spring", "jump0", "jump1", "key", "coin");
+    public static TheoryData<string> Sounds() => new("bg", "btn", "win", "over", "spring", "jump0", "jump1", "key", "coin", "switch", "press", "wall", "land", "door", "star");
 
     [Theory]
     [MemberData(nameof(Sounds))]

@@ -1,3 +1,4 @@
+using Catdoor.Looks;
 using StbImageSharp;
 
 namespace Catdoor.Tests.Content;
@@ -26,7 +27,7 @@ public class SpriteFileTests
         var listed = ContentFiles.ListedSprites.Select(s => s.Path).Append("contact-sheet").ToHashSet();
         var unlisted = Directory.EnumerateFiles(ContentFiles.Sprites, "*.png", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(ContentFiles.Sprites, f).Replace('\\', '/')[..^4])
-            .Where(p => !listed.Contains(p))
+            .Where(p => !listed.Contains(p) && !p.StartsWith("review/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToList();
         Assert.Empty(unlisted);
@@ -49,10 +50,29 @@ public class SpriteFileTests
     public static TheoryData<string> CatFigures()
     {
         var data = new TheoryData<string>();
-        for (var n = 0; n < 4; n++) { data.Add("gk/role" + n + "_0"); data.Add("gk/role" + n + "_5"); }
-        for (var k = 1; k <= 17; k++) { data.Add("gk/cos" + k + "_0"); data.Add("gk/cos" + k + "_5"); }
+        foreach (var figure in Figures())
+            foreach (var frame in Enum.GetValues<CatFrame>())
+                if (!InTheAir(frame)) data.Add(CatPictures.PathOf(figure, frame));
         return data;
     }
+
+    /// <summary>Jumping and falling cats hold their paws off the ground, so only the frame rule holds for them.</summary>
+    public static TheoryData<string> FlyingFigures()
+    {
+        var data = new TheoryData<string>();
+        foreach (var figure in Figures())
+            foreach (var frame in Enum.GetValues<CatFrame>())
+                if (InTheAir(frame)) data.Add(CatPictures.PathOf(figure, frame));
+        return data;
+    }
+
+    static IEnumerable<string> Figures()
+    {
+        for (var n = 0; n < 4; n++) yield return CatPictures.FigureOf(n, 0);
+        for (var k = 1; k <= 17; k++) yield return CatPictures.FigureOf(0, k);
+    }
+
+    static bool InTheAir(CatFrame frame) => frame is CatFrame.Jump or CatFrame.Fall;
 
     [Theory]
     [MemberData(nameof(CatFigures))]
@@ -63,6 +83,16 @@ public class SpriteFileTests
         Assert.True(EdgeIsClear(image), $"{path} touches the edge of its frame");
         var lowest = LowestOpaqueRow(image);
         Assert.InRange(lowest, 131, 137);
+    }
+
+    [Theory]
+    [MemberData(nameof(FlyingFigures))]
+    public void Flying_cat_figures_keep_clear_of_the_frame_with_their_paws_up(string path)
+    {
+        var image = ContentFiles.LoadPng(path);
+        Assert.Equal((160, 160), (image.Width, image.Height));
+        Assert.True(EdgeIsClear(image), $"{path} touches the edge of its frame");
+        Assert.InRange(LowestOpaqueRow(image), 110, 137);
     }
 
     [Theory]

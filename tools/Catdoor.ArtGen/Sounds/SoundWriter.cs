@@ -24,6 +24,12 @@ public static class SoundWriter
         ("jump1", "jump: a higher hop (the game picks one of the two at random)", Effects.HighHop),
         ("key", "key picked up: a sparkling arpeggio", Effects.Sparkle),
         ("coin", "coin: the classic two notes", Effects.Coin),
+        ("switch", "switching cats: a quick two-note chirp", FeelEffects.Switch),
+        ("press", "a floor button pressed: a soft thup", FeelEffects.Press),
+        ("wall", "a wall moving: a short muffled slide", FeelEffects.Wall),
+        ("land", "a cat landing: a soft padded thump", FeelEffects.Land),
+        ("door", "the door opening: a creak into a bright chord", FeelEffects.Door),
+        ("star", "a star appearing on the end panel: a bright bell", FeelEffects.Star),
     ];
 
     public static int WriteAll(string folder)

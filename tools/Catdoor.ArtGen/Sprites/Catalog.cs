@@ -15,6 +15,8 @@ public static class Catalog
             .. Terrain.Sprites(),
             .. Deco.Sprites(),
             .. Backgrounds.Sprites(),
+            .. Parallax.Sprites(),
+            .. FxSprites.Sprites(),
             .. Ui.Sprites(),
             .. Menu.Sprites(lettering),
         ];

@@ -26,15 +26,66 @@ public static class Cats
             yield return Picture.World($"gk/role{look.Index}_5", Frame, Frame,
                 $"cat {look.Index} curled up asleep: waiting cat and figure after a fall", c => Curled(c, look, null));
         }
+        foreach (var look in CatLook.All)
+            foreach (var picture in MovingFrames($"gk/role{look.Index}", $"cat {look.Index}", look, null))
+                yield return picture;
     }
 
-    public static void Standing(SKCanvas canvas, CatLook look, Costume? costume)
+    /// <summary>The moving frames of one figure: walk, jump, fall, landing, idle and the sleeping breath.</summary>
+    public static IEnumerable<Picture> MovingFrames(string prefix, string who, CatLook look, Costume? costume)
     {
+        foreach (var motion in CatMotion.All())
+            yield return Picture.World(prefix + motion.Name, Frame, Frame, $"{who}: {motion.Use}", c => Posed(c, look, costume, motion));
+        foreach (var breath in SleepBreath.All)
+            yield return Picture.World(prefix + breath.Name, Frame, Frame, $"{who}: {breath.Use}", c => Breathing(c, look, costume, breath.Swell));
+    }
+
+    public static void Standing(SKCanvas canvas, CatLook look, Costume? costume) => Posed(canvas, look, costume, CatMotion.Rest);
+
+    /// <summary>
+    /// The standing cat in a pose: legs stay where their paws are, the rest of the figure bobs,
+    /// and the whole picture squashes about the feet line. The rest pose is the plain standing cat.
+    /// </summary>
+    public static void Posed(SKCanvas canvas, CatLook look, Costume? costume, CatMotion motion)
+    {
+        var moving = !motion.IsRest;
+        if (moving)
+        {
+            canvas.Save();
+            canvas.Scale(motion.SquashX, motion.SquashY, Frame / 2f, FeetLine);
+        }
+        var head = moving ? StandingHead with { Center = new SKPoint(StandingHead.Center.X, StandingHead.Center.Y + motion.HeadNod), Tilt = motion.HeadTilt } : StandingHead;
         var body = Shapes.Ellipse(68, 101, 44, 25);
-        var pose = new CatPose(PoseKind.Standing, StandingHead, Outline, body);
-        costume?.Behind(canvas, pose);
+        var pose = new CatPose(PoseKind.Standing, head, Outline, body);
+        var lift = SKMatrix.CreateTranslation(0, -motion.Bob);
+        var swing = SKMatrix.CreateRotationDegrees(motion.TailSwing, TailRoot.X, TailRoot.Y);
         var tail = Shapes.Stroke(Shapes.Cubic(34, 102, 13, 98, 11, 70, 21, 50), 13);
         var figure = new Figure(Outline);
+        if (moving)
+        {
+            // the worn things behind the cat move with its body
+            canvas.Save();
+            canvas.Translate(0, -motion.Bob);
+            costume?.Behind(canvas, pose);
+            canvas.Restore();
+            figure.Add(Shapes.Transformed(tail, swing.PostConcat(lift)), look.Fur);
+            for (var i = 0; i < 2; i++) figure.Add(PosedLeg(motion, i), look.Shade);
+            for (var i = 2; i < 4; i++) figure.Add(PosedLeg(motion, i), look.Fur);
+            figure.AddShaded(Shapes.Transformed(body, lift), look.Fur, look.Shade, 0, 6, ownOutline: true);
+            var lifted = head with { Center = new SKPoint(head.Center.X, head.Center.Y - motion.Bob) };
+            CatHead.AddTo(figure, look, lifted);
+            figure.Draw(canvas);
+            canvas.Save();
+            canvas.Translate(0, -motion.Bob);
+            BodyMarkings(canvas, look, body, tail, standing: true, motion.TailSwing, motion);
+            costume?.OnBody(canvas, pose);
+            CatHead.Details(canvas, look, head, Outline, asleep: motion.EyesClosed);
+            costume?.OnHead(canvas, pose);
+            canvas.Restore();
+            canvas.Restore();
+            return;
+        }
+        costume?.Behind(canvas, pose);
         figure.Add(tail, look.Fur);
         foreach (var x in new[] { 52f, 86f }) figure.Add(Leg(x), look.Shade);
         foreach (var x in new[] { 36f, 100f }) figure.Add(Leg(x), look.Fur);
@@ -45,6 +96,25 @@ public static class Cats
         costume?.OnBody(canvas, pose);
         CatHead.Details(canvas, look, StandingHead, Outline, asleep: false);
         costume?.OnHead(canvas, pose);
+    }
+
+    static readonly SKPoint TailRoot = new(34, 102);
+
+    /// <summary>A leg of a posed cat: its top stays under the lifted body, its paw steps forward and lifts.</summary>
+    static SKPath PosedLeg(CatMotion motion, int i)
+    {
+        var x = CatMotion.LegX[i] + motion.Legs[i].Forward;
+        var top = 104 - motion.Bob;
+        return Shapes.RoundRect(x - 8, top, 16, FeetLine - motion.Legs[i].Lift - top, 7.5f);
+    }
+
+    /// <summary>The sleeping cat breathing in: the curled figure swells a little, its bottom on the ground.</summary>
+    public static void Breathing(SKCanvas canvas, CatLook look, Costume? costume, float swell)
+    {
+        canvas.Save();
+        canvas.Scale(1 + swell * 0.4f, 1 + swell, Frame / 2f, FeetLine);
+        Curled(canvas, look, costume);
+        canvas.Restore();
     }
 
     public static void Curled(SKCanvas canvas, CatLook look, Costume? costume)
@@ -91,7 +161,7 @@ public static class Cats
 
     static SKPath Leg(float x) => Shapes.RoundRect(x - 8, 104, 16, FeetLine - 104, 7.5f);
 
-    static void BodyMarkings(SKCanvas canvas, CatLook look, SKPath body, SKPath tail, bool standing)
+    static void BodyMarkings(SKCanvas canvas, CatLook look, SKPath body, SKPath tail, bool standing, float tailSwing = 0, CatMotion? motion = null)
     {
         switch (look.Cue)
         {
@@ -101,11 +171,17 @@ public static class Cats
                     foreach (var x in standing ? new[] { 44f, 60f, 76f } : [52f, 68f, 84f])
                         Pen.Stroke(canvas, Shapes.Quad(x, standing ? 70 : 74, x + 2, standing ? 82 : 88, x - 2, standing ? 92 : 98), look.Mark, 7);
                 });
+                if (tailSwing != 0)
+                {
+                    canvas.Save();
+                    canvas.RotateDegrees(tailSwing, TailRoot.X, TailRoot.Y);
+                }
                 Pen.Clipped(canvas, tail, () =>
                 {
                     var rings = standing ? new[] { (8f, 68f, 28f, 72f), (10f, 82f, 30f, 86f) } : [(44f, 116f, 46f, 134f), (62f, 116f, 64f, 134f)];
                     foreach (var (x0, y0, x1, y1) in rings) Pen.Stroke(canvas, Shapes.Line(x0, y0, x1, y1), look.Mark, 6);
                 });
+                if (tailSwing != 0) canvas.Restore();
                 break;
             case CatCue.Spots:
                 Pen.Clipped(canvas, body, () =>
@@ -118,7 +194,21 @@ public static class Cats
             case CatCue.ChestPatch:
                 Pen.Clipped(canvas, body, () =>
                     Pen.Fill(canvas, standing ? Shapes.Ellipse(104, 100, 14, 17) : Shapes.Ellipse(124, 118, 12, 12), look.Mark));
-                if (standing)
+                if (standing && motion is { } m)
+                {
+                    // socks on the near legs, which stay with their paws while the body above them bobs
+                    canvas.Save();
+                    canvas.Translate(0, m.Bob);
+                    for (var i = 2; i < 4; i++)
+                    {
+                        var leg = PosedLeg(m, i);
+                        var bottom = FeetLine - m.Legs[i].Lift;
+                        var x = CatMotion.LegX[i] + m.Legs[i].Forward;
+                        Pen.Clipped(canvas, leg, () => Pen.Fill(canvas, Shapes.Rect(x - 9, bottom - 9, 18, 12), look.Mark));
+                    }
+                    canvas.Restore();
+                }
+                else if (standing)
                     foreach (var x in new[] { 36f, 100f })
                         Pen.Clipped(canvas, Leg(x), () => Pen.Fill(canvas, Shapes.Rect(x - 9, 122, 18, 12), look.Mark));
                 break;

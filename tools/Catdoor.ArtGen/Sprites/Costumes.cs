@@ -41,5 +41,8 @@ public static class Costumes
             yield return Picture.World($"gk/cos{costume.Index}_5", Cats.Frame, Cats.Frame,
                 $"cat 0 with costume {costume.Index}, curled up asleep", c => Cats.Curled(c, cat0, costume));
         }
+        foreach (var costume in All)
+            foreach (var picture in Cats.MovingFrames($"gk/cos{costume.Index}", $"cat 0 with costume {costume.Index}", cat0, costume))
+                yield return picture;
     }
 }

@@ -5,6 +5,9 @@ namespace Catdoor.ArtGen.Sprites;
 /// <summary>Writes the catalogue's pictures as content/sprites/&lt;path&gt;.png.</summary>
 public static class SpriteWriter
 {
+    /// <summary>Sheets and screenshots for review, not pictures the game loads.</summary>
+    public const string ReviewFolder = "review/";
+
     public static int WriteAll(IReadOnlyList<Picture> catalog, string folder, string? only)
     {
         CheckUnique(catalog);
@@ -30,10 +33,11 @@ public static class SpriteWriter
     /// <summary>PNGs under the folder that the tool does not make are left alone, with a note.</summary>
     public static void WarnAboutStrays(IReadOnlyList<Picture> catalog, string folder)
     {
-        var known = catalog.Select(s => s.Path).Append(ContactSheet.Name).ToHashSet();
+        var known = catalog.Select(s => s.Path).Append(ContactSheet.Name).Append(MotionSheet.Name).Append(ScreenSheet.Name).ToHashSet();
         foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var path = Path.GetRelativePath(folder, file).Replace('\\', '/')[..^4];
+            if (path.StartsWith(ReviewFolder, StringComparison.Ordinal)) continue;
             if (!known.Contains(path)) Console.WriteLine($"artgen: note: {path}.png is not made by this tool (left as it is)");
         }
     }

@@ -1,0 +1,16 @@
+using Catdoor.Platform.Cameras;
+
+namespace Catdoor.Game;
+
+public sealed partial class GkGame
+{
+    /// <summary>
+    /// The camera stands where play begins as soon as a level is set up, while the tips still
+    /// show, so nothing jumps when play starts; switching cats later keeps its smooth pan.
+    /// </summary>
+    private void StandCameraOnSelectedCat(FollowCamera camera)
+    {
+        sp_camra.PlaceAt(play_role[select_role].WorldPosition);
+        camera.SnapToFollow();
+    }
+}
