@@ -37,6 +37,8 @@ public sealed class InputMapper
     private int _heldWalk = NoWalk;
     private int _lastPressedWalk = NoWalk;
     private bool _first = true;
+    private readonly MenuKeys _menu = new();
+    private float _frameSeconds;
 
     public InputMapper(Engine engine, KeyBindings bindings, IGameControls controls)
     {
@@ -53,8 +55,12 @@ public sealed class InputMapper
     /// <summary>The walk button the keys or the gamepad hold: 0 left, 1 right, -1 none.</summary>
     public int HeldWalk => _heldWalk;
 
-    public HostCommands Apply(InputSnapshot now)
+    /// <summary>Whether the last frame's keys went to a level in play (else to a menu or a panel).</summary>
+    public bool Playing { get; private set; }
+
+    public HostCommands Apply(InputSnapshot now, float frameSeconds = 1f / 60f)
     {
+        _frameSeconds = frameSeconds;
         if (_first)
         {
             now.CopyTo(_previous);
@@ -158,8 +164,9 @@ public sealed class InputMapper
         if (Pressed(now, GameAction.DebugOverlay)) commands |= HostCommands.ToggleDebugOverlay;
         if (Pressed(now, GameAction.ReloadLevel)) commands |= HostCommands.ReloadLevel;
 
-        ApplyWalk(now);
         var playing = _engine.Clock.TimeScale > 0f && Controls.CanPause;
+        Playing = playing;
+        ApplyWalk(now, playing);
         var pad = now.Gamepad;
         var padBefore = _previous.Gamepad;
 
@@ -170,9 +177,16 @@ public sealed class InputMapper
         }
         if (Pressed(now, GameAction.Pause) || (pad.Start && !padBefore.Start)) TogglePause();
         if (Pressed(now, GameAction.Restart)) Controls.Restart();
-        if (playing) ApplyCatKeys(now, pad, padBefore);
-        var padConfirm = !playing && pad.A && !padBefore.A;
-        if ((Pressed(now, GameAction.Confirm) && !alt) || padConfirm) Controls.DefaultButton()?.Click();
+        if (playing)
+        {
+            ApplyCatKeys(now, pad, padBefore);
+            _menu.Reset();
+            if (Pressed(now, GameAction.Confirm) && !alt) Controls.DefaultButton()?.Click();
+        }
+        else
+        {
+            _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, Controls, _frameSeconds);
+        }
         return commands;
     }
 
@@ -216,7 +230,7 @@ public sealed class InputMapper
     /// Holds one walk button while a walk key or the stick is held; of two held directions the
     /// one pressed last wins. A hold starts only while the game runs; a release always goes through.
     /// </summary>
-    private void ApplyWalk(InputSnapshot now)
+    private void ApplyWalk(InputSnapshot now, bool playing)
     {
         var left = WalkHeld(now, 0);
         var right = WalkHeld(now, 1);
@@ -225,7 +239,8 @@ public sealed class InputMapper
         var wanted = left && right ? _lastPressedWalk : left ? 0 : right ? 1 : NoWalk;
 
         if (wanted != _heldWalk) ReleaseWalk();
-        if (wanted == NoWalk || _engine.Clock.TimeScale <= 0f) return;
+        // on a menu or a panel the arrows move the focus instead
+        if (wanted == NoWalk || !playing) return;
         // a restart clears the game's walking: a key still held walks on
         if (wanted != _heldWalk || !Controls.IsWalking(wanted))
         {

@@ -59,6 +59,7 @@ public struct GamepadState
     public bool DPadLeft;
     public bool DPadRight;
     public bool DPadUp;
+    public bool DPadDown;
     public bool A;
     public bool B;
     public bool Start;

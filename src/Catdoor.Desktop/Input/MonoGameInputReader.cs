@@ -48,6 +48,7 @@ public static class MonoGameInputReader
             DPadLeft = pad.DPad.Left == ButtonState.Pressed,
             DPadRight = pad.DPad.Right == ButtonState.Pressed,
             DPadUp = pad.DPad.Up == ButtonState.Pressed,
+            DPadDown = pad.DPad.Down == ButtonState.Pressed,
             A = pad.Buttons.A == ButtonState.Pressed,
             B = pad.Buttons.B == ButtonState.Pressed,
             Start = pad.Buttons.Start == ButtonState.Pressed,

@@ -48,9 +48,12 @@ public sealed class SceneControls : IGameControls
         {
             Scan();
             // the playing screen stays under the menu; a level is only paused while it is in front
-            return _pause != null && _pause.IsActive && _pause.Interactable && !IsPaused && Game?.ui_menu?.ActiveInHierarchy != true;
+            return _pause != null && _pause.IsActive && _pause.Interactable && !IsPaused && Game?.ui_menu?.ActiveInHierarchy != true && !IsPanelShowing;
         }
     }
+
+    /// <summary>The tips or the end panel is over the level: keys go to the panel, not the level.</summary>
+    private bool IsPanelShowing => Game is { } game && (game.ui_teach?.ActiveInHierarchy == true || game.ui_end?.ActiveInHierarchy == true);
 
     public bool IsPaused => Game?.ui_pause?.ActiveInHierarchy == true;
 
@@ -69,6 +72,12 @@ public sealed class SceneControls : IGameControls
     public bool Restart()
     {
         Scan();
+        // on the end panel R plays the level again; on the tips panel it does nothing
+        if (Game is { } game && game.ui_end?.ActiveInHierarchy == true)
+        {
+            game.btnEnd_replay();
+            return true;
+        }
         if (_replay?.OnClick == null || (!CanPause && !IsPaused)) return false;
         // the replay button lives on the pause panel; R restarts without opening it first
         _replay.OnClick();

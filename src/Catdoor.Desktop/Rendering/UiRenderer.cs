@@ -18,6 +18,12 @@ public sealed class UiRenderer
     public const float PressedScale = 0.94f;
     public const float DimmedBrightness = 0.78f;
     public const float DimmedOpacity = 0.75f;
+    public const float HoverScale = 1.06f;
+    public const float FocusRingWidth = 5f;
+
+    /// <summary>The keyboard focus ring: warm yellow, with a dark edge so it reads on light cards and dark veils alike.</summary>
+    public static readonly Microsoft.Xna.Framework.Color FocusRing = new(255, 206, 48);
+    public static readonly Microsoft.Xna.Framework.Color FocusEdge = new(58, 38, 24);
 
     private readonly Textures _textures;
     private readonly TextRenderer _text;
@@ -33,6 +39,15 @@ public sealed class UiRenderer
 
     /// <summary>Tells whether a control is held down (by a pointer, or a key standing in for one).</summary>
     public Func<SceneObject, bool> IsHeld { get; set; } = _ => false;
+
+    /// <summary>Tells whether the mouse rests over a control (drawn a little larger).</summary>
+    public Func<SceneObject, bool> IsHovered { get; set; } = _ => false;
+
+    /// <summary>The control the keyboard or gamepad focus is on, when the focus is shown.</summary>
+    public Func<SceneObject?> FocusedControl { get; set; } = () => null;
+
+    /// <summary>Tells whether a control is left out of the picture (the touch buttons while keys drive).</summary>
+    public Func<SceneObject, bool> IsHidden { get; set; } = _ => false;
 
     /// <summary>Canvases with a negative sort order are backdrops: drawn before the world.</summary>
     public void DrawBackdrops(SpriteBatch batch, Scene scene, Letterbox box) => DrawCanvases(batch, scene, box, int.MinValue, 0);
@@ -50,29 +65,61 @@ public sealed class UiRenderer
                 _canvases.Add(canvas);
         }
         _canvases.Sort(_bySortOrder);
-        for (var i = 0; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].GameObject, box, Look.Normal);
+        var focused = FocusedControl();
+        for (var i = 0; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].GameObject, box, Look.Normal, focused);
     }
 
-    private void DrawObject(SpriteBatch batch, SceneObject obj, Letterbox box, Look look)
+    private void DrawObject(SpriteBatch batch, SceneObject obj, Letterbox box, Look look, SceneObject? focused)
     {
-        if (!obj.ActiveSelf) return;
-        look = look.Under(LookOf(obj));
+        if (!obj.ActiveSelf || IsHidden(obj)) return;
+        var isFocused = obj == focused;
+        look = look.Under(LookOf(obj, isFocused));
         var image = obj.GetComponent<UiImage>();
         if (image != null) DrawImage(batch, image, box, look);
         var text = obj.GetComponent<UiText>();
         if (text != null) DrawText(batch, text, box, look);
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) DrawObject(batch, children[i], box, look);
+        for (var i = 0; i < children.Count; i++) DrawObject(batch, children[i], box, look, focused);
+        if (isFocused && image != null) DrawFocusRing(batch, image, box, look);
     }
 
-    private Look LookOf(SceneObject obj)
+    private Look LookOf(SceneObject obj, bool focused)
     {
         var button = obj.GetComponent<UiButton>();
         if (button != null && !button.Interactable && button.DimsWhenNotInteractable) return new Look(DimmedBrightness, DimmedOpacity, 1f, Vector2.Zero);
-        var held = (button != null && button.IsPressed) || (obj.GetComponent<IPointerHandler>() != null && IsHeld(obj));
-        if (!held) return Look.Normal;
         var centre = obj.WorldPosition;
-        return new Look(PressedBrightness, 1f, PressedScale, new Vector2(centre.X, centre.Y));
+        var pivot = new Vector2(centre.X, centre.Y);
+        var held = (button != null && button.IsPressed) || (obj.GetComponent<IPointerHandler>() != null && IsHeld(obj));
+        if (held) return new Look(PressedBrightness, 1f, PressedScale, pivot);
+        if (button != null && button.Interactable && (focused || IsHovered(obj))) return new Look(1f, 1f, HoverScale, pivot);
+        return Look.Normal;
+    }
+
+    /// <summary>A frame around the focused control, outside its picture: dark edge, yellow ring.</summary>
+    private void DrawFocusRing(SpriteBatch batch, UiImage image, Letterbox box, Look look)
+    {
+        var obj = image.GameObject;
+        var scale = obj.WorldScale;
+        var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale / 2f;
+        var centre = box.CanvasToPicture(look.Place(obj.WorldPosition));
+        var halfPx = half * box.Scale;
+        var ring = MathF.Max(2f, FocusRingWidth * box.Scale);
+        var gap = ring;
+        Frame(batch, centre, halfPx + new Vector2(gap + ring * 1.6f), ring * 2.2f, FocusEdge);
+        Frame(batch, centre, halfPx + new Vector2(gap + ring), ring, FocusRing);
+    }
+
+    private void Frame(SpriteBatch batch, Vector2 centre, Vector2 half, float width, Microsoft.Xna.Framework.Color colour)
+    {
+        var x0 = (int)MathF.Round(centre.X - half.X);
+        var y0 = (int)MathF.Round(centre.Y - half.Y);
+        var w = (int)MathF.Round(half.X * 2f);
+        var h = (int)MathF.Round(half.Y * 2f);
+        var t = Math.Max(1, (int)MathF.Round(width));
+        batch.Draw(_textures.White, new XnaRectangle(x0, y0, w, t), colour);
+        batch.Draw(_textures.White, new XnaRectangle(x0, y0 + h - t, w, t), colour);
+        batch.Draw(_textures.White, new XnaRectangle(x0, y0 + t, t, h - 2 * t), colour);
+        batch.Draw(_textures.White, new XnaRectangle(x0 + w - t, y0 + t, t, h - 2 * t), colour);
     }
 
     private void DrawImage(SpriteBatch batch, UiImage image, Letterbox box, Look look)

@@ -177,6 +177,8 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _stats.Attach(engine);
         _mapper = new InputMapper(engine, _preferences.Keys, new SceneControls(engine)) { ToCanvas = p => _box.ToCanvas(p) };
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
+        _ui.IsHovered = engine.Ui.IsHovered;
+        _ui.FocusedControl = () => !_mapper.Playing && engine.Ui.Focus.Visible ? engine.Ui.Focus.Current()?.GameObject : null;
         UpdateLetterbox();
     }
 
@@ -188,7 +190,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         var dt = FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         _seconds += dt;
         MonoGameInputReader.Read(_input, IsActive);
-        var commands = _mapper.Apply(_input);
+        var commands = _mapper.Apply(_input, dt);
         HandleCommands(commands);
         if (App.BootError != null && Pressed(Key.Escape)) Exit();
         engine.Frame(dt);

@@ -42,9 +42,10 @@ public static class MenuPanel
 
         SceneParts.Button(scene, page, "btn_left", -530, IconRowY, 100, 140, "ui/arrow_left", () => layer.btnSelect(0));
         SceneParts.Button(scene, page, "btn_right", 530, IconRowY, 100, 140, "ui/arrow_right", () => layer.btnSelect(1));
-        LevelIcon(scene, page, "img_gk0", -IconSpacing, 150);
+        // a side icon selects its level, as the arrow on its side does
+        LevelIcon(scene, page, "img_gk0", -IconSpacing, 150).AddComponent(new UiButton { OnClick = () => layer.btnSelect(0) });
         LevelIcon(scene, page, "img_gk1", 0, 200);
-        LevelIcon(scene, page, "img_gk2", IconSpacing, 150);
+        LevelIcon(scene, page, "img_gk2", IconSpacing, 150).AddComponent(new UiButton { OnClick = () => layer.btnSelect(1) });
 
         layer.info_node = InfoNode(scene, page);
         var start = SceneParts.Button(scene, page, "btn_start", 260, -215, 300, 100, "ui/btn_plain", layer.btnStar);
@@ -56,11 +57,11 @@ public static class MenuPanel
         layer.txt_info.MaxWidth = 1000;
     }
 
-    /// <summary>A level icon: its face, its number "txt" and three star slots below it. Icons take no taps.</summary>
-    private static void LevelIcon(Scene scene, SceneObject page, string name, float x, float size)
+    /// <summary>A level icon: its face, its number "txt" and three star slots below it. The middle icon takes no taps.</summary>
+    private static SceneObject LevelIcon(Scene scene, SceneObject page, string name, float x, float size)
     {
         var icon = SceneParts.Image(scene, page, name, x, IconRowY, size, size, "gk/ui_stage");
-        icon.RaycastTarget = false;
+        icon.RaycastTarget = name != "img_gk1";
         Label(scene, icon.GameObject, "txt", 0, size * 0.02f, size * 0.36f);
         var starSize = size * 0.26f;
         var starY = -size / 2f - starSize * 0.55f;
@@ -70,6 +71,7 @@ public static class MenuPanel
             var star = SceneParts.Image(scene, icon.GameObject, "img_s" + k, (k - 1) * starSize * 1.05f, starY + lift, starSize, starSize, "ui_star4");
             star.RaycastTarget = false;
         }
+        return icon.GameObject;
     }
 
     /// <summary>The selected level's three stars and their conditions, on a small card.</summary>

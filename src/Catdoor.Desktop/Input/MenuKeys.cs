@@ -1,0 +1,88 @@
+using Catdoor.Platform.UI;
+
+namespace Catdoor.Desktop.Input;
+
+/// <summary>
+/// Keys and the gamepad on the menus and panels (whenever no level is being played): the
+/// arrows, WASD, the d-pad and the stick move the focus, Enter and A press the focused control
+/// (the screen's default one while no focus is shown), B goes back as Esc does. A held
+/// direction repeats after a short wait, as a text cursor does.
+/// </summary>
+public sealed class MenuKeys
+{
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.12f;
+
+    private FocusDirection? _held;
+    private float _heldFor;
+    private float _sinceRepeat;
+
+    /// <summary>Moves and presses the focus from this frame's keys and gamepad.</summary>
+    public void Apply(InputSnapshot now, InputSnapshot before, KeyBindings bindings, UiFocus focus, IGameControls controls, float dt)
+    {
+        var direction = Direction(now, bindings);
+        if (direction != _held)
+        {
+            _held = direction;
+            _heldFor = 0f;
+            _sinceRepeat = 0f;
+            if (direction is FocusDirection d) focus.Move(d);
+        }
+        else if (direction is FocusDirection d)
+        {
+            _heldFor += dt;
+            _sinceRepeat += dt;
+            if (_heldFor >= RepeatDelay && _sinceRepeat >= RepeatInterval)
+            {
+                _sinceRepeat = 0f;
+                focus.Move(d);
+            }
+        }
+
+        var alt = now.IsDown(Key.LeftAlt) || now.IsDown(Key.RightAlt);
+        var confirm = (Pressed(now, before, bindings, GameAction.Confirm) && !alt) || (now.Gamepad.A && !before.Gamepad.A);
+        if (confirm) Confirm(focus, controls);
+        if (now.Gamepad.B && !before.Gamepad.B) Back(controls);
+    }
+
+    /// <summary>Enter presses the focused control; while none is shown, the screen's default one, and the focus shows from then on.</summary>
+    public static void Confirm(UiFocus focus, IGameControls controls)
+    {
+        if (focus.Visible)
+        {
+            focus.Press();
+            return;
+        }
+        var fallback = controls.DefaultButton();
+        focus.Visible = true;
+        if (fallback != null) fallback.Click();
+        else focus.Press();
+    }
+
+    /// <summary>Forgets a held direction (a level started: the arrows walk now).</summary>
+    public void Reset() => _held = null;
+
+    /// <summary>B and Esc on a menu screen: the pause panel continues, other screens go back.</summary>
+    public static void Back(IGameControls controls)
+    {
+        if (controls.IsPaused) controls.Continue();
+        else controls.BackButton()?.Click();
+    }
+
+    private static FocusDirection? Direction(InputSnapshot input, KeyBindings bindings)
+    {
+        var pad = input.Gamepad;
+        if (input.IsDown(Key.Left) || bindings.IsDown(input, GameAction.WalkLeft) || (pad.Connected && (pad.DPadLeft || pad.StickX <= -InputMapper.StickThreshold)))
+            return FocusDirection.Left;
+        if (input.IsDown(Key.Right) || bindings.IsDown(input, GameAction.WalkRight) || (pad.Connected && (pad.DPadRight || pad.StickX >= InputMapper.StickThreshold)))
+            return FocusDirection.Right;
+        if (input.IsDown(Key.Up) || input.IsDown(Key.W) || (pad.Connected && (pad.DPadUp || pad.StickY >= InputMapper.StickThreshold)))
+            return FocusDirection.Up;
+        if (input.IsDown(Key.Down) || input.IsDown(Key.S) || (pad.Connected && (pad.DPadDown || pad.StickY <= -InputMapper.StickThreshold)))
+            return FocusDirection.Down;
+        return null;
+    }
+
+    private static bool Pressed(InputSnapshot now, InputSnapshot before, KeyBindings bindings, GameAction action) =>
+        bindings.IsDown(now, action) && !bindings.IsDown(before, action);
+}
