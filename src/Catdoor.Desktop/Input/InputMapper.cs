@@ -58,6 +58,9 @@ public sealed class InputMapper
     /// <summary>Whether the last frame's keys went to a level in play (else to a menu or a panel).</summary>
     public bool Playing { get; private set; }
 
+    /// <summary>The device the player used last.</summary>
+    public DeviceTracker Devices { get; } = new();
+
     public HostCommands Apply(InputSnapshot now, float frameSeconds = 1f / 60f)
     {
         _frameSeconds = frameSeconds;
@@ -75,6 +78,7 @@ public sealed class InputMapper
         if (now.WindowActive)
         {
             if (!_previous.WindowActive) ForgetHeldKeys(now);
+            Devices.Update(now, _previous);
             ApplyPointers(now);
             commands = ApplyKeys(now);
         }
@@ -112,6 +116,16 @@ public sealed class InputMapper
         if (now.MousePosition != _previous.MousePosition) _engine.Ui.PointerMove(MousePointer, canvas);
         if (now.MouseLeftDown && !_previous.MouseLeftDown) _engine.Ui.PointerDown(MousePointer, canvas);
         else if (!now.MouseLeftDown && _previous.MouseLeftDown) _engine.Ui.PointerUp(MousePointer, canvas);
+        else if (now.MouseClicks > 0 && !_previous.MouseLeftDown) QuickClick(now);
+    }
+
+    /// <summary>A click that began and ended between two frames: its press and release, where it was pressed.</summary>
+    private void QuickClick(InputSnapshot now)
+    {
+        var at = ToCanvas(now.MousePressAt);
+        _engine.Ui.PointerMove(MousePointer, at);
+        _engine.Ui.PointerDown(MousePointer, at);
+        _engine.Ui.PointerUp(MousePointer, at);
     }
 
     private void ApplyTouches(InputSnapshot now)
@@ -159,7 +173,7 @@ public sealed class InputMapper
     {
         var commands = HostCommands.None;
         var alt = now.IsDown(Key.LeftAlt) || now.IsDown(Key.RightAlt);
-        if (Pressed(now, GameAction.ToggleFullscreen) || (alt && now.IsDown(Key.Enter) && !_previous.IsDown(Key.Enter)))
+        if (Pressed(now, GameAction.ToggleFullscreen) || (alt && now.WentDown(Key.Enter, _previous)))
             commands |= HostCommands.ToggleFullscreen;
         if (Pressed(now, GameAction.DebugOverlay)) commands |= HostCommands.ToggleDebugOverlay;
         if (Pressed(now, GameAction.ReloadLevel)) commands |= HostCommands.ReloadLevel;
@@ -266,6 +280,5 @@ public sealed class InputMapper
             : _bindings.IsDown(input, GameAction.WalkRight) || (pad.Connected && (pad.DPadRight || pad.StickX >= StickThreshold));
     }
 
-    private bool Pressed(InputSnapshot now, GameAction action) =>
-        _bindings.IsDown(now, action) && !_bindings.IsDown(_previous, action);
+    private bool Pressed(InputSnapshot now, GameAction action) => _bindings.WentDown(now, _previous, action);
 }

@@ -21,6 +21,7 @@ public sealed class MenuKeys
     public void Apply(InputSnapshot now, InputSnapshot before, KeyBindings bindings, UiFocus focus, IGameControls controls, float dt)
     {
         var direction = Direction(now, bindings);
+        if (direction == null && _held == null && Tapped(now) is FocusDirection tapped) focus.Move(tapped);
         if (direction != _held)
         {
             _held = direction;
@@ -84,5 +85,15 @@ public sealed class MenuKeys
     }
 
     private static bool Pressed(InputSnapshot now, InputSnapshot before, KeyBindings bindings, GameAction action) =>
-        bindings.IsDown(now, action) && !bindings.IsDown(before, action);
+        bindings.WentDown(now, before, action);
+
+    /// <summary>An arrow tapped between two frames moves once.</summary>
+    private static FocusDirection? Tapped(InputSnapshot input)
+    {
+        if (input.WasTapped(Key.Left)) return FocusDirection.Left;
+        if (input.WasTapped(Key.Right)) return FocusDirection.Right;
+        if (input.WasTapped(Key.Up)) return FocusDirection.Up;
+        if (input.WasTapped(Key.Down)) return FocusDirection.Down;
+        return null;
+    }
 }

@@ -9,9 +9,11 @@ public static class MonoGameInputReader
 {
     private static readonly Key[] KnownKeys = Enum.GetValues<Key>();
 
-    public static void Read(InputSnapshot snapshot, bool windowActive)
+    public static void Read(InputSnapshot snapshot, bool windowActive, SdlEventTap? events = null)
     {
         snapshot.WindowActive = windowActive;
+        snapshot.ClearEvents();
+        events?.Drain(snapshot);
         var keyboard = Keyboard.GetState();
         foreach (var key in KnownKeys)
             if (key != Key.None) snapshot.SetKey(key, keyboard.IsKeyDown((Keys)(int)key));

@@ -40,6 +40,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private DebugOverlay _overlay = null!;
     private InputMapper _mapper = null!;
     private IDisposable? _audio;
+    private SdlEventTap? _events;
     private Letterbox _box;
     private double _seconds;
     private long _drawnFrames;
@@ -175,6 +176,8 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
         var engine = host.Engine;
         _stats.Attach(engine);
+        _events = SdlEventTap.TryStart(out var tapProblem);
+        if (tapProblem != null) host.Log.Warn("input: " + tapProblem + "; a click shorter than a frame may be missed");
         _mapper = new InputMapper(engine, _preferences.Keys, new SceneControls(engine)) { ToCanvas = p => _box.ToCanvas(p) };
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
         _ui.IsHovered = engine.Ui.IsHovered;
@@ -189,7 +192,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         var engine = Engine;
         var dt = FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         _seconds += dt;
-        MonoGameInputReader.Read(_input, IsActive);
+        MonoGameInputReader.Read(_input, IsActive, _events);
         var commands = _mapper.Apply(_input, dt);
         HandleCommands(commands);
         if (App.BootError != null && Pressed(Key.Escape)) Exit();
@@ -381,6 +384,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
             _textures?.Dispose();
             _batch?.Dispose();
             _audio?.Dispose();
+            _events?.Dispose();
             _host?.Dispose();
         }
         base.Dispose(disposing);
