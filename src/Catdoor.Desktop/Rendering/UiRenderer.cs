@@ -49,6 +49,12 @@ public sealed class UiRenderer
     /// <summary>Tells whether a control is left out of the picture (the touch buttons while keys drive).</summary>
     public Func<SceneObject, bool> IsHidden { get; set; } = _ => false;
 
+    /// <summary>A key's name drawn as a small cap on a control's corner (the cat buttons' 1 to 4), or null.</summary>
+    public Func<SceneObject, string?> KeyCapOf { get; set; } = _ => null;
+
+    public static readonly Microsoft.Xna.Framework.Color CapFace = new(255, 248, 235);
+    public static readonly Microsoft.Xna.Framework.Color CapInk = new(58, 38, 24);
+
     /// <summary>Canvases with a negative sort order are backdrops: drawn before the world.</summary>
     public void DrawBackdrops(SpriteBatch batch, Scene scene, Letterbox box) => DrawCanvases(batch, scene, box, int.MinValue, 0);
 
@@ -81,6 +87,25 @@ public sealed class UiRenderer
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) DrawObject(batch, children[i], box, look, focused);
         if (isFocused && image != null) DrawFocusRing(batch, image, box, look);
+        if (image != null && KeyCapOf(obj) is { } cap) DrawKeyCap(batch, image, box, look, cap);
+    }
+
+    /// <summary>A light key cap with a dark edge at the control's lower right corner.</summary>
+    private void DrawKeyCap(SpriteBatch batch, UiImage image, Letterbox box, Look look, string cap)
+    {
+        const float size = 36f;
+        var obj = image.GameObject;
+        var scale = obj.WorldScale;
+        var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale / 2f;
+        var centre = look.Place(obj.WorldPosition) + new Vector2(half.X - size * 0.3f, -half.Y + size * 0.3f);
+        var at = box.CanvasToPicture(centre);
+        var width = MathF.Max(size, size * 0.5f * cap.Length + 12f) * box.Scale;
+        var height = size * box.Scale;
+        var edge = MathF.Max(2f, 3f * box.Scale);
+        var outer = new XnaRectangle((int)(at.X - width / 2f), (int)(at.Y - height / 2f), (int)width, (int)height);
+        batch.Draw(_textures.White, outer, CapInk);
+        batch.Draw(_textures.White, new XnaRectangle(outer.X + (int)edge, outer.Y + (int)edge, outer.Width - 2 * (int)edge, outer.Height - 2 * (int)edge), CapFace);
+        _text.Draw(batch, cap, new XnaVector2(at.X, at.Y), size * 0.7f * box.Scale, TextAlign.Center, 0f, CapInk, false);
     }
 
     private Look LookOf(SceneObject obj, bool focused)

@@ -41,6 +41,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private InputMapper _mapper = null!;
     private IDisposable? _audio;
     private SdlEventTap? _events;
+    private TouchButtons _touchButtons = null!;
     private Letterbox _box;
     private double _seconds;
     private long _drawnFrames;
@@ -85,6 +86,12 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         Window.Title = "Catdoor";
     }
 
+    /// <summary>The on-screen touch buttons: whether they are drawn now.</summary>
+    public TouchButtons TouchButtons => _touchButtons;
+
+    /// <summary>The device the player used last.</summary>
+    public InputDevice LastDevice => _mapper.Devices.Last;
+
     public Engine Engine => _host?.Engine ?? throw new InvalidOperationException("the window has not started yet");
 
     /// <summary>What the program returns when the window closes.</summary>
@@ -92,6 +99,9 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Frames drawn so far.</summary>
     public long DrawnFrames => _drawnFrames;
+
+    /// <summary>A picture of the next frame is saved to this file, and the window goes on (tests that play on after it).</summary>
+    public string? RequestedScreenshot { get; set; }
 
     /// <summary>Called after each frame is drawn (tests and the frame benchmark look in here).</summary>
     public Action<CatdoorGame>? AfterDraw { get; set; }
@@ -181,6 +191,9 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _mapper = new InputMapper(engine, _preferences.Keys, new SceneControls(engine)) { ToCanvas = p => _box.ToCanvas(p) };
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
         _ui.IsHovered = engine.Ui.IsHovered;
+        _touchButtons = new TouchButtons(_preferences, _mapper.Devices);
+        _ui.IsHidden = _touchButtons.IsHidden;
+        _ui.KeyCapOf = _touchButtons.KeyCapOf;
         _ui.FocusedControl = () => !_mapper.Playing && engine.Ui.Focus.Visible ? engine.Ui.Focus.Current()?.GameObject : null;
         UpdateLetterbox();
     }
@@ -204,7 +217,8 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         _drawnFrames++;
-        var screenshot = _options.ScreenshotFile != null && _drawnFrames == _options.ScreenshotFrame;
+        var requested = RequestedScreenshot;
+        var screenshot = (_options.ScreenshotFile != null && _drawnFrames == _options.ScreenshotFrame) || requested != null;
         RenderTarget2D? target = null;
         if (screenshot)
         {
@@ -215,9 +229,17 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         if (target != null)
         {
             GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(target, _options.ScreenshotFile!);
+            if (requested != null)
+            {
+                RequestedScreenshot = null;
+                SaveScreenshot(target, requested);
+            }
+            else
+            {
+                SaveScreenshot(target, _options.ScreenshotFile!);
+                Exit();
+            }
             target.Dispose();
-            Exit();
         }
         _frameSeconds = gameTime.ElapsedGameTime.TotalSeconds;
         if (!_early.Finished && Engine.CurrentScene is { } shown && shown.Name != BootScene.Name)

@@ -31,6 +31,11 @@ public sealed class FilesTests : IDisposable
         prefs.Fullscreen = true;
         prefs.WindowSize = new WindowSize(1000, 1000);
         prefs.Keys.Bind(GameAction.Jump, [Key.J, Key.K]);
+        prefs.Language = "zh";
+        prefs.MusicVolume = 0.3f;
+        prefs.EffectsVolume = 0f;
+        prefs.TouchButtons = TouchButtonsMode.Never;
+        prefs.ReduceMotion = true;
         file.Save(prefs);
 
         var again = new PreferencesFile(file.Path).Load();
@@ -38,6 +43,11 @@ public sealed class FilesTests : IDisposable
         Assert.Equal(new WindowSize(1000, 1000), again.WindowSize);
         Assert.Equal([Key.J, Key.K], again.Keys.KeysOf(GameAction.Jump));
         Assert.Equal(KeyBindings.Defaults[GameAction.WalkLeft], again.Keys.KeysOf(GameAction.WalkLeft));
+        Assert.Equal("zh", again.Language);
+        Assert.Equal(0.3f, again.MusicVolume, 0.001f);
+        Assert.Equal(0f, again.EffectsVolume);
+        Assert.Equal(TouchButtonsMode.Never, again.TouchButtons);
+        Assert.True(again.ReduceMotion);
     }
 
     [Fact]
@@ -58,6 +68,10 @@ public sealed class FilesTests : IDisposable
     [InlineData("{ \"keys\": { \"Jump\": [\"Hyper\"] } }", "\"keys\".\"Jump\" has an unknown key \"Hyper\"")]
     [InlineData("{ \"keys\": { \"Jump\": [\"65\"] } }", "\"keys\".\"Jump\" has an unknown key \"65\"")]
     [InlineData("{ \"keys\": { \"Jump\": [] } }", "\"keys\".\"Jump\" must be a list of one or more key names")]
+    [InlineData("{ \"language\": \"fr\" }", "\"language\" is \"fr\"; it must be \"zh\" or \"en\"")]
+    [InlineData("{ \"musicVolume\": 1.5 }", "\"musicVolume\" is 1.5; it must be from 0 to 1")]
+    [InlineData("{ \"effectsVolume\": \"loud\" }", "a setting has the wrong kind of value")]
+    [InlineData("{ \"touchButtons\": \"1\" }", "\"touchButtons\" is \"1\"; it must be")]
     public void A_broken_preferences_file_gives_defaults_a_clear_error_and_is_kept(string text, string message)
     {
         var path = Write("desktop.json", text);

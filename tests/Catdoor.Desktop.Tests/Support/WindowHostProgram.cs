@@ -41,8 +41,10 @@ public static class WindowHostProgram
         using var game = args[1] == "test"
             ? new CatdoorGame(options, paths, TestScene.Register, TestScene.Name)
             : new CatdoorGame(options, paths);
+        var session = SessionCommands.Wanted ? new SessionCommands() : null;
         game.AfterDraw = g =>
         {
+            session?.AfterDraw(g);
             MenuTaps.Apply(g);
             if (g.DrawnFrames != options.ScreenshotFrame) return;
             foreach (var (name, x, y, text) in Probes.Of(g)) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"probe {name} {x:0.0} {y:0.0} {text}"));
