@@ -49,6 +49,9 @@ public sealed class InputMapper
 
     public IGameControls Controls { get; set; }
 
+    /// <summary>A screen of the desktop's own over the game (the settings page); while open it takes the keys.</summary>
+    public IScreenOverlay? Overlay { get; set; }
+
     /// <summary>Turns a point in window pixels into canvas units (the window sets it from its letterbox).</summary>
     public Func<Vector2, Vector2> ToCanvas { get; set; } = p => p;
 
@@ -177,6 +180,11 @@ public sealed class InputMapper
             commands |= HostCommands.ToggleFullscreen;
         if (Pressed(now, GameAction.DebugOverlay)) commands |= HostCommands.ToggleDebugOverlay;
         if (Pressed(now, GameAction.ReloadLevel)) commands |= HostCommands.ReloadLevel;
+        if (Overlay is { IsOpen: true } overlay)
+        {
+            ApplyOverlay(now, overlay);
+            return commands;
+        }
 
         var playing = _engine.Clock.TimeScale > 0f && Controls.CanPause;
         Playing = playing;
@@ -202,6 +210,29 @@ public sealed class InputMapper
             _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, Controls, _frameSeconds);
         }
         return commands;
+    }
+
+    private void ApplyOverlay(InputSnapshot now, IScreenOverlay overlay)
+    {
+        ReleaseWalk();
+        Playing = false;
+        if (overlay.IsWaitingForKey)
+        {
+            for (var k = 1; k < InputSnapshot.KeyCount; k++)
+            {
+                if (!now.WentDown((Key)k, _previous)) continue;
+                overlay.KeyPressed((Key)k);
+                return;
+            }
+            if (now.Gamepad.B && !_previous.Gamepad.B) overlay.Back();
+            return;
+        }
+        if (now.WentDown(Key.Escape, _previous))
+        {
+            overlay.Back();
+            return;
+        }
+        _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, () => null, overlay.Back, _frameSeconds);
     }
 
     /// <summary>Esc pauses and continues a level; on the menu's screens it goes back.</summary>

@@ -18,7 +18,11 @@ public sealed class MenuKeys
     private float _sinceRepeat;
 
     /// <summary>Moves and presses the focus from this frame's keys and gamepad.</summary>
-    public void Apply(InputSnapshot now, InputSnapshot before, KeyBindings bindings, UiFocus focus, IGameControls controls, float dt)
+    public void Apply(InputSnapshot now, InputSnapshot before, KeyBindings bindings, UiFocus focus, IGameControls controls, float dt) =>
+        Apply(now, before, bindings, focus, controls.DefaultButton, () => Back(controls), dt);
+
+    /// <summary>As above, for a screen with its own default button and way back.</summary>
+    public void Apply(InputSnapshot now, InputSnapshot before, KeyBindings bindings, UiFocus focus, Func<UiButton?> defaultButton, Action back, float dt)
     {
         var direction = Direction(now, bindings);
         if (direction == null && _held == null && Tapped(now) is FocusDirection tapped) focus.Move(tapped);
@@ -42,22 +46,29 @@ public sealed class MenuKeys
 
         var alt = now.IsDown(Key.LeftAlt) || now.IsDown(Key.RightAlt);
         var confirm = (Pressed(now, before, bindings, GameAction.Confirm) && !alt) || (now.Gamepad.A && !before.Gamepad.A);
-        if (confirm) Confirm(focus, controls);
-        if (now.Gamepad.B && !before.Gamepad.B) Back(controls);
+        if (confirm) Confirm(focus, defaultButton);
+        if (now.Gamepad.B && !before.Gamepad.B) back();
     }
 
     /// <summary>Enter presses the focused control; while none is shown, the screen's default one, and the focus shows from then on.</summary>
-    public static void Confirm(UiFocus focus, IGameControls controls)
+    public static void Confirm(UiFocus focus, Func<UiButton?> defaultButton)
     {
         if (focus.Visible)
         {
             focus.Press();
             return;
         }
-        var fallback = controls.DefaultButton();
-        focus.Visible = true;
-        if (fallback != null) fallback.Click();
-        else focus.Press();
+        var fallback = defaultButton();
+        if (fallback != null)
+        {
+            focus.Visible = true;
+            fallback.Click();
+        }
+        else
+        {
+            // no default to press: the first Enter shows where the focus is
+            focus.Show();
+        }
     }
 
     /// <summary>Forgets a held direction (a level started: the arrows walk now).</summary>

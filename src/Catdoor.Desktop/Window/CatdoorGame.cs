@@ -18,7 +18,7 @@ namespace Catdoor.Desktop.Window;
 /// the game's input, draws the scene letterboxed to 16:9, plays the sound, and remembers the
 /// window mode and size.
 /// </summary>
-public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
+public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
 {
     /// <summary>The sky behind the world where a level draws no backdrop.</summary>
     public static readonly Color Sky = new(191, 227, 240);
@@ -54,6 +54,11 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     /// <param name="registerScenes">The scenes to play; the game's own unless a test gives its own.</param>
     /// <param name="firstScene">The scene loaded first; the boot unless a test says otherwise.</param>
     public CatdoorGame(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes = null, string firstScene = BootScene.Name)
+        : this(WithRememberedLanguage(options, paths), paths, registerScenes, firstScene, true)
+    {
+    }
+
+    private CatdoorGame(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes, string firstScene, bool _)
         : this(options, paths, EarlyStart.Begin(options, paths, registerScenes, firstScene), registerScenes == null)
     {
     }
@@ -189,6 +194,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _events = SdlEventTap.TryStart(out var tapProblem);
         if (tapProblem != null) host.Log.Warn("input: " + tapProblem + "; a click shorter than a frame may be missed");
         _mapper = new InputMapper(engine, _preferences.Keys, new SceneControls(engine)) { ToCanvas = p => _box.ToCanvas(p) };
+        StartSettings(engine);
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || (_mapper.HeldWalk >= 0 && _mapper.Controls.WalkButton(_mapper.HeldWalk) is Component held && held.GameObject == obj);
         _ui.IsHovered = engine.Ui.IsHovered;
         _touchButtons = new TouchButtons(_preferences, _mapper.Devices);
@@ -325,7 +331,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     public bool IsFullscreen => _graphics.IsFullScreen;
 
-    private void SetFullscreen(bool on)
+    public void SetFullscreen(bool on)
     {
         _applyingSize = true;
         if (on)

@@ -21,6 +21,9 @@ public static class Probes
         var focus = game.Engine.Ui.Focus;
         result.Add(("focus", 0, 0, focus.Visible ? focus.Current()?.GameObject.Name ?? "" : ""));
         result.Add(("screen", 0, 0, Screen(gk)));
+        result.Add(("language", GkGame.language_index, 0, ""));
+        result.Add(("settings", 0, 0, game.Settings.IsOpen ? "open" : "closed"));
+        result.Add(("btn_gk_picture", 0, 0, gk.ui_menu.Find("main_layer/btn_gk")?.GetComponent<UiImage>()?.Sprite?.Path ?? ""));
         var cat = gk.play_role[GkGame.select_role];
         var at = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(cat, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
         result.Add(("cat", at.X, at.Y, cat.ActiveInHierarchy ? "active" : "inactive"));

@@ -102,6 +102,43 @@ public sealed class DeviceTests : IDisposable
         Assert.Equal("active", again.Probes["cat"].Text);
     }
 
+    [SkippableFact]
+    public void The_settings_page_switches_to_chinese_at_once_and_it_stays_after_a_restart()
+    {
+        using (var window = Open())
+        {
+            var english = window.Shot();
+            Assert.Equal("gk/btn_gk_en", english.Probes["btn_gk_picture"].Text);
+            window.Click(1005, 70);
+            Assert.Equal("open", window.Shot().Probes["settings"].Text);
+            window.Click(575, 175);
+            window.Click(1170, 80);
+            var chinese = window.Shot();
+            Assert.Equal("closed", chinese.Probes["settings"].Text);
+            Assert.Equal("main", chinese.Probes["screen"].Text);
+            Assert.Equal(0f, chinese.Probes["language"].X);
+            Assert.Equal("gk/btn_gk", chinese.Probes["btn_gk_picture"].Text);
+            Assert.True(Differing(english.Picture, chinese.Picture, 200, 370, 440, 470) > 1500, "the level-mode button is drawn anew in Chinese");
+            window.Quit();
+        }
+        using var again = Open();
+        var restarted = again.Shot();
+        Assert.Equal(0f, restarted.Probes["language"].X);
+        Assert.Equal("gk/btn_gk", restarted.Probes["btn_gk_picture"].Text);
+    }
+
+    private static int Differing(ImageResult a, ImageResult b, int x0, int y0, int x1, int y1)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (p, q) = (a.At(x, y), b.At(x, y));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90) count++;
+            }
+        return count;
+    }
+
     internal static bool IsJumpOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 100 and < 190 && p.B < 110;
 
     private static bool IsFocusYellow((byte R, byte G, byte B) p) => p.R > 240 && p.G is > 190 and < 225 && p.B < 80;

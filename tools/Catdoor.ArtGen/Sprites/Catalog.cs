@@ -16,6 +16,7 @@ public static class Catalog
             .. Deco.Sprites(),
             .. Backgrounds.Sprites(),
             .. Ui.Sprites(),
+            .. DesktopUi.Sprites(),
             .. Menu.Sprites(lettering),
         ];
         made.AddRange(Tips.Sprites(made));

@@ -1,0 +1,55 @@
+using Catdoor.Desktop.CommandLine;
+using Catdoor.Desktop.Hosting;
+using Catdoor.Desktop.Preferences;
+using Catdoor.Desktop.Settings;
+using Catdoor.Game;
+using Catdoor.Platform.Scenes;
+
+namespace Catdoor.Desktop.Window;
+
+/// <summary>The window's side of the settings page: what its controls change, and the remembered language.</summary>
+public sealed partial class CatdoorGame : ISettingsHost
+{
+    private SettingsPage _settings = null!;
+
+    /// <summary>The settings page (tests open it and read it).</summary>
+    public SettingsPage Settings => _settings;
+
+    public DesktopPreferences Preferences => _preferences;
+
+    /// <summary>The language chosen on the settings page, unless the command line gives one.</summary>
+    private static DesktopOptions WithRememberedLanguage(DesktopOptions options, DesktopPaths paths)
+    {
+        if (options.Language != null) return options;
+        var remembered = new PreferencesFile(paths.PreferencesFile).Load().Language;
+        return remembered == null ? options : options with { Language = remembered };
+    }
+
+    private void StartSettings(Engine engine)
+    {
+        _settings = new SettingsPage(_preferences, this);
+        _mapper.Overlay = _settings;
+        engine.SceneLoaded += _settings.Attach;
+        if (engine.CurrentScene is { IsLoaded: true } scene) _settings.Attach(scene);
+        SetVolumes(_preferences.MusicVolume, _preferences.EffectsVolume);
+    }
+
+    public void SetVolumes(float music, float effects)
+    {
+        if (_audio is Audio.MonoGameAudio audio) audio.SetVolumes(music, effects);
+    }
+
+    public void SetLanguage(int languageIndex) => GkGame.instance?.setLanguage(languageIndex);
+
+    public void Save()
+    {
+        try
+        {
+            _preferencesFile.Save(_preferences);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host?.Log.Warn($"{_preferencesFile.Path}: the preferences cannot be saved ({e.Message})");
+        }
+    }
+}
