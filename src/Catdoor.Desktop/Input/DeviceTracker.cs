@@ -19,8 +19,11 @@ public sealed class DeviceTracker
     /// <summary>A mouse that moves less than this many pixels in a frame is a desk being bumped, not a player.</summary>
     public const float MouseJitter = 2f;
 
-    /// <summary>The keyboard until something else is used: the window opens on the keyboard's screens.</summary>
-    public InputDevice Last { get; private set; } = InputDevice.Keyboard;
+    /// <summary>
+    /// The mouse until something else is used: before any input nobody drives yet, and the touch
+    /// buttons show what can be pressed; the first key or gamepad press puts them away.
+    /// </summary>
+    public InputDevice Last { get; private set; } = InputDevice.Mouse;
 
     /// <summary>Raised when <see cref="Last"/> changes.</summary>
     public event Action<InputDevice>? Changed;

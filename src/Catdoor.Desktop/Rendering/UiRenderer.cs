@@ -182,6 +182,25 @@ public sealed class UiRenderer
         var pixels = text.FontSize * scale * box.Scale;
         var maxWidth = text.MaxWidth * MathF.Abs(obj.WorldScale.X) * look.Scale * box.Scale;
         _text.Draw(batch, text.Text, new XnaVector2(at.X, at.Y), pixels, text.Align, maxWidth, DrawColor.Premultiplied(text.Color, look.Brightness, look.Opacity), text.Outline);
+        if (text.TrailingIcon != null) DrawTrailingIcon(batch, text, at, pixels, maxWidth, look);
+    }
+
+    /// <summary>The text's small picture, a line high, just after the end of its widest line.</summary>
+    private void DrawTrailingIcon(SpriteBatch batch, UiText text, Vector2 at, float pixels, float maxWidth, Look look)
+    {
+        var texture = _textures.Get(text.TrailingIcon);
+        if (texture == null) return;
+        var size = _text.Measure(text.Text, pixels, maxWidth);
+        var right = text.Align switch
+        {
+            TextAlign.Left => at.X + size.X,
+            TextAlign.Right => at.X,
+            _ => at.X + size.X / 2f,
+        };
+        var side = pixels * 1.05f;
+        var centre = new XnaVector2(right + pixels * 0.2f + side / 2f, at.Y);
+        batch.Draw(texture, centre, new XnaRectangle(0, 0, texture.Width, texture.Height), DrawColor.Premultiplied(Platform.Content.Color32.White, look.Brightness, look.Opacity),
+            0f, new XnaVector2(texture.Width / 2f, texture.Height / 2f), new XnaVector2(side / texture.Width, side / texture.Height), SpriteEffects.None, 0f);
     }
 
     private static Vector2 FitAspect(Vector2 size, int width, int height)

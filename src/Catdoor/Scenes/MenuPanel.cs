@@ -19,8 +19,9 @@ public static class MenuPanel
     public static SceneObject Build(Scene scene, SceneObject canvas)
     {
         var menu = scene.Create("ui_menu", canvas);
-        SceneParts.Image(scene, menu, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
+        var backdrop = SceneParts.Image(scene, menu, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
         var layer = menu.AddComponent<GkLayer>();
+        backdrop.GameObject.AddComponent(new MenuBackdrop { Layer = layer });
         BuildLevelPage(scene, menu, layer);
         BuildMainPage(scene, menu, layer);
         BuildCostumeScreen(scene, menu, layer);
@@ -55,6 +56,8 @@ public static class MenuPanel
 
         layer.txt_info = Label(scene, page, "txt_info", 0, -215, 44);
         layer.txt_info.MaxWidth = 1000;
+        // the lock message counts stars: a star after the number says so in any language
+        layer.txt_info.SetTrailingIcon("ui/star_total");
     }
 
     /// <summary>A level icon: its face, its number "txt" and three star slots below it. The middle icon takes no taps.</summary>
@@ -159,9 +162,12 @@ public static class MenuPanel
         // the worn costume does not react, but it is the chosen one: it keeps its bright face
         button.DimsWhenNotInteractable = false;
         SceneParts.Image(scene, button.GameObject, "img", 0, 18, 82, 82, "gk/btn_cos" + index).RaycastTarget = false;
-        // two short lines in English ("Watch the video 1 times"), one in Chinese, inside the face
-        var label = Label(scene, button.GameObject, "txt_video", 0, -44, 18);
-        label.MaxWidth = 124;
+        // two short lines in English ("Watch the video 1 times"), one in Chinese, inside the face:
+        // dark ink, which reads on the grey face where white letters did not
+        var label = Label(scene, button.GameObject, "txt_video", 0, -44, 19);
+        label.MaxWidth = 128;
+        label.Outline = false;
+        label.Color = SceneParts.Ink;
         return button.GameObject;
     }
 

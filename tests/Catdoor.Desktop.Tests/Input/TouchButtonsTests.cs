@@ -6,6 +6,13 @@ namespace Catdoor.Desktop.Tests.Input;
 
 public sealed class TouchButtonsTests
 {
+    [Fact]
+    public void Before_any_input_the_touch_buttons_show()
+    {
+        var buttons = new TouchButtons(new DesktopPreferences(), new DeviceTracker());
+        Assert.True(buttons.Shown);
+    }
+
     [Theory]
     [InlineData(TouchButtonsMode.Automatic, InputDevice.Keyboard, false)]
     [InlineData(TouchButtonsMode.Automatic, InputDevice.Gamepad, false)]
@@ -49,7 +56,9 @@ public sealed class TouchButtonsTests
     {
         var prefs = new DesktopPreferences();
         prefs.Keys.Bind(GameAction.Cat2, [Key.F]);
-        var buttons = new TouchButtons(prefs, new DeviceTracker());
+        var devices = new DeviceTracker();
+        devices.Set(InputDevice.Keyboard);
+        var buttons = new TouchButtons(prefs, devices);
         var row = new SceneObject("cat_buttons");
         var button = new SceneObject("btn_cat1");
         button.SetParent(row);
