@@ -40,6 +40,9 @@ public sealed class UiRenderer
     /// <summary>Tells whether a control is held down (by a pointer, or a key standing in for one).</summary>
     public Func<SceneObject, bool> IsHeld { get; set; } = _ => false;
 
+    /// <summary>The picture drawn for an image (the tips in the twin of the device in use); the image's own by default.</summary>
+    public Func<UiImage, Platform.Content.Sprite?> SpriteOf { get; set; } = image => image.Sprite;
+
     /// <summary>Tells whether the mouse rests over a control (drawn a little larger).</summary>
     public Func<SceneObject, bool> IsHovered { get; set; } = _ => false;
 
@@ -149,7 +152,7 @@ public sealed class UiRenderer
 
     private void DrawImage(SpriteBatch batch, UiImage image, Letterbox box, Look look)
     {
-        var texture = _textures.Get(image.Sprite);
+        var texture = _textures.Get(SpriteOf(image));
         if (texture == null) return;
         var obj = image.GameObject;
         var scale = obj.WorldScale;

@@ -42,6 +42,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     private IDisposable? _audio;
     private SdlEventTap? _events;
     private TouchButtons _touchButtons = null!;
+    private TipsPictures _tips = null!;
     private Letterbox _box;
     private double _seconds;
     private long _drawnFrames;
@@ -96,6 +97,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
 
     /// <summary>The device the player used last.</summary>
     public InputDevice LastDevice => _mapper.Devices.Last;
+
+    /// <summary>The picture the tips panel draws for an image now (the twin for the device in use).</summary>
+    public string? DrawnPicture(Platform.UI.UiImage image) => _tips.SpriteOf(image)?.Path;
 
     public Engine Engine => _host?.Engine ?? throw new InvalidOperationException("the window has not started yet");
 
@@ -200,6 +204,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _touchButtons = new TouchButtons(_preferences, _mapper.Devices);
         _ui.IsHidden = _touchButtons.IsHidden;
         _ui.KeyCapOf = _touchButtons.KeyCapOf;
+        _tips = new TipsPictures(engine.Resources, _mapper.Devices);
+        _ui.SpriteOf = _tips.SpriteOf;
+        _tips.Prepare();
         _ui.FocusedControl = () => !_mapper.Playing && engine.Ui.Focus.Visible ? engine.Ui.Focus.Current()?.GameObject : null;
         UpdateLetterbox();
     }
@@ -322,6 +329,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         Engine.Resources.Reload();
         _textures.Clear();
+        _tips.Clear();
         Engine.Log.Info("pictures reloaded");
         ReloadLevel?.Invoke(Engine);
     }

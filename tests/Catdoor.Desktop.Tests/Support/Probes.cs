@@ -22,6 +22,7 @@ public static class Probes
         result.Add(("focus", 0, 0, focus.Visible ? focus.Current()?.GameObject.Name ?? "" : ""));
         result.Add(("screen", 0, 0, Screen(gk)));
         result.Add(("language", GkGame.language_index, 0, ""));
+        if (gk.ui_teach.Find("img")?.GetComponent<UiImage>() is { } tips) result.Add(("tips", 0, 0, game.DrawnPicture(tips) ?? ""));
         result.Add(("settings", 0, 0, game.Settings.IsOpen ? "open" : "closed"));
         result.Add(("btn_gk_picture", 0, 0, gk.ui_menu.Find("main_layer/btn_gk")?.GetComponent<UiImage>()?.Sprite?.Path ?? ""));
         var cat = gk.play_role[GkGame.select_role];

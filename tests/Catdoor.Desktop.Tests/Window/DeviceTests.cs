@@ -57,6 +57,28 @@ public sealed class DeviceTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_tips_teach_key_caps_after_a_key_and_taps_after_the_mouse()
+    {
+        using var window = Open(tipsSeen: false, options: ["--level", "friend02"]);
+        window.Keys("Right");
+        var keys = window.Shot();
+        Assert.Equal("tips", keys.Probes["screen"].Text);
+        Assert.Equal("gk/tips_friend1_keys", keys.Probes["tips"].Text);
+        // the Tab key cap in the band, where the touch picture has only grass
+        Assert.True(CountBox(keys.Picture, 530, 435, 610, 475, IsCapFace) > 2000, "key caps are drawn in the band");
+
+        window.MoveMouse(600, 100);
+        var mouse = window.Shot();
+        Assert.Equal("gk/tips_friend1", mouse.Probes["tips"].Text);
+        Assert.True(CountBox(mouse.Picture, 530, 435, 610, 475, IsCapFace) < 200, "the touch picture has no key caps there");
+
+        window.Keys("Return");
+        Assert.Equal("gk/tips_friend2_keys", window.Shot().Probes["tips"].Text);
+    }
+
+    private static bool IsCapFace((byte R, byte G, byte B) p) => p.R > 245 && p.G > 240 && p.B > 230;
+
+    [SkippableFact]
     public void Arrows_and_enter_alone_walk_from_the_main_page_into_a_level()
     {
         using var window = Open();

@@ -20,6 +20,7 @@ public static class Catalog
             .. Menu.Sprites(lettering),
         ];
         made.AddRange(Tips.Sprites(made));
+        made.AddRange(DeviceTips.Sprites(made, lettering));
         made.AddRange(Video.Sprites(made));
         return made;
     }
