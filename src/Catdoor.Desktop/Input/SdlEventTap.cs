@@ -62,6 +62,15 @@ public sealed class SdlEventTap : IDisposable
         return null;
     }
 
+    /// <summary>Finds SDL, which the window library has loaded already; false where it is not found.</summary>
+    internal static bool TryLoadSdl(out IntPtr library)
+    {
+        foreach (var name in LibraryNames)
+            if (TryLoad(name, out library)) return true;
+        library = IntPtr.Zero;
+        return false;
+    }
+
     private static bool TryLoad(string name, out IntPtr library)
     {
         if (NativeLibrary.TryLoad(name, out library)) return true;

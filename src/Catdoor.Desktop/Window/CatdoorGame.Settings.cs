@@ -11,6 +11,19 @@ namespace Catdoor.Desktop.Window;
 public sealed partial class CatdoorGame : ISettingsHost
 {
     private SettingsPage _settings = null!;
+    private Links.LinkCard _linkCard = null!;
+
+    /// <summary>The card that shows a link no browser could open.</summary>
+    public Links.LinkCard LinkCard => _linkCard;
+
+    /// <summary>The settings page, the link card and the desktop's heart, in every game scene that loads.</summary>
+    private void AttachDesktopScreens(Scene scene)
+    {
+        _settings.Attach(scene);
+        if (GkGame.instance is not { } game || game.GameObject.Scene != scene) return;
+        _linkCard.Attach(scene);
+        Links.HeartButton.Attach(scene);
+    }
 
     /// <summary>The settings page (tests open it and read it).</summary>
     public SettingsPage Settings => _settings;
@@ -28,9 +41,12 @@ public sealed partial class CatdoorGame : ISettingsHost
     private void StartSettings(Engine engine)
     {
         _settings = new SettingsPage(_preferences, this);
-        _mapper.Overlay = _settings;
-        engine.SceneLoaded += _settings.Attach;
-        if (engine.CurrentScene is { IsLoaded: true } scene) _settings.Attach(scene);
+        _linkCard = new Links.LinkCard();
+        _mapper.Overlay = new Input.OverlayStack(_linkCard, _settings);
+        engine.SceneLoaded += AttachDesktopScreens;
+        if (engine.CurrentScene is { IsLoaded: true } scene) AttachDesktopScreens(scene);
+        if (engine.Services.UrlOpener is DesktopUrlOpener opener)
+            opener.Failed = url => engine.MainThread.Post(() => _linkCard.Show(url));
         SetVolumes(_preferences.MusicVolume, _preferences.EffectsVolume);
     }
 

@@ -21,6 +21,12 @@ public sealed class WindowSession : IDisposable
     private readonly string _window;
 
     public WindowSession(string home, params string[] options)
+        : this(home, null, options)
+    {
+    }
+
+    /// <param name="path">The PATH the game sees (programs it may start, such as the link opener); the test's own if null.</param>
+    public WindowSession(string home, string? path, params string[] options)
     {
         _home = home;
         Directory.CreateDirectory(home);
@@ -30,6 +36,7 @@ public sealed class WindowSession : IDisposable
         foreach (var arg in options) start.ArgumentList.Add(arg);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment[SessionCommands.Variable] = "1";
+        if (path != null) start.Environment["PATH"] = path;
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) => Received(e.Data, true);
         _process.ErrorDataReceived += (_, e) => Received(e.Data, false);

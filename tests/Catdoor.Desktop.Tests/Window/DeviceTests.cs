@@ -26,7 +26,9 @@ public sealed class DeviceTests : IDisposable
     }
 
     /// <summary>A window on a save that has seen both tips, unless told otherwise.</summary>
-    private WindowSession Open(bool tipsSeen = true, params string[] options)
+    private WindowSession Open(bool tipsSeen = true, params string[] options) => Open(tipsSeen, null, options);
+
+    private WindowSession Open(bool tipsSeen, string? path, params string[] options)
     {
         Skip.If(Display.Missing, Display.SkipReason);
         Skip.If(WindowSession.XdotoolMissing, WindowSession.XdotoolMissingReason);
@@ -36,7 +38,29 @@ public sealed class DeviceTests : IDisposable
             store.SetInt("first_game", 1);
             store.SetInt("first_friend_game", 1);
         }
-        return new WindowSession(_home, options);
+        return new WindowSession(_home, path, options);
+    }
+
+    [SkippableFact]
+    public void The_heart_opens_the_games_page_and_where_no_browser_opens_a_card_shows_the_address()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the opener is xdg-open, a Linux program");
+        // an opener that finds no browser, as xdg-open does on a desktop without one
+        var bin = Path.Combine(_home, "bin");
+        Directory.CreateDirectory(bin);
+        var opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\necho \"$1\" > \"$(dirname \"$0\")/asked\"\nexit 3\n");
+        if (OperatingSystem.IsLinux()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var window = Open(true, bin + ":" + Environment.GetEnvironmentVariable("PATH"));
+        window.Click(1215, 70);
+        window.Frames(20);
+        var card = window.Shot();
+        Assert.Equal("https://example.com/catdoor", File.ReadAllText(Path.Combine(bin, "asked")).Trim());
+        Assert.Equal("https://example.com/catdoor", card.Probes["link"].Text);
+        window.Keys("Escape");
+        var closed = window.Shot();
+        Assert.Equal("", closed.Probes["link"].Text);
+        Assert.Equal("main", closed.Probes["screen"].Text);
     }
 
     [SkippableFact]
