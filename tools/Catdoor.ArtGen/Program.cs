@@ -32,6 +32,7 @@ public static class Program
                 ContactSheet.Write(catalog, sprites, lettering);
                 SpriteReadme.Write(catalog, sprites);
                 SpriteWriter.WarnAboutStrays(catalog, sprites);
+                Console.WriteLine($"artgen: {Packaging.PackageIcons.Write(catalog, RepoRoot())} release icons in {Packaging.PackageIcons.Folder(RepoRoot())}");
             }
             if (options.Sounds && options.Only is null)
             {
