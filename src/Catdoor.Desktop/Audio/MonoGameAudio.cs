@@ -63,6 +63,21 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         }
     }
 
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
+    private readonly Dictionary<SoundEffectInstance, float> _ownVolumes = new();
+
+    /// <summary>The player's volumes: music for the looping sound, effects for the rest; playing sounds follow at once.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        _musicVolume = Math.Clamp(music, 0f, 1f);
+        _effectsVolume = Math.Clamp(effects, 0f, 1f);
+        foreach (var (instance, own) in _ownVolumes)
+            if (!instance.IsDisposed) instance.Volume = Scaled(instance, own);
+    }
+
+    private float Scaled(SoundEffectInstance instance, float own) => Math.Clamp(own * (instance.IsLooped ? _musicVolume : _effectsVolume), 0f, 1f);
+
     public void Play(SoundSource source)
     {
         var instance = InstanceOf(source);
@@ -70,7 +85,9 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         try
         {
             if (instance.State != SoundState.Stopped) instance.Stop();
-            instance.Volume = Math.Clamp(source.Volume, 0f, 1f);
+            var own = Math.Clamp(source.Volume, 0f, 1f);
+            _ownVolumes[instance] = own;
+            instance.Volume = Scaled(instance, own);
             instance.Play();
         }
         catch (InstancePlayLimitException)
@@ -95,6 +112,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             existing.Stop();
             existing.Dispose();
             _instances.Remove(existing);
+            _ownVolumes.Remove(existing);
         }
         var clip = Clip(source.Clip);
         if (clip == null) return null;

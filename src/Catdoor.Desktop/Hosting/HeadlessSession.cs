@@ -39,12 +39,31 @@ public static class HeadlessSession
         return result.Finished ? 0 : ReplayNotFinished;
     }
 
+    /// <summary>A warning line for each level whose solution passes a hazard under an on-screen control (the touch buttons shown); no failure.</summary>
+    private static void WarnAboutHiddenHazards(DesktopOptions options, TextWriter err)
+    {
+        try
+        {
+            var levels = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : null;
+            foreach (var cover in HudCoverCheck.MeasureAll(GameHost.ContentRoot(options), levels, [.. HudCoverCheck.TouchButtons, .. HudCoverCheck.CatButtons], HiddenHazardSeconds))
+                err.WriteLine("warning: " + cover);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ReplayFormatException)
+        {
+            err.WriteLine("warning: the hazards under the controls were not measured: " + e.Message);
+        }
+    }
+
+    /// <summary>Shorter than this, a hazard passes under a control as the camera moves on.</summary>
+    public const float HiddenHazardSeconds = 0.5f;
+
     /// <summary>Checks every level map and prints one line per problem on stderr: 0 when all are sound, 4 with problems (as the README says).</summary>
     public static int CheckLevels(DesktopOptions options, TextWriter output, TextWriter err)
     {
         var folder = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : Path.Combine(GameHost.ContentRoot(options), "levels");
         var report = LevelChecker.CheckFolder(folder);
         foreach (var problem in report.Problems) err.WriteLine(problem.Message);
+        if (report.Sound) WarnAboutHiddenHazards(options, err);
         if (!report.Sound)
         {
             err.WriteLine($"{report.Problems.Count} {(report.Problems.Count == 1 ? "problem" : "problems")} in {report.BrokenMaps} of {report.MapCount} level maps in {folder}");

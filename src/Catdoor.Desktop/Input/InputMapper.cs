@@ -36,6 +36,8 @@ public sealed class InputMapper
     private int _heldWalk;
     private int _lastPressedWalk;
     private bool _first = true;
+    private readonly MenuKeys _menu = new();
+    private float _frameSeconds;
 
     public InputMapper(Engine engine, KeyBindings bindings)
     {
@@ -46,14 +48,24 @@ public sealed class InputMapper
     /// <summary>The player whose actions the keys and the gamepad write.</summary>
     public PlayerActions Player => _engine.Actions[0];
 
+    /// <summary>A screen of the desktop's own over the game (the settings page); while open it takes the keys.</summary>
+    public IScreenOverlay? Overlay { get; set; }
+
     /// <summary>Turns a point in window pixels into canvas units (the window sets it from its letterbox).</summary>
     public Func<Vector2, Vector2> ToCanvas { get; set; } = p => p;
 
     /// <summary>The walk the keys or the gamepad hold: -1 left, 1 right, 0 none.</summary>
     public int HeldWalk => _heldWalk;
 
-    public HostCommands Apply(InputSnapshot now)
+    /// <summary>Whether the last frame's keys went to a level in play (else to a menu or a panel).</summary>
+    public bool Playing { get; private set; }
+
+    /// <summary>The device the player used last.</summary>
+    public DeviceTracker Devices { get; } = new();
+
+    public HostCommands Apply(InputSnapshot now, float frameSeconds = 1f / 60f)
     {
+        _frameSeconds = frameSeconds;
         if (_first)
         {
             now.CopyTo(_previous);
@@ -68,6 +80,7 @@ public sealed class InputMapper
         if (now.WindowActive)
         {
             if (!_previous.WindowActive) ForgetHeldKeys(now);
+            Devices.Update(now, _previous);
             ApplyPointers(now);
             commands = ApplyKeys(now);
         }
@@ -105,6 +118,16 @@ public sealed class InputMapper
         if (now.MousePosition != _previous.MousePosition) _engine.Ui.PointerMove(MousePointer, canvas);
         if (now.MouseLeftDown && !_previous.MouseLeftDown) _engine.Ui.PointerDown(MousePointer, canvas);
         else if (!now.MouseLeftDown && _previous.MouseLeftDown) _engine.Ui.PointerUp(MousePointer, canvas);
+        else if (now.MouseClicks > 0 && !_previous.MouseLeftDown) QuickClick(now);
+    }
+
+    /// <summary>A click that began and ended between two frames: its press and release, where it was pressed.</summary>
+    private void QuickClick(InputSnapshot now)
+    {
+        var at = ToCanvas(now.MousePressAt);
+        _engine.Ui.PointerMove(MousePointer, at);
+        _engine.Ui.PointerDown(MousePointer, at);
+        _engine.Ui.PointerUp(MousePointer, at);
     }
 
     private void ApplyTouches(InputSnapshot now)
@@ -152,25 +175,62 @@ public sealed class InputMapper
     {
         var commands = HostCommands.None;
         var alt = now.IsDown(Key.LeftAlt) || now.IsDown(Key.RightAlt);
-        if (Pressed(now, GameAction.ToggleFullscreen) || (alt && now.IsDown(Key.Enter) && !_previous.IsDown(Key.Enter)))
+        if (Pressed(now, GameAction.ToggleFullscreen) || (alt && now.WentDown(Key.Enter, _previous)))
             commands |= HostCommands.ToggleFullscreen;
         if (Pressed(now, GameAction.DebugOverlay)) commands |= HostCommands.ToggleDebugOverlay;
         if (Pressed(now, GameAction.ReloadLevel)) commands |= HostCommands.ReloadLevel;
+        if (Overlay is { IsOpen: true } overlay)
+        {
+            ApplyOverlay(now, overlay);
+            return commands;
+        }
 
-        ApplyWalk(now);
-        // a paused game takes no jump and no cat switch: they are not kept for later
-        var running = _engine.Clock.TimeScale > 0f;
+        // the game says whether a level is in play and running: then the keys walk, jump and
+        // switch cats; on a menu or a panel the arrows move the focus instead
+        var playing = _engine.Actions.LevelInPlay && _engine.Clock.TimeScale > 0f;
+        Playing = playing;
+        ApplyWalk(now, playing);
         var pad = now.Gamepad;
         var padBefore = _previous.Gamepad;
-        var padA = pad.A && !padBefore.A;
 
-        if (running && (Pressed(now, GameAction.Jump) || padA)) Player.Press(ActionKind.Jump);
         if (Pressed(now, GameAction.Pause) || (pad.Start && !padBefore.Start)) Player.Press(ActionKind.Pause);
         if (Pressed(now, GameAction.Restart)) Player.Press(ActionKind.Restart);
-        if (running) ApplyCatKeys(now, pad, padBefore);
-        if ((Pressed(now, GameAction.Confirm) && !alt) || padA) Player.Press(ActionKind.Confirm);
-        if (pad.B && !padBefore.B) Player.Press(ActionKind.Back);
+        if (playing)
+        {
+            if (Pressed(now, GameAction.Jump) || (pad.A && !padBefore.A)) Player.Press(ActionKind.Jump);
+            ApplyCatKeys(now, pad, padBefore);
+            _menu.Reset();
+            if (Pressed(now, GameAction.Confirm) && !alt) Player.Press(ActionKind.Confirm);
+            if (pad.B && !padBefore.B) Player.Press(ActionKind.Back);
+        }
+        else
+        {
+            _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, _engine.Ui.TopmostDefaultButton, () => Player.Press(ActionKind.Back), _frameSeconds);
+        }
         return commands;
+    }
+
+    private void ApplyOverlay(InputSnapshot now, IScreenOverlay overlay)
+    {
+        ReleaseWalk();
+        Playing = false;
+        if (overlay.IsWaitingForKey)
+        {
+            for (var k = 1; k < InputSnapshot.KeyCount; k++)
+            {
+                if (!now.WentDown((Key)k, _previous)) continue;
+                overlay.KeyPressed((Key)k);
+                return;
+            }
+            if (now.Gamepad.B && !_previous.Gamepad.B) overlay.Back();
+            return;
+        }
+        if (now.WentDown(Key.Escape, _previous))
+        {
+            overlay.Back();
+            return;
+        }
+        _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, () => null, overlay.Back, _frameSeconds);
     }
 
     private void ApplyCatKeys(InputSnapshot now, GamepadState pad, GamepadState padBefore)
@@ -188,7 +248,7 @@ public sealed class InputMapper
     /// pressed last wins. A hold starts only while the game runs; a release always goes through.
     /// A restart sets the player's walk back to none, so a key still held writes its walk again.
     /// </summary>
-    private void ApplyWalk(InputSnapshot now)
+    private void ApplyWalk(InputSnapshot now, bool playing)
     {
         var left = WalkHeld(now, -1);
         var right = WalkHeld(now, 1);
@@ -197,7 +257,7 @@ public sealed class InputMapper
         var wanted = left && right ? _lastPressedWalk : left ? -1 : right ? 1 : 0;
 
         if (wanted != _heldWalk) ReleaseWalk();
-        if (wanted == 0 || _engine.Clock.TimeScale <= 0f) return;
+        if (wanted == 0 || !playing) return;
         if (wanted != _heldWalk || Player.Walk != wanted)
         {
             Player.SetWalk(wanted);
@@ -220,6 +280,5 @@ public sealed class InputMapper
             : _bindings.IsDown(input, GameAction.WalkRight) || (pad.Connected && (pad.DPadRight || pad.StickX >= StickThreshold));
     }
 
-    private bool Pressed(InputSnapshot now, GameAction action) =>
-        _bindings.IsDown(now, action) && !_bindings.IsDown(_previous, action);
+    private bool Pressed(InputSnapshot now, GameAction action) => _bindings.WentDown(now, _previous, action);
 }

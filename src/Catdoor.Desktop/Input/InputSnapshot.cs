@@ -12,6 +12,7 @@ public sealed class InputSnapshot
     public const int MaxTouches = 10;
 
     private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _pressedBetween = new bool[KeyCount];
 
     /// <summary>Whether the window has the focus.</summary>
     public bool WindowActive { get; set; } = true;
@@ -36,6 +37,46 @@ public sealed class InputSnapshot
 
     public void ClearKeys() => Array.Clear(_keys);
 
+    /// <summary>The left button went down since the last frame (seen as an event, even if released again before this frame).</summary>
+    public bool MousePressed { get; private set; }
+
+    /// <summary>Where the left button went down, in window pixels.</summary>
+    public Vector2 MousePressAt { get; private set; }
+
+    /// <summary>A complete click between two frames: pressed and released again before this frame, up at the last one too.</summary>
+    public int MouseClicks => MousePressed && !MouseLeftDown ? 1 : 0;
+
+    /// <summary>The key went down since the last frame, as an event (it may be up again now).</summary>
+    public bool WasPressed(Key key) => (uint)key < KeyCount && _pressedBetween[(int)key];
+
+    /// <summary>A key tapped between two frames: its press was seen, yet it is up now.</summary>
+    public bool WasTapped(Key key) => WasPressed(key) && !IsDown(key);
+
+    /// <summary>
+    /// The key went down for this frame: up at the last frame and down now, or tapped between the
+    /// two (down and up again before this frame), so a quick tap acts once and a held key once.
+    /// </summary>
+    public bool WentDown(Key key, InputSnapshot before) =>
+        !before.IsDown(key) && (IsDown(key) || WasTapped(key));
+
+    public void MarkPressed(Key key)
+    {
+        if ((uint)key < KeyCount) _pressedBetween[(int)key] = true;
+    }
+
+    public void MarkMousePressed(Vector2 at)
+    {
+        MousePressed = true;
+        MousePressAt = at;
+    }
+
+    /// <summary>Forgets the events between frames (each frame reads its own).</summary>
+    public void ClearEvents()
+    {
+        Array.Clear(_pressedBetween);
+        MousePressed = false;
+    }
+
     public void CopyTo(InputSnapshot other)
     {
         Array.Copy(_keys, other._keys, KeyCount);
@@ -59,6 +100,7 @@ public struct GamepadState
     public bool DPadLeft { get; set; }
     public bool DPadRight { get; set; }
     public bool DPadUp { get; set; }
+    public bool DPadDown { get; set; }
     public bool A { get; set; }
     public bool B { get; set; }
     public bool Start { get; set; }

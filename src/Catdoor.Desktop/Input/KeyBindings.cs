@@ -52,6 +52,16 @@ public sealed class KeyBindings
 
     public void Bind(GameAction action, Key[] keys) => _keys[(int)action] = keys;
 
+    /// <summary>One of the action's keys went down for this frame (a tap between frames included), none being held before.</summary>
+    public bool WentDown(InputSnapshot now, InputSnapshot before, GameAction action)
+    {
+        if (IsDown(before, action)) return false;
+        var keys = _keys[(int)action];
+        for (var i = 0; i < keys.Length; i++)
+            if (now.WentDown(keys[i], before)) return true;
+        return false;
+    }
+
     public bool IsDown(InputSnapshot input, GameAction action)
     {
         var keys = _keys[(int)action];

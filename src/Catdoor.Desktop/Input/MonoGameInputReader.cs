@@ -9,9 +9,11 @@ public static class MonoGameInputReader
 {
     private static readonly Key[] KnownKeys = Enum.GetValues<Key>();
 
-    public static void Read(InputSnapshot snapshot, bool windowActive)
+    public static void Read(InputSnapshot snapshot, bool windowActive, SdlEventTap? events = null)
     {
         snapshot.WindowActive = windowActive;
+        snapshot.ClearEvents();
+        events?.Drain(snapshot);
         var keyboard = Keyboard.GetState();
         foreach (var key in KnownKeys)
             if (key != Key.None) snapshot.SetKey(key, keyboard.IsKeyDown((Keys)(int)key));
@@ -48,6 +50,7 @@ public static class MonoGameInputReader
             DPadLeft = pad.DPad.Left == ButtonState.Pressed,
             DPadRight = pad.DPad.Right == ButtonState.Pressed,
             DPadUp = pad.DPad.Up == ButtonState.Pressed,
+            DPadDown = pad.DPad.Down == ButtonState.Pressed,
             A = pad.Buttons.A == ButtonState.Pressed,
             B = pad.Buttons.B == ButtonState.Pressed,
             Start = pad.Buttons.Start == ButtonState.Pressed,

@@ -9,7 +9,8 @@ namespace Catdoor.Desktop.Preferences;
 /// <summary>
 /// Reads and writes desktop.json:
 /// <code>
-/// { "fullscreen": false, "width": 1280, "height": 720, "ReduceMotion": false,
+/// { "fullscreen": false, "width": 1280, "height": 720, "language": "en",
+///   "musicVolume": 0.8, "effectsVolume": 1, "touchButtons": "automatic", "reduceMotion": false,
 ///   "keys": { "WalkLeft": ["Left", "A"], "Jump": ["Space", "Up", "W"], ... } }
 /// </code>
 /// Actions left out keep their default keys. A file that cannot be read gives the defaults and
@@ -59,9 +60,13 @@ public sealed class PreferencesFile
             ["fullscreen"] = prefs.Fullscreen,
             ["width"] = prefs.WindowSize.Width,
             ["height"] = prefs.WindowSize.Height,
-            ["ReduceMotion"] = prefs.ReduceMotion,
+            ["musicVolume"] = Math.Round(prefs.MusicVolume, 2),
+            ["effectsVolume"] = Math.Round(prefs.EffectsVolume, 2),
+            ["touchButtons"] = prefs.TouchButtons.ToString().ToLowerInvariant(),
+            ["reduceMotion"] = prefs.ReduceMotion,
             ["keys"] = keys,
         };
+        if (prefs.Language != null) root["language"] = prefs.Language;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         var temp = Path + ".tmp";
         File.WriteAllText(temp, root.ToJsonString(WriteOptions));
@@ -80,10 +85,37 @@ public sealed class PreferencesFile
                 case "width": prefs.WindowSize = prefs.WindowSize with { Width = Side(name, value, OptionsParser.MinWindowWidth) }; break;
                 case "height": prefs.WindowSize = prefs.WindowSize with { Height = Side(name, value, OptionsParser.MinWindowHeight) }; break;
                 case "keys": ReadKeys(value, prefs.Keys); break;
-                case "ReduceMotion": prefs.ReduceMotion = value?.GetValue<bool>() ?? false; break;
-                default: throw new PreferencesException($"unknown setting \"{name}\" (known: fullscreen, width, height, ReduceMotion, keys)");
+                case "language": prefs.Language = Language(value); break;
+                case "musicVolume": prefs.MusicVolume = Volume(name, value); break;
+                case "effectsVolume": prefs.EffectsVolume = Volume(name, value); break;
+                case "touchButtons": prefs.TouchButtons = TouchButtons(value); break;
+                case "reduceMotion": prefs.ReduceMotion = value?.GetValue<bool>() ?? false; break;
+                default: throw new PreferencesException($"unknown setting \"{name}\" (known: {KnownSettings})");
             }
         }
+    }
+
+    private const string KnownSettings = "fullscreen, width, height, language, musicVolume, effectsVolume, touchButtons, reduceMotion, keys";
+
+    private static string? Language(JsonNode? value)
+    {
+        var language = value?.GetValue<string>();
+        if (language is null or "zh" or "en") return language;
+        throw new PreferencesException($"\"language\" is \"{language}\"; it must be \"zh\" or \"en\"");
+    }
+
+    private static float Volume(string name, JsonNode? value)
+    {
+        var volume = value?.GetValue<double>() ?? 1.0;
+        if (double.IsNaN(volume) || volume < 0 || volume > 1) throw new PreferencesException($"\"{name}\" is {volume.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it must be from 0 to 1");
+        return (float)volume;
+    }
+
+    private static TouchButtonsMode TouchButtons(JsonNode? value)
+    {
+        var text = value?.GetValue<string>() ?? "";
+        if (Enum.TryParse<TouchButtonsMode>(text, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(text, out _)) return mode;
+        throw new PreferencesException($"\"touchButtons\" is \"{text}\"; it must be \"automatic\", \"always\" or \"never\"");
     }
 
     private static int Side(string name, JsonNode? value, int min)
@@ -118,9 +150,7 @@ public sealed class PreferencesFile
     private static string Describe(Exception e) => e switch
     {
         JsonException j when j.LineNumber != null => $"line {j.LineNumber + 1}: not valid JSON",
-        BoundedFileException => "the file " + e.Message,
-        ArgumentException => "a setting is given twice",
-        InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen and ReduceMotion are true or false, width and height are whole numbers, keys are lists of names)",
+        InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen and reduceMotion are true or false, width and height are whole numbers, the volumes numbers from 0 to 1, language and touchButtons texts, keys are lists of names)",
         _ => e.Message,
     };
 }

@@ -18,6 +18,12 @@ public sealed class UiRenderer
     public const float PressedScale = 0.94f;
     public const float DimmedBrightness = 0.78f;
     public const float DimmedOpacity = 0.75f;
+    public const float HoverScale = 1.06f;
+    public const float FocusRingWidth = 5f;
+
+    /// <summary>The keyboard focus ring: warm yellow, with a dark edge so it reads on light cards and dark veils alike.</summary>
+    public static readonly Microsoft.Xna.Framework.Color FocusRing = new(255, 206, 48);
+    public static readonly Microsoft.Xna.Framework.Color FocusEdge = new(58, 38, 24);
 
     private readonly Textures _textures;
     private readonly TextRenderer _text;
@@ -37,6 +43,24 @@ public sealed class UiRenderer
     /// <summary>Tells whether a control is held down (by a pointer, or a key standing in for one).</summary>
     public Func<SceneObject, bool> IsHeld { get; set; } = _ => false;
 
+    /// <summary>The picture drawn for an image (the tips in the twin of the device in use); the image's own by default.</summary>
+    public Func<UiImage, Platform.Content.Sprite?> SpriteOf { get; set; } = image => image.Sprite;
+
+    /// <summary>Tells whether the mouse rests over a control (drawn a little larger).</summary>
+    public Func<SceneObject, bool> IsHovered { get; set; } = _ => false;
+
+    /// <summary>The control the keyboard or gamepad focus is on, when the focus is shown.</summary>
+    public Func<SceneObject?> FocusedControl { get; set; } = () => null;
+
+    /// <summary>Tells whether a control is left out of the picture (the touch buttons while keys drive).</summary>
+    public Func<SceneObject, bool> IsHidden { get; set; } = _ => false;
+
+    /// <summary>A key's name drawn as a small cap on a control's corner (the cat buttons' 1 to 4), or null.</summary>
+    public Func<SceneObject, string?> KeyCapOf { get; set; } = _ => null;
+
+    public static readonly Microsoft.Xna.Framework.Color CapFace = new(255, 248, 235);
+    public static readonly Microsoft.Xna.Framework.Color CapInk = new(58, 38, 24);
+
     /// <summary>Canvases with a negative sort order are backdrops: drawn before the world.</summary>
     public void DrawBackdrops(SpriteBatch batch, Scene scene, Letterbox box) => DrawCanvases(batch, scene, box, int.MinValue, 0);
 
@@ -53,34 +77,85 @@ public sealed class UiRenderer
                 _canvases.Add(canvas);
         }
         _canvases.Sort(_bySortOrder);
-        for (var i = 0; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].GameObject, box, Look.Normal);
+        var focused = FocusedControl();
+        for (var i = 0; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].GameObject, box, Look.Normal, focused);
     }
 
-    private void DrawObject(SpriteBatch batch, SceneObject obj, Letterbox box, Look look)
+    private void DrawObject(SpriteBatch batch, SceneObject obj, Letterbox box, Look look, SceneObject? focused)
     {
-        if (!obj.ActiveSelf) return;
-        look = look.Under(LookOf(obj));
+        if (!obj.ActiveSelf || IsHidden(obj)) return;
+        var isFocused = obj == focused;
+        look = look.Under(LookOf(obj, isFocused));
         var image = obj.GetComponent<UiImage>();
         if (image != null) DrawImage(batch, image, box, look);
         var text = obj.GetComponent<UiText>();
         if (text != null) DrawText(batch, text, box, look);
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) DrawObject(batch, children[i], box, look);
+        for (var i = 0; i < children.Count; i++) DrawObject(batch, children[i], box, look, focused);
+        if (isFocused && image != null) DrawFocusRing(batch, image, box, look);
+        if (image != null && KeyCapOf(obj) is { } cap) DrawKeyCap(batch, image, box, look, cap);
     }
 
-    private Look LookOf(SceneObject obj)
+    /// <summary>A light key cap with a dark edge at the control's lower right corner.</summary>
+    private void DrawKeyCap(SpriteBatch batch, UiImage image, Letterbox box, Look look, string cap)
+    {
+        const float size = 36f;
+        var obj = image.GameObject;
+        var scale = obj.WorldScale;
+        var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale / 2f;
+        var centre = look.Place(obj.WorldPosition) + new Vector2(half.X - size * 0.3f, -half.Y + size * 0.3f);
+        var at = box.CanvasToPicture(centre);
+        var width = MathF.Max(size, size * 0.5f * cap.Length + 12f) * box.Scale;
+        var height = size * box.Scale;
+        var edge = MathF.Max(2f, 3f * box.Scale);
+        var outer = new XnaRectangle((int)(at.X - width / 2f), (int)(at.Y - height / 2f), (int)width, (int)height);
+        batch.Draw(_textures.White, outer, CapInk);
+        batch.Draw(_textures.White, new XnaRectangle(outer.X + (int)edge, outer.Y + (int)edge, outer.Width - 2 * (int)edge, outer.Height - 2 * (int)edge), CapFace);
+        _text.Draw(batch, cap, new XnaVector2(at.X, at.Y), size * 0.7f * box.Scale, TextAlign.Center, 0f, CapInk, false);
+    }
+
+    private Look LookOf(SceneObject obj, bool focused)
     {
         var button = obj.GetComponent<UiButton>();
         if (button != null && !button.Interactable && button.DimsWhenNotInteractable) return new Look(DimmedBrightness, DimmedOpacity, 1f, Vector2.Zero);
-        var held = (button != null && button.IsPressed) || (obj.GetComponent<IPointerHandler>() != null && IsHeld(obj));
-        if (!held) return Look.Normal;
         var centre = obj.WorldPosition;
-        return new Look(PressedBrightness, 1f, PressedScale, new Vector2(centre.X, centre.Y));
+        var pivot = new Vector2(centre.X, centre.Y);
+        var held = (button != null && button.IsPressed) || (obj.GetComponent<IPointerHandler>() != null && IsHeld(obj));
+        if (held) return new Look(PressedBrightness, 1f, PressedScale, pivot);
+        if (button != null && button.Interactable && (focused || IsHovered(obj))) return new Look(1f, 1f, HoverScale, pivot);
+        return Look.Normal;
+    }
+
+    /// <summary>A frame around the focused control, outside its picture: dark edge, yellow ring.</summary>
+    private void DrawFocusRing(SpriteBatch batch, UiImage image, Letterbox box, Look look)
+    {
+        var obj = image.GameObject;
+        var scale = obj.WorldScale;
+        var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale / 2f;
+        var centre = box.CanvasToPicture(look.Place(obj.WorldPosition));
+        var halfPx = half * box.Scale;
+        var ring = MathF.Max(2f, FocusRingWidth * box.Scale);
+        var gap = ring;
+        Frame(batch, centre, halfPx + new Vector2(gap + ring * 1.6f), ring * 2.2f, FocusEdge);
+        Frame(batch, centre, halfPx + new Vector2(gap + ring), ring, FocusRing);
+    }
+
+    private void Frame(SpriteBatch batch, Vector2 centre, Vector2 half, float width, Microsoft.Xna.Framework.Color colour)
+    {
+        var x0 = (int)MathF.Round(centre.X - half.X);
+        var y0 = (int)MathF.Round(centre.Y - half.Y);
+        var w = (int)MathF.Round(half.X * 2f);
+        var h = (int)MathF.Round(half.Y * 2f);
+        var t = Math.Max(1, (int)MathF.Round(width));
+        batch.Draw(_textures.White, new XnaRectangle(x0, y0, w, t), colour);
+        batch.Draw(_textures.White, new XnaRectangle(x0, y0 + h - t, w, t), colour);
+        batch.Draw(_textures.White, new XnaRectangle(x0, y0 + t, t, h - 2 * t), colour);
+        batch.Draw(_textures.White, new XnaRectangle(x0 + w - t, y0 + t, t, h - 2 * t), colour);
     }
 
     private void DrawImage(SpriteBatch batch, UiImage image, Letterbox box, Look look)
     {
-        var own = UiImageLook.Of(image.Sprite);
+        var own = UiImageLook.Of(SpriteOf(image));
         Looks?.Adjust(image, ref own);
         var texture = _textures.Get(own.Sprite);
         if (texture == null || own.Opacity <= 0f) return;
@@ -115,6 +190,25 @@ public sealed class UiRenderer
         var pixels = text.FontSize * scale * box.Scale;
         var maxWidth = text.MaxWidth * MathF.Abs(obj.WorldScale.X) * look.Scale * box.Scale;
         _text.Draw(batch, text.Text, new XnaVector2(at.X, at.Y), pixels, text.Align, maxWidth, DrawColor.Premultiplied(text.Color, look.Brightness, look.Opacity), text.Outline);
+        if (text.TrailingIcon != null) DrawTrailingIcon(batch, text, at, pixels, maxWidth, look);
+    }
+
+    /// <summary>The text's small picture, a line high, just after the end of its widest line.</summary>
+    private void DrawTrailingIcon(SpriteBatch batch, UiText text, Vector2 at, float pixels, float maxWidth, Look look)
+    {
+        var texture = _textures.Get(text.TrailingIcon);
+        if (texture == null) return;
+        var size = _text.Measure(text.Text, pixels, maxWidth);
+        var right = text.Align switch
+        {
+            TextAlign.Left => at.X + size.X,
+            TextAlign.Right => at.X,
+            _ => at.X + size.X / 2f,
+        };
+        var side = pixels * 1.05f;
+        var centre = new XnaVector2(right + pixels * 0.2f + side / 2f, at.Y);
+        batch.Draw(texture, centre, new XnaRectangle(0, 0, texture.Width, texture.Height), DrawColor.Premultiplied(Platform.Content.Color32.White, look.Brightness, look.Opacity),
+            0f, new XnaVector2(texture.Width / 2f, texture.Height / 2f), new XnaVector2(side / texture.Width, side / texture.Height), SpriteEffects.None, 0f);
     }
 
     private static Vector2 FitAspect(Vector2 size, int width, int height)

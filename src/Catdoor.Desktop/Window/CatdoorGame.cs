@@ -20,7 +20,7 @@ namespace Catdoor.Desktop.Window;
 /// the game's input, draws the scene letterboxed to 16:9, plays the sound, and remembers the
 /// window mode and size.
 /// </summary>
-public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
+public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
 {
     /// <summary>The sky behind the world where a level draws no backdrop.</summary>
     public static readonly Color Sky = new(191, 227, 240);
@@ -43,6 +43,9 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     private FeelLayer _feel = null!;
     private InputMapper _mapper = null!;
     private MonoGameAudio? _audio;
+    private SdlEventTap? _events;
+    private TouchButtons _touchButtons = null!;
+    private TipsPictures _tips = null!;
     private Letterbox _box;
     private double _seconds;
     private long _drawnFrames;
@@ -55,6 +58,11 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     /// <param name="registerScenes">The scenes to play; the game's own unless a test gives its own.</param>
     /// <param name="firstScene">The scene loaded first; the boot unless a test says otherwise.</param>
     public CatdoorGame(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes = null, string firstScene = BootScene.Name)
+        : this(WithRememberedLanguage(options, paths), paths, registerScenes, firstScene, true)
+    {
+    }
+
+    private CatdoorGame(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes, string firstScene, bool _)
         : this(options, paths, EarlyStart.Begin(options, paths, registerScenes, firstScene), registerScenes == null)
     {
     }
@@ -93,6 +101,15 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         Window.Title = "Catdoor";
     }
 
+    /// <summary>The on-screen touch buttons: whether they are drawn now.</summary>
+    public TouchButtons TouchButtons => _touchButtons;
+
+    /// <summary>The device the player used last.</summary>
+    public InputDevice LastDevice => _mapper.Devices.Last;
+
+    /// <summary>The picture the tips panel draws for an image now (the twin for the device in use).</summary>
+    public string? DrawnPicture(Platform.UI.UiImage image) => _tips.SpriteOf(image)?.Path;
+
     public Engine Engine => _host?.Engine ?? throw new InvalidOperationException("the window has not started yet");
 
     /// <summary>What the program returns when the window closes.</summary>
@@ -100,6 +117,9 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Frames drawn so far.</summary>
     public long DrawnFrames => _drawnFrames;
+
+    /// <summary>A picture of the next frame is saved to this file, and the window goes on (tests that play on after it).</summary>
+    public string? RequestedScreenshot { get; set; }
 
     /// <summary>Called after each frame is drawn (tests and the frame benchmark look in here).</summary>
     public Action<CatdoorGame>? AfterDraw { get; set; }
@@ -201,8 +221,19 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _feel = new FeelLayer(engine, _preferences.ReduceMotion);
         _world.Looks = _feel;
         _ui.Looks = _feel;
+        _events = SdlEventTap.TryStart(out var tapProblem);
+        if (tapProblem != null) host.Log.Warn("input: " + tapProblem + "; a click shorter than a frame may be missed");
         _mapper = new InputMapper(engine, _preferences.Keys) { ToCanvas = p => _box.ToCanvas(p) };
+        StartSettings(engine);
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || IsWalkHeld(engine, obj);
+        _ui.IsHovered = engine.Ui.IsHovered;
+        _touchButtons = new TouchButtons(_preferences, _mapper.Devices);
+        _ui.IsHidden = _touchButtons.IsHidden;
+        _ui.KeyCapOf = _touchButtons.KeyCapOf;
+        _tips = new TipsPictures(engine.Resources, _mapper.Devices);
+        _ui.SpriteOf = _tips.SpriteOf;
+        _tips.Prepare();
+        _ui.FocusedControl = () => !_mapper.Playing && engine.Ui.Focus.Visible ? engine.Ui.Focus.Current()?.GameObject : null;
         UpdateLetterbox();
     }
 
@@ -217,8 +248,8 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         var engine = Engine;
         var dt = FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         _seconds += dt;
-        MonoGameInputReader.Read(_input, IsActive);
-        var commands = _mapper.Apply(_input);
+        MonoGameInputReader.Read(_input, IsActive, _events);
+        var commands = _mapper.Apply(_input, dt);
         HandleCommands(commands);
         if (engine.Game().BootError != null && Pressed(Key.Escape)) Exit();
         engine.Frame(dt);
@@ -230,7 +261,8 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         _drawnFrames++;
-        var screenshot = _options.ScreenshotFile != null && _drawnFrames == _options.ScreenshotFrame;
+        var requested = RequestedScreenshot;
+        var screenshot = (_options.ScreenshotFile != null && _drawnFrames == _options.ScreenshotFrame) || requested != null;
         RenderTarget2D? target = null;
         if (screenshot)
         {
@@ -241,9 +273,17 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         if (target != null)
         {
             GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(target, _options.ScreenshotFile!);
+            if (requested != null)
+            {
+                RequestedScreenshot = null;
+                SaveScreenshot(target, requested);
+            }
+            else
+            {
+                SaveScreenshot(target, _options.ScreenshotFile!);
+                Exit();
+            }
             target.Dispose();
-            Exit();
         }
         _frameSeconds = gameTime.ElapsedGameTime.TotalSeconds;
         if (!_early.Finished && Engine.CurrentScene is { } shown && shown.Name != BootScene.Name)
@@ -324,6 +364,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         Engine.Resources.Reload();
         _textures.Clear();
+        _tips.Clear();
         Engine.Log.Info("pictures reloaded");
         ReloadLevel?.Invoke(Engine);
     }
@@ -333,7 +374,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
 
     public bool IsFullscreen => _graphics.IsFullScreen;
 
-    private void SetFullscreen(bool on)
+    public void SetFullscreen(bool on)
     {
         _applyingSize = true;
         if (on)
@@ -416,6 +457,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
             _textures?.Dispose();
             _batch?.Dispose();
             _audio?.Dispose();
+            _events?.Dispose();
             _host?.Dispose();
         }
         base.Dispose(disposing);

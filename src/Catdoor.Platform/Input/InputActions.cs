@@ -16,6 +16,12 @@ public sealed class InputActions
 
     public IReadOnlyList<PlayerActions> Players => _players;
 
+    /// <summary>
+    /// Set by the game each frame: a level is in front and reads walking and jumping. Otherwise
+    /// the devices drive the screens' focus (the arrows move it instead of a cat).
+    /// </summary>
+    public bool LevelInPlay { get; set; }
+
     internal void BeginFixedStep()
     {
         foreach (var player in _players) player.BeginFixedStep();
@@ -38,6 +44,7 @@ public sealed class InputActions
 
     internal void Clear()
     {
+        LevelInPlay = false;
         foreach (var player in _players) player.Clear();
     }
 }

@@ -33,4 +33,7 @@ public sealed record AccountSettings
 
     /// <summary>Store id of the promoted app until the configuration row says otherwise, ten digits.</summary>
     public string DefaultPushId { get; init; } = "1000000002";
+
+    /// <summary>The game's own web page, which the heart button opens on the desktop (no store app there).</summary>
+    public string GamePage { get; init; } = "https://example.com/catdoor";
 }

@@ -56,6 +56,11 @@ public sealed class UiText : Component
 
     /// <summary>A dark outline drawn around the letters, for text over pictures.</summary>
     public bool Outline { get; set; }
+
+    /// <summary>A small picture drawn right after the last letter, a line high (a star after a star count); null for none.</summary>
+    public Sprite? TrailingIcon { get; set; }
+
+    public void SetTrailingIcon(string path) => TrailingIcon = Engine.Resources.LoadSprite(path);
 }
 
 /// <summary>Pointer calls on a control. A pointer that went down on a control gets its up there, wherever it is released.</summary>

@@ -17,9 +17,18 @@ public sealed class UiSystem
     private readonly List<UiCanvas> _canvases = new();
     private readonly Engine _engine;
 
-    internal UiSystem(Engine engine) => _engine = engine;
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+        Focus = new UiFocus(this);
+    }
 
     public Vector2 LastPointer { get; private set; }
+
+    /// <summary>The control keys and gamepads act on in menus.</summary>
+    public UiFocus Focus { get; }
+
+    internal Scene? Scene => _engine.CurrentScene;
 
     public void PointerDown(int pointerId, Vector2 canvas)
     {
@@ -43,7 +52,11 @@ public sealed class UiSystem
         }
         if (target == null) _hovered.Remove(pointerId);
         else _hovered[pointerId] = target;
+        Focus.PointTo(target);
     }
+
+    /// <summary>Whether a pointer rests over the control (drawn lit).</summary>
+    public bool IsHovered(SceneObject control) => _hovered.ContainsValue(control);
 
     public void PointerUp(int pointerId, Vector2 canvas)
     {
@@ -77,6 +90,7 @@ public sealed class UiSystem
     {
         _pressed.Clear();
         _hovered.Clear();
+        Focus.Clear();
     }
 
     /// <summary>The object that would receive a pointer at this canvas point.</summary>

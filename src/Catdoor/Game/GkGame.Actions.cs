@@ -93,6 +93,7 @@ public sealed partial class GkGame
     /// <summary>The frame's actions: pause and continue, restart, and the screens' confirm and back.</summary>
     public void Update()
     {
+        Engine.Actions.LevelInPlay = IsPlaying;
         foreach (var player in Engine.Actions.Players)
         {
             foreach (var action in player.FrameActions)
@@ -125,11 +126,20 @@ public sealed partial class GkGame
         else if (!pauseOnly) GoBack();
     }
 
-    private void GoBack() => Engine.Ui.TopmostBackButton()?.Click();
+    /// <summary>Back: the pause panel continues, the other screens go back.</summary>
+    private void GoBack()
+    {
+        if (IsPaused) btnPause_continue();
+        else Engine.Ui.TopmostBackButton()?.Click();
+    }
 
-    /// <summary>R restarts the level being played or paused, as the pause panel's replay button does.</summary>
+    /// <summary>
+    /// R restarts the level being played or paused, as the pause panel's replay button does, and
+    /// plays a finished level again from its end panel; over the tips it does nothing.
+    /// </summary>
     private void RestartFromKeys()
     {
-        if (IsPlaying || IsPaused) btnPause_replay(0);
+        if (ui_end.ActiveSelf) btnEnd_replay();
+        else if (IsPlaying || IsPaused) btnPause_replay(0);
     }
 }

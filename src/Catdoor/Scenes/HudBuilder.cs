@@ -47,10 +47,14 @@ internal static class HudBuilder
         image.GameObject.AddComponent(new Press { press_index = index });
     }
 
-    /// <summary>The cat buttons' parent is placed so that every layout of two, three or four buttons is centred.</summary>
+    /// <summary>
+    /// The cat buttons' parent is placed so that every layout of two, three or four buttons is
+    /// centred, in a row under the clock: along the bottom the row hid the pits and spikes of the
+    /// friend levels (tests/Catdoor.Tests/Levels/HudCoverTests.cs measures it on every solution).
+    /// </summary>
     private static SceneObject[] CatButtons(Scene scene, SceneObject canvas, GkGame game)
     {
-        var row = SceneParts.Child(scene, canvas, "cat_buttons", -85, -60);
+        var row = SceneParts.Child(scene, canvas, "cat_buttons", -85, 440);
         var buttons = new SceneObject[CatBuilder.CatCount];
         for (var i = 0; i < buttons.Length; i++)
         {

@@ -19,8 +19,9 @@ public static class MenuPanel
     public static SceneObject Build(Scene scene, SceneObject canvas)
     {
         var menu = scene.Create("ui_menu", canvas);
-        SceneParts.Image(scene, menu, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
+        var backdrop = SceneParts.Image(scene, menu, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
         var layer = menu.AddComponent<GkLayer>();
+        backdrop.GameObject.AddComponent(new MenuBackdrop { Layer = layer });
         BuildLevelPage(scene, menu, layer);
         BuildMainPage(scene, menu, layer);
         BuildCostumeScreen(scene, menu, layer);
@@ -42,9 +43,10 @@ public static class MenuPanel
 
         SceneParts.Button(scene, page, "btn_left", -530, IconRowY, 100, 140, "ui/arrow_left", () => layer.btnSelect(0));
         SceneParts.Button(scene, page, "btn_right", 530, IconRowY, 100, 140, "ui/arrow_right", () => layer.btnSelect(1));
-        LevelIcon(scene, page, "img_gk0", -IconSpacing, 150);
+        // a side icon selects its level, as the arrow on its side does
+        LevelIcon(scene, page, "img_gk0", -IconSpacing, 150).AddComponent(new UiButton { OnClick = () => layer.btnSelect(0) });
         LevelIcon(scene, page, "img_gk1", 0, 200);
-        LevelIcon(scene, page, "img_gk2", IconSpacing, 150);
+        LevelIcon(scene, page, "img_gk2", IconSpacing, 150).AddComponent(new UiButton { OnClick = () => layer.btnSelect(1) });
 
         layer.info_node = InfoNode(scene, page);
         var start = SceneParts.Button(scene, page, "btn_start", 260, -215, 300, 100, "ui/btn_plain", layer.btnStar);
@@ -54,13 +56,15 @@ public static class MenuPanel
 
         layer.txt_info = Label(scene, page, "txt_info", 0, -215, 44);
         layer.txt_info.MaxWidth = 1000;
+        // the lock message counts stars: a star after the number says so in any language
+        layer.txt_info.SetTrailingIcon("ui/star_total");
     }
 
-    /// <summary>A level icon: its face, its number "txt" and three star slots below it. Icons take no taps.</summary>
-    private static void LevelIcon(Scene scene, SceneObject page, string name, float x, float size)
+    /// <summary>A level icon: its face, its number "txt" and three star slots below it. The middle icon takes no taps.</summary>
+    private static SceneObject LevelIcon(Scene scene, SceneObject page, string name, float x, float size)
     {
         var icon = SceneParts.Image(scene, page, name, x, IconRowY, size, size, "gk/ui_stage");
-        icon.RaycastTarget = false;
+        icon.RaycastTarget = name != "img_gk1";
         Label(scene, icon.GameObject, "txt", 0, size * 0.02f, size * 0.36f);
         var starSize = size * 0.26f;
         var starY = -size / 2f - starSize * 0.55f;
@@ -70,6 +74,7 @@ public static class MenuPanel
             var star = SceneParts.Image(scene, icon.GameObject, "img_s" + k, (k - 1) * starSize * 1.05f, starY + lift, starSize, starSize, "ui_star4");
             star.RaycastTarget = false;
         }
+        return icon.GameObject;
     }
 
     /// <summary>The selected level's three stars and their conditions, on a small card.</summary>
@@ -159,9 +164,12 @@ public static class MenuPanel
         // the worn costume does not react, but it is the chosen one: it keeps its bright face
         button.DimsWhenNotInteractable = false;
         SceneParts.Image(scene, button.GameObject, "img", 0, 18, 82, 82, "gk/btn_cos" + index).RaycastTarget = false;
-        // two short lines in English ("Watch the video 1 times"), one in Chinese, inside the face
-        var label = Label(scene, button.GameObject, "txt_video", 0, -44, 18);
-        label.MaxWidth = 124;
+        // two short lines in English ("Watch the video 1 times"), one in Chinese, inside the face:
+        // dark ink, which reads on the grey face where white letters did not
+        var label = Label(scene, button.GameObject, "txt_video", 0, -44, 19);
+        label.MaxWidth = 128;
+        label.Outline = false;
+        label.Color = SceneParts.Ink;
         return button.GameObject;
     }
 

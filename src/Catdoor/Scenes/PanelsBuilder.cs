@@ -50,19 +50,21 @@ internal static class PanelsBuilder
         var panel = scene.Create("ui_end", canvas);
         SceneParts.Dim(scene, panel, 120);
         SceneParts.Image(scene, panel, "card", 0, 0, 760, 560, "ui/panel");
-        SceneParts.Image(scene, panel, "img_title", 0, 205, 520, 120, "gk/txt_win_en").RaycastTarget = false;
+        // the title and the arc of stars keep apart: the Chinese title stands taller than the English one
+        SceneParts.Image(scene, panel, "img_title", 0, 224, 500, 96, "gk/txt_win_en").RaycastTarget = false;
         float[] starX = [-150, 0, 150];
-        float[] starY = [100, 120, 100];
+        float[] starY = [92, 110, 92];
         for (var i = 0; i < 3; i++)
-            SceneParts.Image(scene, panel, "img_s" + i, starX[i], starY[i], 120, 120, "ui_star0").RaycastTarget = false;
-        SceneParts.Text(scene, panel, "txt_end", 0, 20, 48, SceneParts.Ink);
+            SceneParts.Image(scene, panel, "img_s" + i, starX[i], starY[i], 110, 110, "ui_star0").RaycastTarget = false;
+        SceneParts.Text(scene, panel, "txt_end", 0, 8, 48, SceneParts.Ink);
 
-        var info = SceneParts.Child(scene, panel, "info_node", 0, -85);
+        var info = SceneParts.Child(scene, panel, "info_node", 0, -88);
         for (var j = 0; j < 3; j++)
         {
             var y = 40 - 40 * j;
             SceneParts.Image(scene, info, "img_star" + j, -110, y, 40, 40, "ui_star4").RaycastTarget = false;
-            SceneParts.Text(scene, info, "txt_s" + j, -70, y, 30, SceneParts.Ink, TextAlign.Left);
+            // a reached limit turns green; the outline keeps green letters readable on the cream card
+            SceneParts.Text(scene, info, "txt_s" + j, -70, y, 30, SceneParts.Ink, TextAlign.Left).Outline = true;
         }
 
         SceneParts.Button(scene, panel, "btn_back", -220, -210, 100, 100, "ui/btn_back", game.btnEnd_back).IsBack = true;

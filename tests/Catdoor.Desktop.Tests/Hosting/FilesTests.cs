@@ -33,15 +33,25 @@ public sealed class FilesTests : IDisposable
         prefs.ReduceMotion = true;
         prefs.WindowSize = new WindowSize(1000, 1000);
         prefs.Keys.Bind(GameAction.Jump, [Key.J, Key.K]);
+        prefs.Language = "zh";
+        prefs.MusicVolume = 0.3f;
+        prefs.EffectsVolume = 0f;
+        prefs.TouchButtons = TouchButtonsMode.Never;
+        prefs.ReduceMotion = true;
         file.Save(prefs);
 
         var again = new PreferencesFile(file.Path).Load();
         Assert.True(again.Fullscreen);
         Assert.True(again.ReduceMotion);
-        Assert.Contains("\"ReduceMotion\": true", File.ReadAllText(file.Path));
+        Assert.Contains("\"reduceMotion\": true", File.ReadAllText(file.Path));
         Assert.Equal(new WindowSize(1000, 1000), again.WindowSize);
         Assert.Equal([Key.J, Key.K], again.Keys.KeysOf(GameAction.Jump));
         Assert.Equal(KeyBindings.Defaults[GameAction.WalkLeft], again.Keys.KeysOf(GameAction.WalkLeft));
+        Assert.Equal("zh", again.Language);
+        Assert.Equal(0.3f, again.MusicVolume, 0.001f);
+        Assert.Equal(0f, again.EffectsVolume);
+        Assert.Equal(TouchButtonsMode.Never, again.TouchButtons);
+        Assert.True(again.ReduceMotion);
     }
 
     [Fact]
@@ -58,11 +68,15 @@ public sealed class FilesTests : IDisposable
     [InlineData("{ \"colour\": 1 }", "unknown setting \"colour\"")]
     [InlineData("{ \"width\": 10 }", "\"width\" is 10; it must be from 320")]
     [InlineData("{ \"fullscreen\": \"yes\" }", "a setting has the wrong kind of value")]
-    [InlineData("{ \"ReduceMotion\": 1 }", "a setting has the wrong kind of value")]
+    [InlineData("{ \"reduceMotion\": 1 }", "a setting has the wrong kind of value")]
     [InlineData("{ \"keys\": { \"Fly\": [\"F\"] } }", "\"keys\" has an unknown action \"Fly\"")]
     [InlineData("{ \"keys\": { \"Jump\": [\"Hyper\"] } }", "\"keys\".\"Jump\" has an unknown key \"Hyper\"")]
     [InlineData("{ \"keys\": { \"Jump\": [\"65\"] } }", "\"keys\".\"Jump\" has an unknown key \"65\"")]
     [InlineData("{ \"keys\": { \"Jump\": [] } }", "\"keys\".\"Jump\" must be a list of one or more key names")]
+    [InlineData("{ \"language\": \"fr\" }", "\"language\" is \"fr\"; it must be \"zh\" or \"en\"")]
+    [InlineData("{ \"musicVolume\": 1.5 }", "\"musicVolume\" is 1.5; it must be from 0 to 1")]
+    [InlineData("{ \"effectsVolume\": \"loud\" }", "a setting has the wrong kind of value")]
+    [InlineData("{ \"touchButtons\": \"1\" }", "\"touchButtons\" is \"1\"; it must be")]
     public void A_broken_preferences_file_gives_defaults_a_clear_error_and_is_kept(string text, string message)
     {
         var path = Write("desktop.json", text);

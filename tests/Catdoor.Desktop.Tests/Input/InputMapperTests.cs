@@ -30,6 +30,8 @@ public sealed class InputMapperTests
             _screenButton = button.AddComponent(new UiButton { OnClick = () => _events.Add("screen button") });
         });
         _engine.LoadSceneNow("screen");
+        // a level in play: the keys act on it (on menus they move the focus)
+        _engine.Actions.LevelInPlay = true;
         _engine.Actions[0].Written += (_, action) => _events.Add(Describe(action));
         _mapper = new InputMapper(_engine, new KeyBindings());
     }
@@ -161,7 +163,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void The_gamepad_walks_jumps_confirms_pauses_goes_back_and_cycles_cats()
+    public void The_gamepad_walks_jumps_pauses_goes_back_and_cycles_cats_in_a_level()
     {
         void Pad(GamepadState pad)
         {
@@ -178,16 +180,17 @@ public sealed class InputMapperTests
         Pad(new GamepadState { LeftShoulder = true });
         Pad(new GamepadState { Start = true });
         Pad(new GamepadState { B = true });
-        Assert.Equal(["walk -1", "walk 0", "walk 1", "walk 0", "jump", "confirm", "next 1", "next -1", "pause", "back"], _events);
+        Assert.Equal(["walk -1", "walk 0", "walk 1", "walk 0", "jump", "next 1", "next -1", "pause", "back"], _events);
     }
 
     [Fact]
-    public void The_gamepad_a_button_only_confirms_while_the_game_is_paused()
+    public void On_a_paused_game_the_gamepad_a_button_goes_to_the_screen_not_to_a_jump()
     {
         _engine.Clock.TimeScale = 0f;
         _input.Gamepad = new GamepadState { Connected = true, A = true };
         Frame();
-        Assert.Equal(["confirm"], _events);
+        Assert.DoesNotContain("jump", _events);
+        Assert.True(_engine.Ui.Focus.Visible, "the first press shows the focus");
     }
 
     [Fact]

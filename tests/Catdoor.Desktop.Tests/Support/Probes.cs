@@ -16,6 +16,17 @@ public static class Probes
         var scene = game.Engine.CurrentScene;
         result.Add(("scene", 0, 0, scene?.Name ?? ""));
         if (scene == null || game.Engine.Game().Controller is not { } gk || gk.GameObject.Scene != scene) return result;
+        result.Add(("device", 0, 0, game.LastDevice.ToString()));
+        result.Add(("touch", 0, 0, game.TouchButtons.Shown ? "shown" : "hidden"));
+        result.Add(("timescale", game.Engine.Clock.TimeScale, 0, ""));
+        var focus = game.Engine.Ui.Focus;
+        result.Add(("focus", 0, 0, focus.Visible ? focus.Current()?.GameObject.Name ?? "" : ""));
+        result.Add(("screen", 0, 0, Screen(gk)));
+        result.Add(("language", gk.language_index, 0, ""));
+        if (gk.ui_teach.Find("img")?.GetComponent<UiImage>() is { } tips) result.Add(("tips", 0, 0, game.DrawnPicture(tips) ?? ""));
+        result.Add(("settings", 0, 0, game.Settings.IsOpen ? "open" : "closed"));
+        result.Add(("link", 0, 0, game.LinkCard.Address));
+        result.Add(("btn_gk_picture", 0, 0, gk.ui_menu.Find("main_layer/btn_gk")?.GetComponent<UiImage>()?.Sprite?.Path ?? ""));
         var cat = gk.play_role[gk.select_role];
         var at = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(cat, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
         result.Add(("cat", at.X, at.Y, cat.ActiveInHierarchy ? "active" : "inactive"));
@@ -25,6 +36,20 @@ public static class Probes
         foreach (var name in new[] { "ui_game/btn_pause", "ui_game/btn_jump", "ui_game/btn_left" })
             if (scene.Find(name) is { } obj) Ui(game, result, name[(name.IndexOf('/') + 1)..], obj, obj.ActiveInHierarchy ? "active" : "inactive");
         return result;
+    }
+
+    /// <summary>What is in front: a panel, a menu page, or the level being played ("stage01").</summary>
+    private static string Screen(GkGame gk)
+    {
+        if (gk.ui_end.ActiveInHierarchy) return "end";
+        if (gk.ui_teach.ActiveInHierarchy) return "tips";
+        if (gk.ui_pause.ActiveInHierarchy) return "pause";
+        if (gk.ui_menu.ActiveInHierarchy)
+        {
+            var layer = gk.ui_menu.GetComponent<Catdoor.Menu.GkLayer>()!;
+            return layer.cos_layer.ActiveSelf ? "costumes" : layer.main_layer.ActiveSelf ? "main" : "levels";
+        }
+        return (gk.mode_friend == Campaign.Friend ? "friend" : "stage") + (gk.gk_index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static void Ui(CatdoorGame game, List<(string, float, float, string)> into, string name, SceneObject obj, string text)

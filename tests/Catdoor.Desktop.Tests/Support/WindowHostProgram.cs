@@ -43,8 +43,10 @@ public static class WindowHostProgram
             ? new CatdoorGame(options, paths, TestScene.Register, TestScene.Name)
             : new CatdoorGame(options, paths);
         WalkHold.MakeSteady(game);
+        var session = SessionCommands.Wanted ? new SessionCommands() : null;
         game.AfterDraw = g =>
         {
+            session?.AfterDraw(g);
             MenuTaps.Apply(g);
             WalkHold.Apply(g);
             ReplayFeed.Apply(g);

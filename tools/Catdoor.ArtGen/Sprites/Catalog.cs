@@ -18,9 +18,11 @@ public static class Catalog
             .. Parallax.Sprites(),
             .. FxSprites.Sprites(),
             .. Ui.Sprites(),
+            .. DesktopUi.Sprites(),
             .. Menu.Sprites(lettering),
         ];
         made.AddRange(Tips.Sprites(made));
+        made.AddRange(DeviceTips.Sprites(made, lettering));
         made.AddRange(Video.Sprites(made));
         return made;
     }

@@ -18,7 +18,7 @@ public static class Tips
         yield return Picture.Ui("gk/tips_friend2", 720, 400, "friend-mode tips 2: a button moves its wall, the last coin gives the key", (c, w, h) => ButtonsAndCoins(c, w, h, P));
     }
 
-    static void CardBackground(SKCanvas c, float w, float h)
+    internal static void CardBackground(SKCanvas c, float w, float h)
     {
         var card = Shapes.RoundRect(5, 5, w - 10, h - 10, 30);
         Pen.ShadedShape(c, card, Ui.Card, Ui.CardShade, 0, 8, 4);
@@ -46,7 +46,7 @@ public static class Tips
         Icons.Draw(c, head, 3, color);
     }
 
-    static void Pointer(SKCanvas c, float x, float y)
+    internal static void Pointer(SKCanvas c, float x, float y)
     {
         var finger = Shapes.Union(Shapes.RoundRect(x - 9, y, 18, 40, 9), Shapes.RoundRect(x - 14, y + 24, 40, 34, 14));
         Pen.Shape(c, finger, Ink.White, 3);
@@ -56,11 +56,23 @@ public static class Tips
     static void Controls(SKCanvas c, float w, float h, Func<string, Picture> p)
     {
         CardBackground(c, w, h);
+        ControlsByTouch(c, p);
+        ControlsAbove(c, p);
+    }
+
+    /// <summary>The bottom band of the first level tip: the on-screen buttons under fingers.</summary>
+    static void ControlsByTouch(SKCanvas c, Func<string, Picture> p)
+    {
         Embed.Centered(c, p("ui/btn_left"), 90, 318, 92);
         Embed.Centered(c, p("ui/btn_right"), 196, 318, 92);
         Embed.Centered(c, p("ui/btn_jump"), 620, 310, 112);
         Pointer(c, 104, 330);
         Pointer(c, 634, 326);
+    }
+
+    /// <summary>The first level tip above its band: the cat walks both ways, and jumps.</summary>
+    internal static void ControlsAbove(SKCanvas c, Func<string, Picture> p)
+    {
         Embed.Centered(c, p("gk/role0_0"), 232, 218, 150);
         Arrow(c, 150, 214, 104, 214, Ink.Teal);
         Arrow(c, 314, 214, 360, 214, Ink.Teal);
@@ -69,7 +81,7 @@ public static class Tips
         Embed.Centered(c, p("gk/role0_0"), 600, 120, 120);
     }
 
-    static void KeyToDoor(SKCanvas c, float w, float h, Func<string, Picture> p)
+    internal static void KeyToDoor(SKCanvas c, float w, float h, Func<string, Picture> p)
     {
         CardBackground(c, w, h);
         Embed.Centered(c, p("gk/key"), 110, 180, 90);
@@ -90,11 +102,23 @@ public static class Tips
         CardBackground(c, w, h);
         Embed.Centered(c, p("gk/role1_0"), 115, 232, 150);
         Embed.Centered(c, p("gk/role0_0"), 115, 147, 150);
+        FriendsByTouch(c, p);
+        FriendsBeside(c, p);
+    }
+
+    /// <summary>The bottom band of the first friend tip: a finger on a cat button.</summary>
+    static void FriendsByTouch(SKCanvas c, Func<string, Picture> p)
+    {
         Embed.Centered(c, p("gk/btn_change1"), 80, 340, 62);
         Embed.Centered(c, p("gk/ui_change1"), 80, 340, 50);
         Embed.Centered(c, p("gk/btn_change0"), 150, 340, 62);
         Embed.Centered(c, p("gk/ui_change0"), 150, 340, 50);
         Pointer(c, 160, 330);
+    }
+
+    /// <summary>The first friend tip beside the stacked cats: pushing boxes.</summary>
+    internal static void FriendsBeside(SKCanvas c, Func<string, Picture> p)
+    {
         Pen.Stroke(c, Shapes.Line(232, 40, 232, 270), Ui.CardShade, 4);
         Embed.Centered(c, p("gk/role2_0"), 318, 235, 140);
         Embed.At(c, p("gk/box2"), 384, 186, 94);
@@ -113,7 +137,7 @@ public static class Tips
         Icons.Draw(c, yes ? Icons.Check(x, y, 30) : Icons.Cross(x, y, 26), 2.5f);
     }
 
-    static void ButtonsAndCoins(SKCanvas c, float w, float h, Func<string, Picture> p)
+    internal static void ButtonsAndCoins(SKCanvas c, float w, float h, Func<string, Picture> p)
     {
         CardBackground(c, w, h);
         Embed.At(c, p("gk/onoff_off"), 40, 262, 110);

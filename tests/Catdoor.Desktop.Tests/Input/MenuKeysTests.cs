@@ -1,0 +1,244 @@
+using Catdoor.State;
+using System.Numerics;
+using Catdoor.Desktop.Input;
+using Catdoor.Desktop.Tests.Support;
+using Catdoor.Game;
+using Catdoor.Menu;
+using Catdoor.Platform.Scenes;
+using Catdoor.Platform.Services;
+using Catdoor.Platform.UI;
+using Catdoor.Replays;
+
+namespace Catdoor.Desktop.Tests.Input;
+
+/// <summary>The game's menus and panels by keys and the gamepad alone, on the real scene without a window.</summary>
+[Collection("game statics")]
+public sealed class MenuKeysTests
+{
+    private readonly Engine _engine;
+    private readonly GkGame _game;
+    private readonly GkLayer _layer;
+    private readonly InputMapper _mapper;
+    private readonly InputSnapshot _input = new();
+
+    public MenuKeysTests()
+    {
+        _engine = ReplayRunner.Boot(TestContent.Shipped, new MemoryLog(), out var error) ?? throw new InvalidOperationException(error);
+        _game = _engine.Game().Controller!;
+        _layer = _game.ui_menu.GetComponent<GkLayer>()!;
+        _mapper = new InputMapper(_engine, new KeyBindings());
+        Frames(2);
+    }
+
+    private UiFocus Focus => _engine.Ui.Focus;
+
+    private string? Focused => Focus.Current()?.GameObject.Name;
+
+    /// <summary>One key tap: a frame with it down, a frame with it up.</summary>
+    private void Tap(Key key)
+    {
+        Frames(1, key);
+        Frames(1);
+    }
+
+    private void Frames(int count, params Key[] held)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _input.ClearKeys();
+            foreach (var key in held) _input.SetKey(key, true);
+            _mapper.Apply(_input, 0.02f);
+            _engine.Frame(0.02f);
+        }
+    }
+
+    private void FinishLevel()
+    {
+        _game.mode_friend = Campaign.Level;
+        _game.gk_index = 0;
+        _game.initGame();
+        _game.ui_menu.SetActive(false);
+        Frames(5);
+        _game.game_use_time = 5;
+        _game.gameOver();
+        Frames(1);
+    }
+
+    [Fact]
+    public void Arrows_and_enter_alone_walk_from_the_main_page_into_a_level()
+    {
+        Tap(Key.Right);
+        Assert.True(Focus.Visible);
+        Assert.Equal("btn_gk", Focused);
+        Tap(Key.Right);
+        Assert.Equal("btn_friend", Focused);
+        Tap(Key.Down);
+        Assert.Equal("btn_cos", Focused);
+        Tap(Key.Up);
+        Tap(Key.Left);
+        Assert.Equal("btn_gk", Focused);
+
+        Tap(Key.Enter);
+        Assert.False(_layer.main_layer.ActiveSelf);
+        Assert.Equal("btn_start", Focused);
+        Tap(Key.Enter);
+        Assert.False(_game.ui_menu.ActiveSelf);
+        Assert.True(_game.bg_game[0].ActiveSelf);
+        Assert.Null(_engine.Ui.Focus.Reachable().FirstOrDefault(b => b.GameObject.Name == "btn_start"));
+    }
+
+    [Fact]
+    public void The_focus_reaches_only_the_topmost_screen()
+    {
+        Tap(Key.Down);
+        _layer.btnCos();
+        Frames(1);
+        var names = Focus.Reachable().Select(b => b.GameObject.Name).ToList();
+        Assert.Contains("btn_close", names);
+        Assert.Contains("btn_cos3", names);
+        Assert.DoesNotContain("btn_gk", names);
+        Assert.DoesNotContain("btn_pause", names);
+        // the costume screen's default is its close button: Enter and B both close it
+        Assert.Equal("btn_close", Focused);
+        _input.Gamepad = new GamepadState { Connected = true, B = true };
+        Frames(1);
+        _input.Gamepad = default;
+        Frames(1);
+        Assert.False(_layer.cos_layer.ActiveSelf);
+        Assert.True(_layer.main_layer.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gamepad_moves_and_presses_the_focus()
+    {
+        void Pad(GamepadState pad)
+        {
+            pad.Connected = true;
+            _input.Gamepad = pad;
+            Frames(1);
+            _input.Gamepad = new GamepadState { Connected = true };
+            Frames(1);
+        }
+        Pad(new GamepadState { DPadRight = true });
+        Pad(new GamepadState { DPadRight = true });
+        Assert.Equal("btn_friend", Focused);
+        Pad(new GamepadState { StickX = -0.9f });
+        Assert.Equal("btn_gk", Focused);
+        Pad(new GamepadState { A = true });
+        Assert.False(_layer.main_layer.ActiveSelf);
+        Pad(new GamepadState { B = true });
+        Assert.True(_layer.main_layer.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_held_arrow_repeats_after_a_wait()
+    {
+        Tap(Key.Right);
+        Assert.Equal("btn_gk", Focused);
+        Frames((int)(MenuKeys.RepeatDelay / 0.02f) - 2, Key.Right);
+        Assert.Equal("btn_friend", Focused);
+        Frames(4, Key.Right);
+        Assert.Equal("btn_local", Focused);
+    }
+
+    [Fact]
+    public void A_mouse_move_hides_the_focus_and_takes_it_to_the_control_under_the_pointer()
+    {
+        Tap(Key.Right);
+        Assert.True(Focus.Visible);
+        var friend = _game.ui_menu.Find("main_layer/btn_friend")!.WorldPosition;
+        _engine.Ui.PointerMove(InputMapper.MousePointer, new Vector2(friend.X, friend.Y));
+        Assert.False(Focus.Visible);
+        Assert.True(_engine.Ui.IsHovered(_game.ui_menu.Find("main_layer/btn_friend")!));
+        Tap(Key.Left);
+        Tap(Key.Left);
+        Assert.Equal("btn_gk", Focused);
+    }
+
+    [Fact]
+    public void A_side_level_tile_selects_its_level()
+    {
+        _game.gk_open[1] = 1;
+        _game.gk_open[2] = 1;
+        try
+        {
+            _layer.btnGK(0);
+            Assert.Equal(2, _layer.select_index);
+            var left = _layer.gk_layer.Find("img_gk0")!.WorldPosition;
+            _engine.Ui.PointerDown(0, new Vector2(left.X, left.Y));
+            _engine.Ui.PointerUp(0, new Vector2(left.X, left.Y));
+            Assert.Equal(1, _layer.select_index);
+            var right = _layer.gk_layer.Find("img_gk2")!.WorldPosition;
+            _engine.Ui.PointerDown(0, new Vector2(right.X, right.Y));
+            _engine.Ui.PointerUp(0, new Vector2(right.X, right.Y));
+            Assert.Equal(2, _layer.select_index);
+        }
+        finally
+        {
+            _game.gk_open[1] = 0;
+            _game.gk_open[2] = 0;
+        }
+    }
+
+    [Fact]
+    public void On_the_end_panel_r_plays_again_and_escape_goes_back()
+    {
+        _game.sound_open = 1;
+        FinishLevel();
+        Assert.True(_game.ui_end.ActiveSelf);
+        Assert.False(_game.as_bg.IsPlaying);
+        Tap(Key.R);
+        Assert.False(_game.ui_end.ActiveSelf);
+        Assert.Equal(1f, _engine.Clock.TimeScale);
+        Assert.True(_game.as_bg.IsPlaying);
+        Assert.True(_game.play_role[0].ActiveSelf);
+        Assert.False(_game.ui_menu.ActiveSelf);
+
+        FinishLevel();
+        Tap(Key.Escape);
+        Assert.False(_game.ui_end.ActiveSelf);
+        Assert.False(_game.ui_pause.ActiveSelf);
+        Assert.True(_game.ui_menu.ActiveSelf);
+    }
+
+    [Fact]
+    public void R_on_the_tips_panel_does_nothing_and_enter_turns_its_pages()
+    {
+        _game.first_game = 0;
+        _game.mode_friend = Campaign.Level;
+        _game.gk_index = 0;
+        _game.initGame();
+        _game.ui_menu.SetActive(false);
+        Frames(2);
+        Assert.True(_game.ui_teach.ActiveSelf);
+        var image = _game.ui_teach.Find("img")!.GetComponent<UiImage>()!.Sprite;
+        Tap(Key.R);
+        Assert.True(_game.ui_teach.ActiveSelf);
+        Assert.Equal(0f, _engine.Clock.TimeScale);
+        Assert.Same(image, _game.ui_teach.Find("img")!.GetComponent<UiImage>()!.Sprite);
+        Tap(Key.Enter);
+        Tap(Key.Enter);
+        Assert.False(_game.ui_teach.ActiveSelf);
+        Assert.Equal(1f, _engine.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_panel_is_walked_by_arrows()
+    {
+        _game.mode_friend = Campaign.Level;
+        _game.gk_index = 0;
+        _game.initGame();
+        _game.ui_menu.SetActive(false);
+        Frames(3);
+        Tap(Key.Escape);
+        Assert.True(_game.ui_pause.ActiveSelf);
+        Tap(Key.Right);
+        Assert.Equal("btn_continue", Focused);
+        Tap(Key.Right);
+        Tap(Key.Right);
+        Assert.Equal("btn_menu", Focused);
+        Tap(Key.Enter);
+        Assert.True(_game.ui_menu.ActiveSelf);
+        Assert.False(_game.ui_pause.ActiveSelf);
+    }
+}

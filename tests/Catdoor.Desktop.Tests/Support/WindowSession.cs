@@ -1,0 +1,168 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text;
+
+namespace Catdoor.Desktop.Tests.Support;
+
+/// <summary>
+/// The game's window in a child process, driven as a player drives it: keys and clicks go to
+/// the window through the X server with xdotool (so they arrive as the window library's own
+/// events, an instant click included), and the test asks for screenshots and probes between
+/// them (<see cref="SessionCommands"/>).
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly BlockingCollection<string> _lines = new();
+    private readonly StringBuilder _output = new();
+    private readonly string _home;
+    private readonly string _window;
+
+    public WindowSession(string home, params string[] options)
+        : this(home, null, options)
+    {
+    }
+
+    /// <param name="path">The PATH the game sees (programs it may start, such as the link opener); the test's own if null.</param>
+    public WindowSession(string home, string? path, params string[] options)
+    {
+        _home = home;
+        Directory.CreateDirectory(home);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        start.ArgumentList.Add(typeof(WindowSession).Assembly.Location);
+        foreach (var arg in new[] { WindowHostProgram.Mode, "game", home, "--disable-sound", "--windowed", "--size", "1280x720", "--content", TestContent.Shipped }) start.ArgumentList.Add(arg);
+        foreach (var arg in options) start.ArgumentList.Add(arg);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment[SessionCommands.Variable] = "1";
+        if (path != null) start.Environment["PATH"] = path;
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, e) => Received(e.Data, true);
+        _process.ErrorDataReceived += (_, e) => Received(e.Data, false);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        Expect("ready");
+        _window = Xdotool("search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+    }
+
+    public static bool XdotoolMissing => !File.Exists("/usr/bin/xdotool") && !File.Exists("/usr/local/bin/xdotool");
+
+    public const string XdotoolMissingReason = "xdotool is not installed (.ci/run installs it)";
+
+    /// <summary>Taps keys by their X names ("Right", "Return", "r", "Escape"), one after the other.</summary>
+    public void Keys(params string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Xdotool("key", "--window", _window, key);
+            Frames(4);
+        }
+    }
+
+    /// <summary>Moves the mouse to a point of the window, in pixels.</summary>
+    public void MoveMouse(int x, int y)
+    {
+        Xdotool("mousemove", "--window", _window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Frames(4);
+    }
+
+    /// <summary>An instant click (press and release at once, as xdotool makes it) at a point of the window.</summary>
+    public void Click(int x, int y)
+    {
+        Xdotool("mousemove", "--window", _window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+        Frames(4);
+    }
+
+    /// <summary>Waits until the window has drawn this many more frames.</summary>
+    public void Frames(int count)
+    {
+        Send("wait " + count);
+        Expect("waited");
+    }
+
+    /// <summary>Runs a command of <see cref="SessionCommands"/> that answers nothing ("finish").</summary>
+    public void Command(string command) => Send(command);
+
+    public WindowShot Shot()
+    {
+        var file = Path.Combine(_home, "shot-" + Guid.NewGuid().ToString("N") + ".png");
+        Send("shot " + file);
+        var probes = new Dictionary<string, (float, float, string)>();
+        while (true)
+        {
+            var line = Next();
+            if (line == "shot") break;
+            if (!line.StartsWith("probe ", StringComparison.Ordinal)) continue;
+            var parts = line.Split(' ', 5);
+            probes[parts[1]] = (float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture), parts.Length > 4 ? parts[4] : "");
+        }
+        return new WindowShot(Png.Read(file), probes, Output);
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (_output) return _output.ToString();
+        }
+    }
+
+    private void Received(string? line, bool standardOutput)
+    {
+        if (line == null) return;
+        lock (_output) _output.AppendLine(line);
+        if (standardOutput) _lines.Add(line);
+    }
+
+    private void Send(string line)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
+    }
+
+    private void Expect(string wanted)
+    {
+        while (Next() != wanted)
+        {
+        }
+    }
+
+    private string Next()
+    {
+        if (_lines.TryTake(out var line, Timeout)) return line;
+        throw new TimeoutException($"the window said nothing for {Timeout.TotalSeconds} s (exited: {_process.HasExited}):\n{Output}");
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        var errors = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(Timeout)) process.Kill();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {errors}");
+        return output;
+    }
+
+    /// <summary>Closes the window; the game saves its preferences on the way out.</summary>
+    public void Quit()
+    {
+        if (_process.HasExited) return;
+        Send("quit");
+        if (!_process.WaitForExit(Timeout)) _process.Kill(entireProcessTree: true);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Quit();
+        }
+        catch (IOException)
+        {
+        }
+        _process.Dispose();
+    }
+}
