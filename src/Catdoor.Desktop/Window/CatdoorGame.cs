@@ -204,6 +204,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _touchButtons = new TouchButtons(_preferences, _mapper.Devices);
         _ui.IsHidden = _touchButtons.IsHidden;
         _ui.KeyCapOf = _touchButtons.KeyCapOf;
+        _ui.OpacityOf = _touchButtons.OpacityOf;
         _tips = new TipsPictures(engine.Resources, _mapper.Devices);
         _ui.SpriteOf = _tips.SpriteOf;
         _tips.Prepare();
@@ -223,6 +224,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         HandleCommands(commands);
         if (App.BootError != null && Pressed(Key.Escape)) Exit();
         engine.Frame(dt);
+        _touchButtons.Update(engine.CurrentScene, dt);
         _stats.EndUpdate();
         base.Update(gameTime);
     }
