@@ -1,5 +1,10 @@
+using Catdoor.State;
 using Catdoor.Desktop.Preferences;
+using Catdoor.Game;
+using Catdoor.Platform.Cameras;
 using Catdoor.Platform.Scenes;
+using Catdoor.Platform.UI;
+using Catdoor.Replays;
 
 namespace Catdoor.Desktop.Input;
 
@@ -8,9 +13,20 @@ namespace Catdoor.Desktop.Input;
 /// drives and left out while the keyboard or a gamepad does, so they never hide the level (a
 /// setting can keep them always or never). They stay in the scene either way: the keys hold the
 /// same buttons. While the keyboard drives, each cat button shows the key that selects it.
+/// A shown touch button fades while a hazard near the cat lies under it, so spikes show through.
 /// </summary>
 public sealed class TouchButtons
 {
+    /// <summary>How much of a touch button is left while a hazard lies under it.</summary>
+    public const float OverHazardOpacity = 0.35f;
+
+    /// <summary>Seconds the fade takes either way.</summary>
+    public const float FadeSeconds = 0.15f;
+
+    private readonly float[] _opacity = [1f, 1f, 1f];
+    private Scene? _scene;
+    private List<SceneObject> _hazards = new();
+
     private static readonly string[] TouchOnly = ["btn_left", "btn_right", "btn_jump"];
     private static readonly GameAction[] CatKeys = [GameAction.Cat1, GameAction.Cat2, GameAction.Cat3, GameAction.Cat4];
 
@@ -34,6 +50,46 @@ public sealed class TouchButtons
     public bool IsHidden(SceneObject obj) => !Shown && IsTouchButton(obj);
 
     public static bool IsTouchButton(SceneObject obj) => obj.Parent?.Name == "ui_game" && Array.IndexOf(TouchOnly, obj.Name) >= 0;
+
+    /// <summary>How opaque a control is drawn: a touch button over a hazard fades, everything else is whole.</summary>
+    public float OpacityOf(SceneObject obj)
+    {
+        if (obj.Parent?.Name != "ui_game") return 1f;
+        var index = Array.IndexOf(TouchOnly, obj.Name);
+        return index < 0 ? 1f : _opacity[index];
+    }
+
+    /// <summary>Once a frame: each shown touch button fades toward what lies under it now.</summary>
+    public void Update(Scene? scene, float dt)
+    {
+        var hud = scene?.Find("ui_game");
+        var game = scene?.Engine.Game().Controller;
+        var camera = hud == null ? null : CameraOf(scene!);
+        var playing = Shown && hud != null && game != null && camera != null && game.GameObject.Scene == scene && !game.ui_menu.ActiveSelf;
+        for (var i = 0; i < TouchOnly.Length; i++)
+        {
+            var over = playing && hud!.Find(TouchOnly[i])?.GetComponent<UiImage>() is { } image
+                && HudCoverCheck.HidesHazard(image, camera!, game!.play_role[Math.Max(game.select_role, 0)], Hazards(scene!));
+            var target = over ? OverHazardOpacity : 1f;
+            var step = dt / FadeSeconds * (1f - OverHazardOpacity);
+            _opacity[i] = _opacity[i] < target ? MathF.Min(target, _opacity[i] + step) : MathF.Max(target, _opacity[i] - step);
+        }
+    }
+
+    private List<SceneObject> Hazards(Scene scene)
+    {
+        if (scene == _scene) return _hazards;
+        _scene = scene;
+        _hazards = HudCoverCheck.VisibleHazards(scene);
+        return _hazards;
+    }
+
+    private static FollowCamera? CameraOf(Scene scene)
+    {
+        foreach (var component in scene.Components)
+            if (component is FollowCamera camera) return camera;
+        return null;
+    }
 
     /// <summary>The key cap drawn on a cat button while the keyboard drives ("1" to "4"), else null.</summary>
     public string? KeyCapOf(SceneObject obj)

@@ -55,6 +55,9 @@ public sealed class UiRenderer
     /// <summary>Tells whether a control is left out of the picture (the touch buttons while keys drive).</summary>
     public Func<SceneObject, bool> IsHidden { get; set; } = _ => false;
 
+    /// <summary>How opaque a control and its children are drawn (a touch button over a hazard fades); 1 by default.</summary>
+    public Func<SceneObject, float> OpacityOf { get; set; } = _ => 1f;
+
     /// <summary>A key's name drawn as a small cap on a control's corner (the cat buttons' 1 to 4), or null.</summary>
     public Func<SceneObject, string?> KeyCapOf { get; set; } = _ => null;
 
@@ -86,6 +89,8 @@ public sealed class UiRenderer
         if (!obj.ActiveSelf || IsHidden(obj)) return;
         var isFocused = obj == focused;
         look = look.Under(LookOf(obj, isFocused));
+        var opacity = OpacityOf(obj);
+        if (opacity < 1f) look = look with { Opacity = look.Opacity * opacity };
         var image = obj.GetComponent<UiImage>();
         if (image != null) DrawImage(batch, image, box, look);
         var text = obj.GetComponent<UiText>();

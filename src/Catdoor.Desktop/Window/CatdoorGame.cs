@@ -230,6 +230,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _touchButtons = new TouchButtons(_preferences, _mapper.Devices);
         _ui.IsHidden = _touchButtons.IsHidden;
         _ui.KeyCapOf = _touchButtons.KeyCapOf;
+        _ui.OpacityOf = _touchButtons.OpacityOf;
         _tips = new TipsPictures(engine.Resources, _mapper.Devices);
         _ui.SpriteOf = _tips.SpriteOf;
         _tips.Prepare();
@@ -254,6 +255,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         if (engine.Game().BootError != null && Pressed(Key.Escape)) Exit();
         engine.Frame(dt);
         _feel.Frame(engine.Clock.DeltaTime, engine.Clock.UnscaledDeltaTime);
+        _touchButtons.Update(engine.CurrentScene, dt);
         _stats.EndUpdate();
         base.Update(gameTime);
     }

@@ -47,26 +47,11 @@ public static class HudCoverCheck
         {
             hazards ??= VisibleHazards(scene);
             var cat = game.play_role[Math.Max(game.select_role, 0)];
-            if (!cat.ActiveInHierarchy) return;
-            var catAt = new Vector2(cat.WorldPosition.X, cat.WorldPosition.Y);
-            var scale = UiCanvas.Height / 2f / camera.OrthographicSize;
             foreach (var name in controls)
             {
                 var control = hud.FindDeep(name);
                 if (control == null || !control.ActiveInHierarchy || control.GetComponent<UiImage>() is not { } image) continue;
-                var box = CanvasBox(image);
-                foreach (var hazard in hazards)
-                {
-                    if (!hazard.ActiveInHierarchy || hazard.GetComponent<Collider>() is not { } collider) continue;
-                    var outline = collider.WorldOutline();
-                    var (min, max) = Bounds(outline);
-                    if (Distance(catAt, min, max) > NearCat) continue;
-                    var screenMin = (min - camera.ViewCentre) * scale;
-                    var screenMax = (max - camera.ViewCentre) * scale;
-                    if (Overlap(box, screenMin, screenMax) < MinShare * box.Area) continue;
-                    steps[name] = steps.GetValueOrDefault(name) + 1;
-                    break;
-                }
+                if (HidesHazard(image, camera, cat, hazards)) steps[name] = steps.GetValueOrDefault(name) + 1;
             }
         }
         engine.FixedStepFinished += Sample;
@@ -93,7 +78,27 @@ public static class HudCoverCheck
         return found;
     }
 
-    private static List<SceneObject> VisibleHazards(Scene scene)
+    /// <summary>Whether a visible hazard within reach of the cat lies, through the camera, under the control now.</summary>
+    public static bool HidesHazard(UiImage control, FollowCamera camera, SceneObject cat, IReadOnlyList<SceneObject> hazards)
+    {
+        if (!cat.ActiveInHierarchy) return false;
+        var catAt = new Vector2(cat.WorldPosition.X, cat.WorldPosition.Y);
+        var scale = UiCanvas.Height / 2f / camera.OrthographicSize;
+        var box = CanvasBox(control);
+        foreach (var hazard in hazards)
+        {
+            if (!hazard.ActiveInHierarchy || hazard.GetComponent<Collider>() is not { } collider) continue;
+            var (min, max) = Bounds(collider.WorldOutline());
+            if (Distance(catAt, min, max) > NearCat) continue;
+            var screenMin = (min - camera.ViewCentre) * scale;
+            var screenMax = (max - camera.ViewCentre) * scale;
+            if (Overlap(box, screenMin, screenMax) >= MinShare * box.Area) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The deadly areas of a scene that are drawn (an invisible edge of the world hides nothing).</summary>
+    public static List<SceneObject> VisibleHazards(Scene scene)
     {
         var hazards = new List<SceneObject>();
         foreach (var obj in scene.Objects)
