@@ -60,7 +60,6 @@ internal sealed class CatWatch
     public CatDoing Doing(int index) => new(
         Role.act_index,
         Role.Body.Velocity,
-        Role.can_jump,
         Role.has_head_index > 0,
         Role.IsLeaving,
         index == GkGame.select_role,

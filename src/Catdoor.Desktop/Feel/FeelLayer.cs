@@ -146,7 +146,17 @@ public sealed partial class FeelLayer : IDrawLooks
         LoadSways();
         FindBackdrop(_game);
         FindStars(_game);
-        Watch(levelStarted: false);
+        Watch(levelStarted: LevelInPlay(_game));
+    }
+
+    /// <summary>Whether a level of the game is set up now (one may start in the scene's first frame).</summary>
+    private static bool LevelInPlay(GkGame game)
+    {
+        foreach (var level in game.bg_game)
+            if (level.ActiveSelf) return true;
+        foreach (var level in game.friend_game)
+            if (level.ActiveSelf) return true;
+        return false;
     }
 
     private void RefreshFrames(CatWatch cat)

@@ -43,7 +43,6 @@ public enum CatFrame
 public readonly record struct CatDoing(
     int ActIndex,
     Vector2 Velocity,
-    bool CanJump,
     bool Riding,
     bool Leaving,
     bool Selected,
