@@ -162,6 +162,26 @@ public sealed class FeelLayerTests : IDisposable
     }
 
     [Fact]
+    public void The_carried_key_shows_once_the_flying_key_has_reached_the_cat()
+    {
+        var replay = ReplayFile.Load(Path.Combine(TestContent.Shipped, "replays", "stage01" + ReplayFile.Extension));
+        var carried = _game.play_role[0].GetComponent<Catdoor.Level.GkRole>()!.get_key.GetComponent<SpriteRenderer>()!;
+        var seen = new List<(bool Taken, float Opacity)>();
+        _engine.FixedStepFinished += () =>
+        {
+            _feel.Frame(_engine.Clock.FixedDeltaTime);
+            if (!carried.GameObject.ActiveInHierarchy || seen.Count > 40) return;
+            var look = DrawLook.Of(carried.Sprite!);
+            _feel.Adjust(carried, ref look);
+            seen.Add((_noticed.Contains("key"), look.Opacity));
+        };
+        Assert.True(new ReplayPlayer(_engine, replay).Play().Finished);
+        Assert.True(seen.Count > 20);
+        Assert.All(seen.Take(10), s => Assert.Equal((true, 0f), s));
+        Assert.All(seen.Skip(20), s => Assert.Equal(1f, s.Opacity));
+    }
+
+    [Fact]
     public void The_music_is_softer_while_the_game_is_paused()
     {
         Start(0, 0);
