@@ -46,6 +46,7 @@ internal sealed class CatWatch
     public CatPose Pose;
     public float PoseSeconds;
     public CatFrame Frame;
+    public float StepDustSeconds;
 
     public void Reset()
     {

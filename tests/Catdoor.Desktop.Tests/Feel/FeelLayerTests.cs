@@ -78,6 +78,7 @@ public sealed class FeelLayerTests : IDisposable
         var lastTen = walk[^10..];
         Assert.All(lastTen, p => Assert.Matches("^gk/role0_walk[0-5]$", p));
         Assert.True(lastTen.Distinct().Count() >= 4, "the walk cycle moves on: " + string.Join(", ", lastTen));
+        Assert.True(_feel.ParticleCount > 0, "the paws kick up a little dust");
 
         var air = Frames(1, Key.Space).Concat(Frames(200)).ToList();
         var order = air.Select(p => p[(p.IndexOf('_') + 1)..]).Where(p => p is "jump" or "fall" or "land").Distinct().ToList();
