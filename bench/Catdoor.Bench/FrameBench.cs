@@ -15,7 +15,8 @@ using Catdoor.Replays;
 namespace Catdoor.Bench;
 
 /// <summary>
-/// The cost of a frame in the window: the busiest level at 1280 x 720, its cat walking, each
+/// The cost of a frame in the window: the busiest level at 1280 x 720, its cat walking and now
+/// and then jumping (with the drawing layer's animations and feedback running), each
 /// frame given 1/60 s of game time and shown without waiting for the display. Prints the CPU
 /// time of the update and of our draw submission, the graphics driver's time apart (the
 /// batch's flush and the present), the managed bytes per frame (drawing, input and UI apart
@@ -28,6 +29,7 @@ internal static class FrameBench
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 1200;
     private const int StartRuns = 5;
+    private const int JumpEveryFrames = 90;
 
     public static int Run()
     {
@@ -88,6 +90,8 @@ internal static class FrameBench
         {
             var n = g.DrawnFrames;
             if (n == 30) g.Engine.Actions[0].SetWalk(1);
+            // a jump now and then, so the drawing layer's feedback runs too: dust, landings, particles
+            if (n >= 60 && n % JumpEveryFrames == 0) g.Engine.Actions[0].Press(Catdoor.Platform.Input.ActionKind.Jump);
             if (n <= WarmupFrames) return;
             var s = g.Stats;
             frames.Add(new Frame(s.LastUpdateMs, s.LastSubmitMs, s.LastDriverMs, s.LastStepsMs, s.LastStepCount, s.LastBytes, s.LastStepBytes, s.LastUpdateBytes, s.LastSubmitBytes, s.LastDriverBytes));
@@ -104,7 +108,7 @@ internal static class FrameBench
             var list = values.ToList();
             return F($"median {Stats.Median(list):0.000} ms, 99th percentile {Stats.Percentile(list, 0.99):0.000} ms");
         }
-        Console.WriteLine(F($"level: {level}, {pictures} pictures, 1280x720, {frames.Count} frames after {WarmupFrames} of warm-up, cat walking"));
+        Console.WriteLine(F($"level: {level}, {pictures} pictures, 1280x720, {frames.Count} frames after {WarmupFrames} of warm-up, cat walking and jumping every {JumpEveryFrames} frames"));
         Console.WriteLine("update plus draw submission: " + Spread(frames.Select(f => f.Update + f.Submit)) + " (goal: under 2 ms)");
         Console.WriteLine("  update (input, fixed steps, frame): " + Spread(frames.Select(f => f.Update)));
         Console.WriteLine("  of which fixed steps: " + Spread(frames.Select(f => f.Steps)) + F($", {frames.Average(f => f.StepCount):0.00} steps a frame"));

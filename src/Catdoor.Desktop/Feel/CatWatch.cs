@@ -47,6 +47,7 @@ internal sealed class CatWatch
     public CatPose Pose;
     public float PoseSeconds;
     public CatFrame Frame;
+    public float StepDustSeconds;
 
     public void Reset()
     {
@@ -61,7 +62,6 @@ internal sealed class CatWatch
     public CatDoing Doing(int index) => new(
         Role.act_index,
         Role.Body.Velocity,
-        Role.can_jump,
         Role.has_head_index > 0,
         Role.IsLeaving,
         Role.Game.IsSteered(index),

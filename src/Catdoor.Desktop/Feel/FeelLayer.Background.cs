@@ -23,6 +23,9 @@ public sealed partial class FeelLayer
     /// <summary>Canvas units a second that the clouds drift.</summary>
     public const float CloudDrift = 9f;
 
+    /// <summary>The evening sky's cloud is fainter than the meadow's.</summary>
+    public const float TownCloudOpacity = 0.45f;
+
     private Sprite? _meadowSky, _meadowFar, _meadowNear, _townSky, _townFar, _townNear, _townLights0, _townLights1, _cloud0, _cloud1;
 
     /// <summary>The game's own still backdrop, which the layers replace (the world renderer skips it).</summary>
@@ -73,7 +76,7 @@ public sealed partial class FeelLayer
             Cloud(batch, textures, _cloud1, box, cameraPx, 330f, 110f, 0.45f);
             Cloud(batch, textures, _cloud0, box, cameraPx, 90f, 240f, 0.8f);
         }
-        else Cloud(batch, textures, _cloud1, box, cameraPx, 180f, 60f, 0.3f);
+        else Cloud(batch, textures, _cloud1, box, cameraPx, 180f, 60f, 0.3f, TownCloudOpacity);
         Repeating(batch, textures, town ? _townFar : _meadowFar, box, cameraPx * FarRate, 1f);
         Repeating(batch, textures, town ? _townNear : _meadowNear, box, cameraPx * NearRate, 1f);
         if (!town) return;
@@ -107,7 +110,7 @@ public sealed partial class FeelLayer
     }
 
     /// <summary>A cloud drifting right across the sky at canvas height y, wrapping round.</summary>
-    private void Cloud(SpriteBatch batch, Textures textures, Sprite? sprite, Letterbox box, float cameraPx, float startX, float y, float phase)
+    private void Cloud(SpriteBatch batch, Textures textures, Sprite? sprite, Letterbox box, float cameraPx, float startX, float y, float phase, float opacity = 1f)
     {
         var texture = textures.Get(sprite);
         if (texture == null) return;
@@ -117,6 +120,6 @@ public sealed partial class FeelLayer
         var span = box.Width + w;
         var x = (startX * scale + _seconds * CloudDrift * scale * (1f + phase * 0.3f) - cameraPx * CloudRate) % span;
         if (x < 0f) x += span;
-        batch.Draw(texture, new XnaRectangle((int)(x - w), (int)(y * scale), (int)w, (int)h), XnaColor.White);
+        batch.Draw(texture, new XnaRectangle((int)(x - w), (int)(y * scale), (int)w, (int)h), new XnaColor(opacity, opacity, opacity, opacity));
     }
 }

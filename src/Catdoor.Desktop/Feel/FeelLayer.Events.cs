@@ -16,6 +16,10 @@ public sealed partial class FeelLayer
     public const float ButtonSink = 0.06f;
     public const float SinkSeconds = 0.1f;
     public const float SpringSquashSeconds = 0.3f;
+    public const float KeyFlightSeconds = 0.35f;
+
+    private SceneObject? _keyLanding;
+    private float _keyLandsAt;
 
     private readonly List<GkDoor> _doors = new();
     private readonly List<SpButton> _buttons = new();
@@ -67,6 +71,7 @@ public sealed partial class FeelLayer
         _star ??= _engine.Resources.LoadSprite("fx/star");
         ClearLevel();
         _particles.Clear();
+        _keyLanding = null;
         if (levelStarted) LoadBackground();
         _texturesWarm = false;
         _attemptSeconds = 0f;
@@ -169,8 +174,10 @@ public sealed partial class FeelLayer
                 var cat = Taker(from);
                 if (cat != null && _keys[i].GetComponent<SpriteRenderer>()?.Sprite is { } keyPicture)
                 {
-                    ref var p = ref _particles.Spawn(keyPicture, from, 0.35f);
+                    ref var p = ref _particles.Spawn(keyPicture, from, KeyFlightSeconds);
                     p.Home = cat.Role.get_key;
+                    _keyLanding = cat.Role.get_key;
+                    _keyLandsAt = _seconds + KeyFlightSeconds;
                     p.From = from;
                     p.StartSize = 0.7f;
                     p.EndSize = 0.35f;
@@ -192,8 +199,8 @@ public sealed partial class FeelLayer
                 {
                     ref var p = ref _particles.Spawn(_plusOne, at + new Vector2(0f, 0.3f), 0.8f);
                     p.Velocity = new Vector2(0f, 1.1f);
-                    p.StartSize = 0.45f;
-                    p.EndSize = 0.55f;
+                    p.StartSize = 0.6f;
+                    p.EndSize = 0.75f;
                 }
             }
             _coinShown[i] = shown;
@@ -258,6 +265,12 @@ public sealed partial class FeelLayer
     /// <summary>A pressed button sinks into the floor; a pushed spring squashes and springs back.</summary>
     private void AdjustGadget(SpriteRenderer renderer, ref DrawLook look)
     {
+        // the carried key shows once the flying one has reached the cat
+        if (renderer.GameObject == _keyLanding)
+        {
+            if (_seconds < _keyLandsAt) look.Opacity = 0f;
+            return;
+        }
         for (var i = 0; i < _buttons.Count; i++)
         {
             if (_buttons[i].img_button != renderer) continue;

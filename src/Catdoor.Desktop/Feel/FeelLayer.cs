@@ -110,6 +110,7 @@ public sealed partial class FeelLayer : IDrawLooks
             if (cat == null || !cat.Role.GameObject.ActiveInHierarchy) continue;
             RefreshFrames(cat);
             cat.Advance(i, gameSeconds);
+            StepDust(cat, gameSeconds);
         }
         if (++_framesSinceBind == BackgroundAfterFrames) LoadBackground();
         _particles.Update(gameSeconds);
@@ -147,7 +148,40 @@ public sealed partial class FeelLayer : IDrawLooks
         LoadSways();
         FindBackdrop(_game);
         FindStars(_game);
-        Watch(levelStarted: false);
+        Watch(levelStarted: LevelInPlay(_game));
+    }
+
+    /// <summary>Seconds between the small puffs a walking cat's paws kick up.</summary>
+    public const float StepDustSeconds = 0.28f;
+
+    /// <summary>A walking cat kicks up a small puff behind it now and then.</summary>
+    private void StepDust(CatWatch cat, float seconds)
+    {
+        if (cat.Pose != CatPose.Walking || _dust == null)
+        {
+            cat.StepDustSeconds = 0f;
+            return;
+        }
+        cat.StepDustSeconds += seconds;
+        if (cat.StepDustSeconds < StepDustSeconds) return;
+        cat.StepDustSeconds -= StepDustSeconds;
+        var back = cat.Role.is_move_right ? -1f : 1f;
+        var p = cat.Role.GameObject.WorldPosition;
+        ref var puff = ref _particles.Spawn(_dust, new Vector2(p.X + back * 0.3f, p.Y - 0.4f), 0.3f);
+        puff.Velocity = new Vector2(back * 0.5f, 0.25f);
+        puff.StartSize = 0.12f;
+        puff.EndSize = 0.26f;
+        puff.Opacity = 0.6f;
+    }
+
+    /// <summary>Whether a level of the game is set up now (one may start in the scene's first frame).</summary>
+    private static bool LevelInPlay(GkGame game)
+    {
+        foreach (var level in game.bg_game)
+            if (level.ActiveSelf) return true;
+        foreach (var level in game.friend_game)
+            if (level.ActiveSelf) return true;
+        return false;
     }
 
     private void RefreshFrames(CatWatch cat)

@@ -129,15 +129,11 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     /// <summary>The drawing layer's animations and feedback (tests look in here).</summary>
     public FeelLayer Feel => _feel;
 
-    /// <summary>No shakes and no flashes; remembered in desktop.json.</summary>
+    /// <summary>No shakes and no flashes; remembered in desktop.json, followed from the next frame on.</summary>
     public bool ReduceMotion
     {
         get => _preferences.ReduceMotion;
-        set
-        {
-            _preferences.ReduceMotion = value;
-            if (_feel != null) _feel.ReduceMotion = value;
-        }
+        set => _preferences.ReduceMotion = value;
     }
 
     /// <summary>The F3 overlay: frame figures and collider outlines.</summary>
@@ -254,6 +250,8 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         HandleCommands(commands);
         if (engine.Game().BootError != null && Pressed(Key.Escape)) Exit();
         engine.Frame(dt);
+        // the preference may change while playing (a settings page), so the layer follows it every frame
+        _feel.ReduceMotion = _preferences.ReduceMotion;
         _feel.Frame(engine.Clock.DeltaTime, engine.Clock.UnscaledDeltaTime);
         _touchButtons.Update(engine.CurrentScene, dt);
         _stats.EndUpdate();

@@ -44,7 +44,6 @@ public enum CatFrame
 public readonly record struct CatDoing(
     CatState ActIndex,
     Vector2 Velocity,
-    bool CanJump,
     bool Riding,
     bool Leaving,
     bool Selected,

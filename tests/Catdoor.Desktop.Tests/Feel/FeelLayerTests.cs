@@ -71,6 +71,7 @@ public sealed class FeelLayerTests : IDisposable
         var lastTen = walk[^10..];
         Assert.All(lastTen, p => Assert.Matches("^gk/role0_walk[0-5]$", p));
         Assert.True(lastTen.Distinct().Count() >= 4, "the walk cycle moves on: " + string.Join(", ", lastTen));
+        Assert.True(_feel.ParticleCount > 0, "the paws kick up a little dust");
 
         var air = Frames(1, Key.Space).Concat(Frames(200)).ToList();
         var order = air.Select(p => p[(p.IndexOf('_') + 1)..]).Where(p => p is "jump" or "fall" or "land").Distinct().ToList();
@@ -152,6 +153,26 @@ public sealed class FeelLayerTests : IDisposable
         Assert.True(result.Finished, result.Message);
         Assert.Superset(noticed.ToHashSet(), _noticed.ToHashSet());
         Assert.Superset(heard.ToHashSet(), _heard.ToHashSet());
+    }
+
+    [Fact]
+    public void The_carried_key_shows_once_the_flying_key_has_reached_the_cat()
+    {
+        var replay = ReplayFile.Load(Path.Combine(TestContent.Shipped, "replays", "stage01" + ReplayFile.Extension));
+        var carried = _game.play_role[0].GetComponent<Catdoor.Level.GkRole>()!.get_key.GetComponent<SpriteRenderer>()!;
+        var seen = new List<(bool Taken, float Opacity)>();
+        _engine.FixedStepFinished += () =>
+        {
+            _feel.Frame(_engine.Clock.FixedDeltaTime);
+            if (!carried.GameObject.ActiveInHierarchy || seen.Count > 40) return;
+            var look = DrawLook.Of(carried.Sprite!);
+            _feel.Adjust(carried, ref look);
+            seen.Add((_noticed.Contains("key"), look.Opacity));
+        };
+        Assert.True(new ReplayPlayer(_engine, replay).Play().Finished);
+        Assert.True(seen.Count > 20);
+        Assert.All(seen.Take(10), s => Assert.Equal((true, 0f), s));
+        Assert.All(seen.Skip(20), s => Assert.Equal(1f, s.Opacity));
     }
 
     [Fact]

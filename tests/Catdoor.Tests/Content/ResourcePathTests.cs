@@ -79,6 +79,9 @@ public partial class ResourcePathTests
         Assert.Equal(prefix, m.Groups["concat"].Success);
     }
 
+    /// <summary>The tips pictures' twins for the device in use, which the desktop picks by these endings.</summary>
+    static readonly string[] DeviceTwins = ["_keys", "_pad", "_touch"];
+
     /// <summary>Shipped pictures that no code loads, each with the reason it is shipped all the same.</summary>
     static readonly Dictionary<string, string> ShippedForOtherUses = new()
     {
@@ -110,7 +113,8 @@ public partial class ResourcePathTests
         bool Used(string path) =>
             whole.Contains(path)
             || families.Any(prefix => path.StartsWith(prefix, StringComparison.Ordinal) && path.Length > prefix.Length && char.IsAsciiDigit(path[prefix.Length]))
-            || (path.EndsWith("_en", StringComparison.Ordinal) && Used(path[..^3]));
+            || (path.EndsWith("_en", StringComparison.Ordinal) && Used(path[..^3]))
+            || DeviceTwins.Any(twin => path.EndsWith(twin, StringComparison.Ordinal) && Used(path[..^twin.Length]));
 
         var unused = Directory.EnumerateFiles(ContentFiles.Sprites, "*.png", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(ContentFiles.Sprites, f)[..^".png".Length].Replace('\\', '/'))

@@ -7,7 +7,7 @@ namespace Catdoor.Tests.Looks;
 /// <summary>The picture a cat shows follows what it does, whatever the rules left in its action state.</summary>
 public sealed class CatPicturesTests
 {
-    private static readonly CatDoing Idle = new(0, Vector2.Zero, true, false, false, true, false, false, 10f);
+    private static readonly CatDoing Idle = new(0, Vector2.Zero, false, false, true, false, false, 10f);
 
     public static TheoryData<string, CatDoing, CatPose> States() => new()
     {
