@@ -9,12 +9,13 @@ return args.FirstOrDefault() switch
     "settings" => SettingsBench.Run(),
     "level" => LevelBench.Run(),
     "frame" => FrameBench.Run(),
+    "net" => NetBench.Run(),
     FrameBench.ChildMode => FrameBench.RunChild(args[1], args[2]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|frame");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|frame|net");
     return 1;
 }

@@ -94,7 +94,8 @@ public sealed class HostSession : LockstepSession
             return;
         _lastDelayUpdate = Now;
         // A silent computer's round trip only grows until it is dropped; it does not set the pace.
-        var roundTrips = Remotes.Where(r => r.Peer.TimeSinceLastPacket < SilentAfterMs).Select(r => (double)r.Peer.RoundTripTime).ToList();
+        var roundTrips = Remotes.Where(r => r.Peer.TimeSinceLastPacket < SilentAfterMs)
+            .Select(r => r.RoundTrip.HasSamples ? r.RoundTrip.Milliseconds : r.Peer.RoundTripTime).ToList();
         var delay = _delay.Update(roundTrips, Now);
         if (delay != InputDelay)
             Log.Info($"net: input delay {delay} steps (round trips {string.Join(", ", roundTrips)} ms)");
@@ -109,10 +110,8 @@ public sealed class HostSession : LockstepSession
             var ack = log?.ContiguousEnd ?? 0;
             var sources = Enumerable.Range(0, NetLimits.MaxComputers).Where(s => s != remote.Slot);
             var message = FramePacker.Pack(Core, InputDelay, [new FrameAck(remote.Slot, ack)], sources, remote.Confirmed);
-            if (message.Blocks.Length == 0 && ack == remote.LastAckSent)
-                continue;
-            remote.LastAckSent = ack;
-            remote.Peer.Send(message.Encode(), DeliveryMethod.Unreliable);
+            if (remote.Pacing.ShouldSend(message, Now, InputDelay))
+                remote.Peer.Send(message.Encode(), DeliveryMethod.Unreliable);
         }
     }
 
@@ -127,6 +126,9 @@ public sealed class HostSession : LockstepSession
     }
 
     protected override void OnOutOfSync(long step) => StopOutOfSync(step, "this computer");
+
+    public override double LatencySteps =>
+        Remotes.Select(r => r.RoundTrip.Milliseconds / 2).DefaultIfEmpty(0).Max() / (NetLimits.StepSeconds * 1000);
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
@@ -208,9 +210,10 @@ public sealed class HostSession : LockstepSession
                 for (; step < end && frames.Count < NetLimits.MaxFramesPerHistoryChunk; step++)
                 {
                     var frame = log[step];
-                    if (bytes + frame.WireBytes > NetLimits.MaxReliableMessageBytes)
+                    var size = frame.WireBytesAfter(frames.Count > 0 ? frames[^1] : null);
+                    if (bytes + size > NetLimits.MaxReliableMessageBytes)
                         break;
-                    bytes += frame.WireBytes;
+                    bytes += size;
                     frames.Add(frame);
                 }
                 peer.Send(new HistoryChunk(slot, step - frames.Count, frames.ToArray()).Encode(), DeliveryMethod.ReliableOrdered);
@@ -266,6 +269,9 @@ public sealed class HostSession : LockstepSession
         foreach (var ack in message.Acks)
         {
             var known = Core!.LogOf(ack.Slot)?.ContiguousEnd ?? 0;
+            if (ack.Slot == NetLimits.HostSlot && ack.NextStep > remote.Confirmed[ack.Slot] && ack.NextStep <= known
+                && RoundTripOf(ack.NextStep) is { } sample)
+                remote.RoundTrip.Add(sample);
             remote.Confirmed[ack.Slot] = Math.Max(remote.Confirmed[ack.Slot], Math.Min(ack.NextStep, known));
         }
         var joinStep = Core!.Plan.JoinStepOf(remote.Slot);
