@@ -33,6 +33,27 @@ public class SessionTests
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("warning", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_pause_raised_on_a_joining_computer_pauses_every_computer_on_the_same_step()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var guest = rig.Join(host);
+        guest.Session.Raise(SessionEventKind.Pause); // before the welcome: it rides in the first frame
+        StartLevelWhenAllJoined(rig, host, 2);
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        Assert.True(rig.RunUntil(() => host.Level.LevelSteps > 20 && guest.Level.LevelSteps > 20));
+        guest.Session.Raise(SessionEventKind.Pause);
+        Assert.True(rig.RunUntil(() => host.Level.Paused && guest.Level.Paused));
+        var later = host.Session.NextStep + 30;
+        Assert.True(rig.RunUntil(() => host.Session.NextStep > later && guest.Session.NextStep > later));
+        Assert.Equal(host.Level.LevelSteps, guest.Level.LevelSteps);
+        host.Session.Raise(SessionEventKind.Resume);
+        Assert.True(rig.RunUntil(() => host.Level.Finished && guest.Level.Finished));
+        Assert.Equal(host.Level.FinishedAtLevelStep, guest.Level.FinishedAtLevelStep);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("dropped"));
+    }
+
     public static TheoryData<string, string, string> Refusals() => new()
     {
         { "other maps", "CATS", "the host plays version 1.2 with other level maps" },

@@ -103,7 +103,7 @@ public abstract class LockstepSession : IDisposable
 
     /// <summary>An event of this computer's; it rides in the next frame it makes and runs on that step everywhere.</summary>
     public void Raise(SessionEventKind kind, uint arg = 0, byte seats = 0) =>
-        _pending.Add(new SessionEvent(kind, (byte)OwnSlot, seats, arg));
+        _pending.Add(new SessionEvent(kind, 0, seats, arg));
 
     public void Poll()
     {
@@ -212,7 +212,7 @@ public abstract class LockstepSession : IDisposable
         var take = Math.Min(_pending.Count, NetLimits.MaxEventsPerFrame - events.Count);
         if (take > 0)
         {
-            events.AddRange(_pending.Take(take));
+            events.AddRange(_pending.Take(take).Select(e => e with { Slot = (byte)OwnSlot })); // the slot is known only once welcomed
             _pending.RemoveRange(0, take);
         }
         var step = NextOwnFrame++;
