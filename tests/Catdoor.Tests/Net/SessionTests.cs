@@ -153,6 +153,30 @@ public class SessionTests
     }
 
     [Fact]
+    public void Joining_again_before_the_host_ran_past_the_steps_it_filled_in_for_the_one_who_left()
+    {
+        // Regression: the joiner's own seats for the steps between the host's last step and its
+        // departure were filled in by the host but never sent, so the joiner waited for itself.
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var first = rig.Join(host, name: "Mia");
+        StartLevelWhenAllJoined(rig, host, 2);
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        rig.RunUntil(() => host.Level.LevelSteps > 80);
+        first.Paused = true;
+        rig.RunUntil(() => host.Session.WaitingNotice is not null, 3);
+        host.Frozen = true;
+        rig.Remove(first);
+        Assert.True(rig.RunUntil(() => HostOf(host).Computers == 1, 10));
+        var again = rig.Join(host, name: "Mia");
+        Assert.True(rig.RunUntil(() => again.Session.State == SessionState.Playing, 10));
+        Assert.True(((JoinSession)again.Session).HistoryEnd < host.Session.Schedule!.LogOf(1)!.ContiguousEnd);
+        host.Frozen = false;
+        Assert.True(rig.RunUntil(() => host.Level.Finished && again.Level.Finished, 30), again.Session.WaitingNotice ?? "not finished");
+        Assert.Equal(host.Level.Checksum(), again.Level.Checksum());
+    }
+
+    [Fact]
     public void When_the_host_ends_the_game_every_computer_reads_why()
     {
         using var rig = new SessionRig();
