@@ -29,6 +29,12 @@ public class SessionTests
         Assert.True(rig.RunUntil(() => guest.Session.NextStep >= later && host.Session.NextStep >= later));
         Assert.Equal(host.Level.Checksum(), guest.Level.Checksum());
         Assert.True(host.Session.ChecksumsCompared > 3, $"{host.Session.ChecksumsCompared} checkpoints compared");
+        Assert.True(guest.Session.Schedule!.LogOf(0)!.FirstStep > 0, "the joiner keeps every frame it ran");
+
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        var start = HostOf(host).LevelStartStep;
+        Assert.True(rig.RunUntil(() => host.Session.Schedule!.LogOf(1)!.FirstStep == start, 5), "the host keeps the frames of the level before");
+        Assert.True(rig.RunUntil(() => host.Level.Finished && guest.Level.Finished), "the next level was not finished");
         Assert.Equal(SessionState.Playing, guest.Session.State);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("warning", StringComparison.Ordinal));
     }

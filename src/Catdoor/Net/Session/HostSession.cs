@@ -93,6 +93,11 @@ public sealed class HostSession : LockstepSession
         if (Now - _lastDelayUpdate < DelayUpdateSeconds)
             return;
         _lastDelayUpdate = Now;
+        // A late joiner replays from the level's start; what is older, and confirmed by all, goes.
+        var confirmed = Remotes.SelectMany(r => Enumerable.Range(0, NetLimits.MaxComputers)
+            .Where(source => source != r.Slot && Core!.LogOf(source) is not null).Select(source => r.Confirmed[source]))
+            .DefaultIfEmpty(long.MaxValue).Min();
+        Core!.ForgetBefore(Math.Min(LevelStartStep, confirmed));
         // A silent computer's round trip only grows until it is dropped; it does not set the pace.
         var roundTrips = Remotes.Where(r => r.Peer.TimeSinceLastPacket < SilentAfterMs)
             .Select(r => r.RoundTrip.HasSamples ? r.RoundTrip.Milliseconds : r.Peer.RoundTripTime).ToList();

@@ -17,6 +17,8 @@ public sealed class JoinSession : LockstepSession
     private long _confirmedByHost;
     private readonly SendPacing _pacing = new();
     private readonly RoundTripMeter _roundTrip = new();
+    private const int TrimEverySteps = 250;
+    private long _lastTrim;
 
     public JoinSession(JoinOptions options, ILog log)
         : base(log, options.DiagnosisFolder)
@@ -57,6 +59,14 @@ public sealed class JoinSession : LockstepSession
         if (State != SessionState.Ended)
             End("left the game", writeRecording: false);
         base.Dispose();
+    }
+
+    protected override void AfterEvents()
+    {
+        if (Core!.NextStep - _lastTrim < TrimEverySteps)
+            return;
+        _lastTrim = Core.NextStep;
+        Core.ForgetBefore(Math.Min(_confirmedByHost, Core.NextStep) - NetLimits.MaxFramesPerBlock);
     }
 
     protected override void SendFrames()
