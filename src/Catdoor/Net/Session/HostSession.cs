@@ -57,7 +57,8 @@ public sealed class HostSession : LockstepSession
 
     public void Start()
     {
-        if (!Manager.Start(_options.Bind, IPAddress.IPv6Any, _options.Port))
+        var v6 = IPAddress.IsLoopback(_options.Bind) ? IPAddress.IPv6Loopback : IPAddress.IPv6Any;
+        if (!Manager.Start(_options.Bind, v6, _options.Port))
             throw new IOException($"port {_options.Port} cannot be opened for the game (is another program using it?)");
         BeginPlay(new LockstepCore(SeatPlanSnapshot.Start(0, OwnSeats)), 0, "host");
         Log.Info($"net: hosting on port {Port}, room {RoomCode}");
