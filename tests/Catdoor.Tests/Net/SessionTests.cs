@@ -86,6 +86,22 @@ public class SessionTests
         Assert.Contains(host.Log.Lines, l => l.Contains("refused") && l.Contains(message));
     }
 
+    [Fact]
+    public void After_five_wrong_room_codes_an_address_waits_a_minute_even_with_the_right_one()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        for (var i = 0; i < 5; i++)
+        {
+            var wrong = rig.Join(host, room: "DOGS");
+            Assert.True(rig.RunUntil(() => wrong.Session.State == SessionState.Ended, 10));
+            Assert.Equal("wrong room code", wrong.Session.EndMessage);
+        }
+        var right = rig.Join(host);
+        Assert.True(rig.RunUntil(() => right.Session.State == SessionState.Ended, 10));
+        Assert.Equal("too many wrong room codes; try again in a minute", right.Session.EndMessage);
+    }
+
     public static TheoryData<string, string> Forgeries() => new()
     {
         { "wrong seat", "sent actions for seats 1 at step" },

@@ -26,6 +26,9 @@ public sealed class HostSession : LockstepSession
     private readonly RateLimiter _discoveryReplies = new(20, 40, 4096, 8192);
     private double _lastDelayUpdate = double.NegativeInfinity;
     private int _comparedByGone;
+    private const int WrongCodesPerMinute = 5;
+    private const int MaxAddressesRemembered = 256;
+    private readonly Dictionary<IPAddress, Queue<double>> _wrongCodes = new();
 
     public HostSession(HostOptions options, ILog log)
         : base(log, options.DiagnosisFolder)
@@ -179,8 +182,20 @@ public sealed class HostSession : LockstepSession
         {
             return new Refusal(RefusalReason.Malformed, "the join request is not one of this game's: " + e.Message);
         }
+        var address = request.RemoteEndPoint.Address;
+        // Four letters are quick to guess by machine: an address gets five tries a minute.
+        var tries = _wrongCodes.GetValueOrDefault(address);
+        while (tries is { Count: > 0 } && Now - tries.Peek() > 60)
+            tries.Dequeue();
+        if (tries is { Count: >= WrongCodesPerMinute })
+            return new Refusal(RefusalReason.WrongRoom, "too many wrong room codes; try again in a minute");
         if (RoomCodes.Normalize(hello.RoomCode) != RoomCodes.Normalize(RoomCode))
+        {
+            if (tries is null && _wrongCodes.Count < MaxAddressesRemembered)
+                _wrongCodes[address] = tries = new Queue<double>();
+            tries?.Enqueue(Now);
             return new Refusal(RefusalReason.WrongRoom, "wrong room code");
+        }
         if (_options.Game.Mismatch(hello.Game) is { } mismatch)
             return new Refusal(RefusalReason.OtherGame, mismatch);
         var horizon = NextOwnFrame;
