@@ -14,11 +14,12 @@ return args.FirstOrDefault() switch
     "memory" => MemoryBench.Run(),
     MemoryBench.ChildMode => MemoryBench.RunChild(args[1], args[2]),
     "fuzz" => FuzzBench.Run(args),
+    "net" => NetBench.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame|memory|fuzz [MINUTES]");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame|memory|net|fuzz [MINUTES]");
     return 1;
 }

@@ -33,6 +33,7 @@ public sealed class PeerRunner(LockstepSession session, CoopRehearsal level, dou
 {
     private const int MaxStepsPerLoop = 5;
     private const int CatchUpBatch = 2000;
+    private const int SlowEvery = 10;
 
     public double LingerSeconds { get; init; } = 1.0;
 
@@ -48,6 +49,7 @@ public sealed class PeerRunner(LockstepSession session, CoopRehearsal level, dou
         double finishedAt = -1, catchUp = 0, playingSince = -1;
         long finishStep = -1;
         var wasCatchingUp = false;
+        var slowedAt = long.MinValue / 2;
         while (clock.Elapsed < limit && session.State != SessionState.Ended)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -55,11 +57,9 @@ public sealed class PeerRunner(LockstepSession session, CoopRehearsal level, dou
             if (playingSince < 0 && session.State == SessionState.Playing)
                 playingSince = now;
             EachLoop?.Invoke();
-            var lagging = session.StepsReady(session.InputDelay + 8) > session.InputDelay + 6;
-            if (session is JoinSession { IsCatchingUp: true } || lagging)
+            if (session is JoinSession { IsCatchingUp: true })
             {
-                if (session is JoinSession { IsCatchingUp: true })
-                    wasCatchingUp = true;
+                wasCatchingUp = true;
                 for (var i = 0; i < CatchUpBatch && session.TryRunStep(level); i++)
                 {
                 }
@@ -78,6 +78,11 @@ public sealed class PeerRunner(LockstepSession session, CoopRehearsal level, dou
             }
             else
             {
+                if (session.IsAhead && due <= now && session.NextStep >= slowedAt + SlowEvery)
+                {
+                    due += 1 / stepsPerSecond; // one step later: back beside the others
+                    slowedAt = session.NextStep;
+                }
                 for (var i = 0; i < MaxStepsPerLoop && due <= now; i++)
                 {
                     if (!session.TryRunStep(level))

@@ -128,8 +128,8 @@ public class LockstepCoreTests
     [Theory]
     [InlineData(new double[] { }, 2)]
     [InlineData(new double[] { 0 }, 2)]
-    [InlineData(new double[] { 10 }, 3)]
-    [InlineData(new double[] { 50 }, 4)]
+    [InlineData(new double[] { 10 }, 2)]
+    [InlineData(new double[] { 50 }, 3)]
     [InlineData(new double[] { 150 }, 6)]
     [InlineData(new double[] { 150, 50, 10 }, 7)] // a frame from the 150 ms computer crosses the host to the 50 ms one
     [InlineData(new double[] { 2000 }, NetLimits.MaxInputDelay)]
@@ -143,7 +143,7 @@ public class LockstepCoreTests
         Assert.Equal(6, advisor.Update([150], 0));
         Assert.Equal(6, advisor.Update([10], 1));
         Assert.Equal(6, advisor.Update([10], 2.5));
-        Assert.Equal(3, advisor.Update([10], 3.1));
+        Assert.Equal(2, advisor.Update([10], 3.1));
     }
 
     [Fact]

@@ -19,7 +19,11 @@ public sealed class SessionRig : IDisposable
 
     public sealed record Computer(LockstepSession Session, CoopRehearsal Level, MemoryLog Log)
     {
+        /// <summary>Neither polled nor stepped: a computer that hangs.</summary>
         public bool Paused { get; set; }
+
+        /// <summary>Polled but not stepped: its network goes on, its game stands still.</summary>
+        public bool Frozen { get; set; }
     }
 
     public Computer Host(byte seats = 0b0001, string room = "CATS", int doorX = 600, string? diagnosis = null)
@@ -56,7 +60,7 @@ public sealed class SessionRig : IDisposable
             foreach (var c in _computers.Where(c => !c.Paused))
             {
                 c.Session.Poll();
-                for (var i = 0; i < 500 && c.Session.TryRunStep(c.Level); i++)
+                for (var i = 0; i < 500 && !c.Frozen && c.Session.TryRunStep(c.Level); i++)
                 {
                 }
             }

@@ -29,8 +29,35 @@ public class SessionTests
         Assert.True(rig.RunUntil(() => guest.Session.NextStep >= later && host.Session.NextStep >= later));
         Assert.Equal(host.Level.Checksum(), guest.Level.Checksum());
         Assert.True(host.Session.ChecksumsCompared > 3, $"{host.Session.ChecksumsCompared} checkpoints compared");
+        Assert.True(guest.Session.Schedule!.LogOf(0)!.FirstStep > 0, "the joiner keeps every frame it ran");
+
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        var start = HostOf(host).LevelStartStep;
+        Assert.True(rig.RunUntil(() => host.Session.Schedule!.LogOf(1)!.FirstStep == start, 5), "the host keeps the frames of the level before");
+        Assert.True(rig.RunUntil(() => host.Level.Finished && guest.Level.Finished), "the next level was not finished");
         Assert.Equal(SessionState.Playing, guest.Session.State);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("warning", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_pause_raised_on_a_joining_computer_pauses_every_computer_on_the_same_step()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var guest = rig.Join(host);
+        guest.Session.Raise(SessionEventKind.Pause); // before the welcome: it rides in the first frame
+        StartLevelWhenAllJoined(rig, host, 2);
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        Assert.True(rig.RunUntil(() => host.Level.LevelSteps > 20 && guest.Level.LevelSteps > 20));
+        guest.Session.Raise(SessionEventKind.Pause);
+        Assert.True(rig.RunUntil(() => host.Level.Paused && guest.Level.Paused));
+        var later = host.Session.NextStep + 30;
+        Assert.True(rig.RunUntil(() => host.Session.NextStep > later && guest.Session.NextStep > later));
+        Assert.Equal(host.Level.LevelSteps, guest.Level.LevelSteps);
+        host.Session.Raise(SessionEventKind.Resume);
+        Assert.True(rig.RunUntil(() => host.Level.Finished && guest.Level.Finished));
+        Assert.Equal(host.Level.FinishedAtLevelStep, guest.Level.FinishedAtLevelStep);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("dropped"));
     }
 
     public static TheoryData<string, string, string> Refusals() => new()
@@ -57,6 +84,22 @@ public class SessionTests
         Assert.Equal(message, guest.Session.EndMessage);
         Assert.Equal(1, HostOf(host).Computers);
         Assert.Contains(host.Log.Lines, l => l.Contains("refused") && l.Contains(message));
+    }
+
+    [Fact]
+    public void After_five_wrong_room_codes_an_address_waits_a_minute_even_with_the_right_one()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        for (var i = 0; i < 5; i++)
+        {
+            var wrong = rig.Join(host, room: "DOGS");
+            Assert.True(rig.RunUntil(() => wrong.Session.State == SessionState.Ended, 10));
+            Assert.Equal("wrong room code", wrong.Session.EndMessage);
+        }
+        var right = rig.Join(host);
+        Assert.True(rig.RunUntil(() => right.Session.State == SessionState.Ended, 10));
+        Assert.Equal("too many wrong room codes; try again in a minute", right.Session.EndMessage);
     }
 
     public static TheoryData<string, string> Forgeries() => new()
@@ -129,6 +172,30 @@ public class SessionTests
         Assert.Equal(host.Level.Checksum(), again.Level.Checksum());
         Assert.Equal(0b0010, again.Session.Seats);
         Assert.True(((JoinSession)again.Session).HistoryEnd > 150);
+    }
+
+    [Fact]
+    public void Joining_again_before_the_host_ran_past_the_steps_it_filled_in_for_the_one_who_left()
+    {
+        // Regression: the joiner's own seats for the steps between the host's last step and its
+        // departure were filled in by the host but never sent, so the joiner waited for itself.
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var first = rig.Join(host, name: "Mia");
+        StartLevelWhenAllJoined(rig, host, 2);
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        rig.RunUntil(() => host.Level.LevelSteps > 80);
+        first.Paused = true;
+        rig.RunUntil(() => host.Session.WaitingNotice is not null, 3);
+        host.Frozen = true;
+        rig.Remove(first);
+        Assert.True(rig.RunUntil(() => HostOf(host).Computers == 1, 10));
+        var again = rig.Join(host, name: "Mia");
+        Assert.True(rig.RunUntil(() => again.Session.State == SessionState.Playing, 10));
+        Assert.True(((JoinSession)again.Session).HistoryEnd < host.Session.Schedule!.LogOf(1)!.ContiguousEnd);
+        host.Frozen = false;
+        Assert.True(rig.RunUntil(() => host.Level.Finished && again.Level.Finished, 30), again.Session.WaitingNotice ?? "not finished");
+        Assert.Equal(host.Level.Checksum(), again.Level.Checksum());
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public class WireFormatTests
 
     private static readonly SessionEvent Pause = new(SessionEventKind.Pause, 2, 0, 0);
 
+    private static readonly StepFrame Walk = StepFrame.Of(0b0110, [default, SeatActions.Of(right: true), SeatActions.Of(jump: true), default]);
+
     /// <summary>One of every message, each with its decoder: the table the round trip and the fuzzing run over.</summary>
     public static TheoryData<string, byte[], Func<byte[], object>> Messages() => new()
     {
@@ -24,6 +26,7 @@ public class WireFormatTests
             d => FramesMessage.Decode(d)
         },
         { "history", new HistoryChunk(0, 0, [StepFrame.Of(1, [SeatActions.Of(left: true, switchTo: 3), default, default, default])]).Encode(), d => HistoryChunk.Decode(d) },
+        { "history of repeated frames", new HistoryChunk(1, 40, [Walk, Walk, Walk, StepFrame.Of(0b0110, new SeatActions[4], [Pause]), Walk, Walk]).Encode(), d => HistoryChunk.Decode(d) },
         { "checksum", new ChecksumReport(1, 49, 0xDEADBEEF).Encode(), d => ChecksumReport.Decode(d) },
         { "stop", new StopMessage(StopReason.OutOfSync, 99, "out of sync").Encode(), d => StopMessage.Decode(d) },
         { "discovery reply", new DiscoveryReply("host", "1.2", 2, 2, 7777).Encode(), d => DiscoveryReply.Decode(d) },
@@ -85,6 +88,17 @@ public class WireFormatTests
             Assert.Equal(bits, HistoryChunk.Decode(frame).Frames[0].ActionsOf(0).Bits);
         else
             Assert.Throws<WireFormatException>(() => HistoryChunk.Decode(frame));
+    }
+
+    [Fact]
+    public void A_frame_like_the_one_before_takes_one_byte_and_one_with_nothing_before_is_refused()
+    {
+        var frames = Enumerable.Repeat(Walk, 30).ToArray();
+        var chunk = new HistoryChunk(1, 0, frames).Encode();
+        Assert.Equal(HistoryChunk.HeaderBytes + 3 + 29, chunk.Length);
+        Assert.Equal(frames, HistoryChunk.Decode(chunk).Frames);
+        byte[] lone = [(byte)MessageType.History, 1, 0, 0, 0, 0, 1, 0, 0x40];
+        Assert.Contains("none before it", Assert.Throws<WireFormatException>(() => HistoryChunk.Decode(lone)).Message);
     }
 
     [Fact]

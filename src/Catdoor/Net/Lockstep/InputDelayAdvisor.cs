@@ -8,7 +8,7 @@ namespace Catdoor.Net.Lockstep;
 /// </summary>
 public sealed class InputDelayAdvisor
 {
-    private const double MarginMs = 20;
+    private const double MarginMs = 10;
     private const double FallAfterSeconds = 2;
 
     private double _lowSince = -1;

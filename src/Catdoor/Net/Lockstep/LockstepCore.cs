@@ -140,6 +140,14 @@ public sealed class LockstepCore
         }
     }
 
+    /// <summary>Forgets the frames before a step (never one not yet run), so a long session does not grow without end.</summary>
+    public void ForgetBefore(long step)
+    {
+        step = Math.Min(step, NextStep);
+        foreach (var log in _logs)
+            log?.DropBefore(step);
+    }
+
     /// <summary>The log of a computer that starts sending at a step (this computer's own, before the host announces it).</summary>
     public void EnsureLog(int slot, long firstStep) => _logs[slot] ??= new FrameLog(firstStep);
 

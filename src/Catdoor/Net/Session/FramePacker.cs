@@ -24,9 +24,10 @@ public static class FramePacker
             for (var step = from; step < log.ContiguousEnd && frames.Count < NetLimits.MaxFramesPerBlock; step++)
             {
                 var frame = log[step];
-                if (used + frame.WireBytes > room)
+                var bytes = frame.WireBytesAfter(frames.Count > 0 ? frames[^1] : null);
+                if (used + bytes > room)
                     break;
-                used += frame.WireBytes;
+                used += bytes;
                 frames.Add(frame);
             }
             if (frames.Count == 0)

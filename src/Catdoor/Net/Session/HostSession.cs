@@ -26,6 +26,9 @@ public sealed class HostSession : LockstepSession
     private readonly RateLimiter _discoveryReplies = new(20, 40, 4096, 8192);
     private double _lastDelayUpdate = double.NegativeInfinity;
     private int _comparedByGone;
+    private const int WrongCodesPerMinute = 5;
+    private const int MaxAddressesRemembered = 256;
+    private readonly Dictionary<IPAddress, Queue<double>> _wrongCodes = new();
 
     public HostSession(HostOptions options, ILog log)
         : base(log, options.DiagnosisFolder)
@@ -57,7 +60,8 @@ public sealed class HostSession : LockstepSession
 
     public void Start()
     {
-        if (!Manager.Start(_options.Bind, IPAddress.IPv6Any, _options.Port))
+        var v6 = IPAddress.IsLoopback(_options.Bind) ? IPAddress.IPv6Loopback : IPAddress.IPv6Any;
+        if (!Manager.Start(_options.Bind, v6, _options.Port))
             throw new IOException($"port {_options.Port} cannot be opened for the game (is another program using it?)");
         BeginPlay(new LockstepCore(SeatPlanSnapshot.Start(0, OwnSeats)), 0, "host");
         Log.Info($"net: hosting on port {Port}, room {RoomCode}");
@@ -93,8 +97,14 @@ public sealed class HostSession : LockstepSession
         if (Now - _lastDelayUpdate < DelayUpdateSeconds)
             return;
         _lastDelayUpdate = Now;
+        // A late joiner replays from the level's start; what is older, and confirmed by all, goes.
+        var confirmed = Remotes.SelectMany(r => Enumerable.Range(0, NetLimits.MaxComputers)
+            .Where(source => source != r.Slot && Core!.LogOf(source) is not null).Select(source => r.Confirmed[source]))
+            .DefaultIfEmpty(long.MaxValue).Min();
+        Core!.ForgetBefore(Math.Min(LevelStartStep, confirmed));
         // A silent computer's round trip only grows until it is dropped; it does not set the pace.
-        var roundTrips = Remotes.Where(r => r.Peer.TimeSinceLastPacket < SilentAfterMs).Select(r => (double)r.Peer.RoundTripTime).ToList();
+        var roundTrips = Remotes.Where(r => r.Peer.TimeSinceLastPacket < SilentAfterMs)
+            .Select(r => r.RoundTrip.HasSamples ? r.RoundTrip.Milliseconds : r.Peer.RoundTripTime).ToList();
         var delay = _delay.Update(roundTrips, Now);
         if (delay != InputDelay)
             Log.Info($"net: input delay {delay} steps (round trips {string.Join(", ", roundTrips)} ms)");
@@ -109,10 +119,8 @@ public sealed class HostSession : LockstepSession
             var ack = log?.ContiguousEnd ?? 0;
             var sources = Enumerable.Range(0, NetLimits.MaxComputers).Where(s => s != remote.Slot);
             var message = FramePacker.Pack(Core, InputDelay, [new FrameAck(remote.Slot, ack)], sources, remote.Confirmed);
-            if (message.Blocks.Length == 0 && ack == remote.LastAckSent)
-                continue;
-            remote.LastAckSent = ack;
-            remote.Peer.Send(message.Encode(), DeliveryMethod.Unreliable);
+            if (remote.Pacing.ShouldSend(message, Now, InputDelay))
+                remote.Peer.Send(message.Encode(), DeliveryMethod.Unreliable);
         }
     }
 
@@ -127,6 +135,9 @@ public sealed class HostSession : LockstepSession
     }
 
     protected override void OnOutOfSync(long step) => StopOutOfSync(step, "this computer");
+
+    public override double LatencySteps =>
+        Remotes.Select(r => r.RoundTrip.Milliseconds / 2).DefaultIfEmpty(0).Max() / (NetLimits.StepSeconds * 1000);
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
@@ -171,8 +182,20 @@ public sealed class HostSession : LockstepSession
         {
             return new Refusal(RefusalReason.Malformed, "the join request is not one of this game's: " + e.Message);
         }
+        var address = request.RemoteEndPoint.Address;
+        // Four letters are quick to guess by machine: an address gets five tries a minute.
+        var tries = _wrongCodes.GetValueOrDefault(address);
+        while (tries is { Count: > 0 } && Now - tries.Peek() > 60)
+            tries.Dequeue();
+        if (tries is { Count: >= WrongCodesPerMinute })
+            return new Refusal(RefusalReason.WrongRoom, "too many wrong room codes; try again in a minute");
         if (RoomCodes.Normalize(hello.RoomCode) != RoomCodes.Normalize(RoomCode))
+        {
+            if (tries is null && _wrongCodes.Count < MaxAddressesRemembered)
+                _wrongCodes[address] = tries = new Queue<double>();
+            tries?.Enqueue(Now);
             return new Refusal(RefusalReason.WrongRoom, "wrong room code");
+        }
         if (_options.Game.Mismatch(hello.Game) is { } mismatch)
             return new Refusal(RefusalReason.OtherGame, mismatch);
         var horizon = NextOwnFrame;
@@ -208,9 +231,10 @@ public sealed class HostSession : LockstepSession
                 for (; step < end && frames.Count < NetLimits.MaxFramesPerHistoryChunk; step++)
                 {
                     var frame = log[step];
-                    if (bytes + frame.WireBytes > NetLimits.MaxReliableMessageBytes)
+                    var size = frame.WireBytesAfter(frames.Count > 0 ? frames[^1] : null);
+                    if (bytes + size > NetLimits.MaxReliableMessageBytes)
                         break;
-                    bytes += frame.WireBytes;
+                    bytes += size;
                     frames.Add(frame);
                 }
                 peer.Send(new HistoryChunk(slot, step - frames.Count, frames.ToArray()).Encode(), DeliveryMethod.ReliableOrdered);
@@ -266,6 +290,9 @@ public sealed class HostSession : LockstepSession
         foreach (var ack in message.Acks)
         {
             var known = Core!.LogOf(ack.Slot)?.ContiguousEnd ?? 0;
+            if (ack.Slot == NetLimits.HostSlot && ack.NextStep > remote.Confirmed[ack.Slot] && ack.NextStep <= known
+                && RoundTripOf(ack.NextStep) is { } sample)
+                remote.RoundTrip.Add(sample);
             remote.Confirmed[ack.Slot] = Math.Max(remote.Confirmed[ack.Slot], Math.Min(ack.NextStep, known));
         }
         var joinStep = Core!.Plan.JoinStepOf(remote.Slot);

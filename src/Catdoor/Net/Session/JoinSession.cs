@@ -15,6 +15,10 @@ public sealed class JoinSession : LockstepSession
     private readonly JoinOptions _options;
     private NetPeer? _host;
     private long _confirmedByHost;
+    private readonly SendPacing _pacing = new();
+    private readonly RoundTripMeter _roundTrip = new();
+    private const int TrimEverySteps = 250;
+    private long _lastTrim;
 
     public JoinSession(JoinOptions options, ILog log)
         : base(log, options.DiagnosisFolder)
@@ -28,6 +32,13 @@ public sealed class JoinSession : LockstepSession
     public long HistoryEnd { get; private set; }
 
     public long JoinStep { get; private set; }
+
+    /// <summary>
+    /// Frames of the host come half a round trip late; those of other joiners cross the host too,
+    /// about a whole round trip when their link is like ours.
+    /// </summary>
+    public override double LatencySteps =>
+        _roundTrip.Milliseconds * (Names.Count(n => n is not null) > 2 ? 1 : 0.5) / (NetLimits.StepSeconds * 1000);
 
     public bool IsCatchingUp => Core is not null && Core.NextStep < HistoryEnd;
 
@@ -50,6 +61,14 @@ public sealed class JoinSession : LockstepSession
         base.Dispose();
     }
 
+    protected override void AfterEvents()
+    {
+        if (Core!.NextStep - _lastTrim < TrimEverySteps)
+            return;
+        _lastTrim = Core.NextStep;
+        Core.ForgetBefore(Math.Min(_confirmedByHost, Core.NextStep) - NetLimits.MaxFramesPerBlock);
+    }
+
     protected override void SendFrames()
     {
         if (_host is null)
@@ -63,7 +82,8 @@ public sealed class JoinSession : LockstepSession
         var confirmed = new long[NetLimits.MaxComputers];
         confirmed[OwnSlot] = Math.Max(_confirmedByHost, JoinStep);
         var message = FramePacker.Pack(Core!, InputDelay, acks, [OwnSlot], confirmed);
-        _host.Send(message.Encode(), DeliveryMethod.Unreliable);
+        if (_pacing.ShouldSend(message, Now, InputDelay))
+            _host.Send(message.Encode(), DeliveryMethod.Unreliable);
     }
 
     protected override void OnOwnChecksum(long step, uint value) =>
@@ -147,8 +167,11 @@ public sealed class JoinSession : LockstepSession
         InputDelay = message.InputDelay;
         foreach (var ack in message.Acks)
         {
-            if (ack.Slot == OwnSlot)
-                _confirmedByHost = Math.Max(_confirmedByHost, ack.NextStep);
+            if (ack.Slot != OwnSlot || ack.NextStep <= _confirmedByHost)
+                continue;
+            if (RoundTripOf(ack.NextStep) is { } sample)
+                _roundTrip.Add(sample);
+            _confirmedByHost = ack.NextStep;
         }
         var reach = Math.Max(Core!.NextStep, HistoryEnd) + NetLimits.MaxStepsAhead;
         foreach (var block in message.Blocks)

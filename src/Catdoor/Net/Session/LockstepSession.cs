@@ -26,6 +26,8 @@ public abstract class LockstepSession : IDisposable
     private readonly SeatActions[] _localActions = new SeatActions[NetLimits.MaxSeats];
     private readonly List<SessionEvent> _pending = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private const int MadeAtKept = 512;
+    private readonly Dictionary<long, double> _madeAt = new();
     private double _waitingSince = -1;
 
     protected LockstepSession(ILog log, string? diagnosisFolder)
@@ -101,7 +103,7 @@ public abstract class LockstepSession : IDisposable
 
     /// <summary>An event of this computer's; it rides in the next frame it makes and runs on that step everywhere.</summary>
     public void Raise(SessionEventKind kind, uint arg = 0, byte seats = 0) =>
-        _pending.Add(new SessionEvent(kind, (byte)OwnSlot, seats, arg));
+        _pending.Add(new SessionEvent(kind, 0, seats, arg));
 
     public void Poll()
     {
@@ -139,8 +141,20 @@ public abstract class LockstepSession : IDisposable
         return true;
     }
 
-    /// <summary>How many steps could run at once now; more than a few means this computer lags and should catch up.</summary>
+    /// <summary>How many steps could run at once now.</summary>
     public int StepsReady(int limit) => Core?.StepsReady(limit) ?? 0;
+
+    /// <summary>
+    /// True when this computer runs ahead of the others: fewer of their frames are ready than the
+    /// input delay less the measured latency would give if all ran at the same step. The game then
+    /// lets one step wait a frame, before the frames run out, so the computers settle in the middle
+    /// of the input delay's margin and a late datagram does not make anyone wait. Only the one ahead
+    /// ever slows, so the session never runs faster than the game's clock.
+    /// </summary>
+    public bool IsAhead => Core is not null && StepsReady(InputDelay + 2) < InputDelay - (int)Math.Ceiling(LatencySteps) - 1;
+
+    /// <summary>How many steps old the others' newest frames are when they arrive here, as measured.</summary>
+    public abstract double LatencySteps { get; }
 
     /// <summary>"waiting for NAME" once the game has waited a quarter of a second for a computer's actions, else null.</summary>
     public string? WaitingNotice
@@ -163,6 +177,16 @@ public abstract class LockstepSession : IDisposable
     protected virtual void AfterEvents()
     {
     }
+
+    protected virtual void OnOwnFrame(long step)
+    {
+        _madeAt[step] = Now;
+        _madeAt.Remove(step - MadeAtKept);
+    }
+
+    /// <summary>Milliseconds since this computer made the frame before a confirmed step, or null when too old to know.</summary>
+    protected double? RoundTripOf(long confirmedNextStep) =>
+        _madeAt.TryGetValue(confirmedNextStep - 1, out var made) ? (Now - made) * 1000 : null;
 
     protected void BeginPlay(LockstepCore core, long firstOwnFrame, string role)
     {
@@ -188,12 +212,13 @@ public abstract class LockstepSession : IDisposable
         var take = Math.Min(_pending.Count, NetLimits.MaxEventsPerFrame - events.Count);
         if (take > 0)
         {
-            events.AddRange(_pending.Take(take));
+            events.AddRange(_pending.Take(take).Select(e => e with { Slot = (byte)OwnSlot })); // the slot is known only once welcomed
             _pending.RemoveRange(0, take);
         }
         var step = NextOwnFrame++;
         var actions = ScriptedActions?.Invoke(step) ?? _localActions;
         Core!.Add(OwnSlot, step, StepFrame.Of(OwnSeats, actions, events.Count > 0 ? events.ToArray() : null));
+        OnOwnFrame(step);
         return step;
     }
 

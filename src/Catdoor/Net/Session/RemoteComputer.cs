@@ -16,7 +16,8 @@ public sealed class RemoteComputer(int slot, NetPeer peer, string name, byte sea
     /// <summary>By source computer: the frames it has confirmed holding, every step before this.</summary>
     public long[] Confirmed { get; } = new long[NetLimits.MaxComputers];
 
-    public long LastAckSent { get; set; } = -1;
+    public SendPacing Pacing { get; } = new();
+    public RoundTripMeter RoundTrip { get; } = new();
     public bool Gone { get; set; }
 
     public string Label => $"computer {Slot + 1} \"{Name}\" at {Peer.Address}:{Peer.Port}";

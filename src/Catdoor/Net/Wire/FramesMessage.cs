@@ -41,8 +41,8 @@ public sealed record FramesMessage(int InputDelay, FrameAck[] Acks, FrameBlock[]
             w.Byte((byte)block.Slot);
             w.UInt32((uint)block.FirstStep);
             w.Byte((byte)block.Frames.Length);
-            foreach (var frame in block.Frames)
-                frame.Write(w);
+            for (var f = 0; f < block.Frames.Length; f++)
+                block.Frames[f].Write(w, f > 0 ? block.Frames[f - 1] : null);
         }
         return w.ToArray();
     }
@@ -69,7 +69,7 @@ public sealed record FramesMessage(int InputDelay, FrameAck[] Acks, FrameBlock[]
                 throw new WireFormatException($"a block of {count} frames; 1 to {NetLimits.MaxFramesPerBlock} can be");
             var frames = new StepFrame[count];
             for (var f = 0; f < count; f++)
-                frames[f] = StepFrame.Read(ref r);
+                frames[f] = StepFrame.Read(ref r, f > 0 ? frames[f - 1] : null);
             blocks[i] = new FrameBlock(slot, first, frames);
         }
         r.End("the frames message");
@@ -98,8 +98,8 @@ public sealed record HistoryChunk(int Slot, long FirstStep, StepFrame[] Frames)
         w.Byte((byte)Slot);
         w.UInt32((uint)FirstStep);
         w.UInt16((ushort)Frames.Length);
-        foreach (var frame in Frames)
-            frame.Write(w);
+        for (var f = 0; f < Frames.Length; f++)
+            Frames[f].Write(w, f > 0 ? Frames[f - 1] : null);
         return w.ToArray();
     }
 
@@ -118,7 +118,7 @@ public sealed record HistoryChunk(int Slot, long FirstStep, StepFrame[] Frames)
             throw new WireFormatException($"a history chunk of {count} frames");
         var frames = new StepFrame[count];
         for (var i = 0; i < count; i++)
-            frames[i] = StepFrame.Read(ref r);
+            frames[i] = StepFrame.Read(ref r, i > 0 ? frames[i - 1] : null);
         r.End("the history chunk");
         return new HistoryChunk(slot, first, frames);
     }

@@ -3,11 +3,13 @@ namespace Catdoor.Net.Wire;
 /// <summary>
 /// One computer's part of one step: the actions of the seats it holds and its session events.
 /// On the wire: a byte with the seats in bits 0 to 3 and bit 7 set when events follow, an action
-/// byte for each seat held (lowest seat first), then the event count and the events.
+/// byte for each seat held (lowest seat first), then the event count and the events. A frame
+/// equal to the one before it in the same message, without events, is the single byte 0x40.
 /// </summary>
 public readonly record struct StepFrame(byte Seats, uint PackedActions, SessionEvent[]? Events)
 {
     private const byte HasEvents = 0x80;
+    private const byte SameAsBefore = 0x40;
 
     public static StepFrame Empty(byte seats) => new(seats, 0, null);
 
@@ -24,10 +26,20 @@ public readonly record struct StepFrame(byte Seats, uint PackedActions, SessionE
         return new StepFrame(seats, packed, events is { Length: > 0 } ? events : null);
     }
 
-    public int WireBytes => 1 + SeatSet.Count(Seats) + (Events is null ? 0 : 1 + Events.Length * SessionEvent.WireBytes);
+    /// <summary>The bytes this frame takes after the one before it in a message (null for the first).</summary>
+    public int WireBytesAfter(StepFrame? before) =>
+        Repeats(before) ? 1 : 1 + SeatSet.Count(Seats) + (Events is null ? 0 : 1 + Events.Length * SessionEvent.WireBytes);
 
-    public void Write(WireWriter w)
+    private bool Repeats(StepFrame? before) =>
+        Events is null && before is { Events: null } b && b.Seats == Seats && b.PackedActions == PackedActions;
+
+    public void Write(WireWriter w, StepFrame? before)
     {
+        if (Repeats(before))
+        {
+            w.Byte(SameAsBefore);
+            return;
+        }
         w.Byte((byte)(Seats | (Events is null ? 0 : HasEvents)));
         for (var seat = 0; seat < NetLimits.MaxSeats; seat++)
         {
@@ -46,9 +58,15 @@ public readonly record struct StepFrame(byte Seats, uint PackedActions, SessionE
         }
     }
 
-    public static StepFrame Read(ref WireReader r)
+    public static StepFrame Read(ref WireReader r, StepFrame? before)
     {
         var head = r.Byte();
+        if (head == SameAsBefore)
+        {
+            return before is { } b
+                ? new StepFrame(b.Seats, b.PackedActions, null)
+                : throw new WireFormatException("a repeated frame with none before it");
+        }
         if ((head & 0x70) != 0)
             throw new WireFormatException($"a frame head of {head}");
         var seats = (byte)(head & SeatSet.All);
