@@ -11,12 +11,13 @@ return args.FirstOrDefault() switch
     "level" => LevelBench.Run(),
     "frame" => FrameBench.Run(),
     "fuzz" => FuzzBench.Run(args),
+    "checker" => CheckerBench.Run(),
     FrameBench.ChildMode => FrameBench.RunChild(args[1], args[2]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|frame|fuzz [MINUTES]");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|frame|checker|fuzz [MINUTES]");
     return 1;
 }
