@@ -77,15 +77,16 @@ public sealed class LevelTests : IDisposable
     public void A_square_window_keeps_the_level_in_proportion()
     {
         Skip.If(Display.Missing, Display.SkipReason);
-        var shot = PlayStage01("en", "1000x1000");
+        // square and no larger than the test display (1280x720): a window never outgrows the largest display
+        var shot = PlayStage01("en", "720x720");
         var picture = shot.Picture;
-        Assert.Equal(0, CountBox(picture, 0, 0, 1000, 215, p => p.R + p.G + p.B > 30));
-        Assert.Equal(0, CountBox(picture, 0, 785, 1000, 1000, p => p.R + p.G + p.B > 30));
+        Assert.Equal(0, CountBox(picture, 0, 0, 720, 154, p => p.R + p.G + p.B > 30));
+        Assert.Equal(0, CountBox(picture, 0, 566, 720, 720, p => p.R + p.G + p.B > 30));
         var (catX, catY, _) = shot.Probes["cat"];
-        Assert.InRange(catY, 219f, 781f);
-        Assert.True(Count(picture, catX, catY, 32, IsCatOrange) > 150, "the cat, smaller, in the box");
+        Assert.InRange(catY, 160f, 563f);
+        Assert.True(Count(picture, catX, catY, 32, IsCatOrange) > 75, "the cat, smaller, in the box");
         var (jumpX, jumpY, _) = shot.Probes["btn_jump"];
-        Assert.True(Count(picture, jumpX, jumpY, 40, IsCatOrange) > 900, "the jump button in the box");
+        Assert.True(Count(picture, jumpX, jumpY, 40, IsCatOrange) > 460, "the jump button in the box");
     }
 
     private static bool IsCatOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 100 and < 190 && p.B < 110;
