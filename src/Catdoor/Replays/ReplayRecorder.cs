@@ -74,7 +74,14 @@ public sealed class ReplayRecorder
 
     private void Record(ReplayInputKind kind, int argument = 0)
     {
-        if (IsRecording) _inputs.Add(new ReplayInput(Step, kind, argument));
+        if (!IsRecording) return;
+        // a replay runs an hour at most: the inputs of that hour are kept, and the rest not recorded
+        if (Step > Platform.Files.InputLimits.MaxReplayStep)
+        {
+            Save("an hour of game time, the longest a replay runs");
+            return;
+        }
+        _inputs.Add(new ReplayInput(Step, kind, argument));
     }
 
     private void OnPress(Press press, bool down)
