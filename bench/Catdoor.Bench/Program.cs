@@ -15,11 +15,12 @@ return args.FirstOrDefault() switch
     MemoryBench.ChildMode => MemoryBench.RunChild(args[1], args[2]),
     "fuzz" => FuzzBench.Run(args),
     "net" => NetBench.Run(),
+    "checker" => CheckerBench.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame|memory|net|fuzz [MINUTES]");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame|memory|net|checker|fuzz [MINUTES]");
     return 1;
 }

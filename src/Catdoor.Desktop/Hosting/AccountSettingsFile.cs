@@ -44,7 +44,8 @@ public static class AccountSettingsFile
         }
         try
         {
-            foreach (var name in NullSettings(text).Where(Known.Contains))
+            var nulls = NullSettings(text) ?? throw new HostSetupException($"{path}: the account settings must be one JSON object");
+            foreach (var name in nulls.Where(Known.Contains))
             {
                 if (!Optional.Contains(name))
                     throw new HostSetupException($"{path}: {name} is null; it must be a text in double quotes");
@@ -65,11 +66,11 @@ public static class AccountSettingsFile
         }
     }
 
-    /// <summary>The names of the settings written as null in the file's object.</summary>
-    private static List<string> NullSettings(string text)
+    /// <summary>The names of the settings written as null in the file's object; null when the file holds no object.</summary>
+    private static List<string>? NullSettings(string text)
     {
         using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (document.RootElement.ValueKind != JsonValueKind.Object) return [];
+        if (document.RootElement.ValueKind != JsonValueKind.Object) return null;
         return document.RootElement.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.Null).Select(p => p.Name).ToList();
     }
 

@@ -150,6 +150,8 @@ public sealed class PreferencesFile
     private static string Describe(Exception e) => e switch
     {
         JsonException j when j.LineNumber != null => $"line {j.LineNumber + 1}: not valid JSON",
+        BoundedFileException => "the file " + e.Message,
+        ArgumentException => "a setting is given twice",
         InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen and reduceMotion are true or false, width and height are whole numbers, the volumes numbers from 0 to 1, language and touchButtons texts, keys are lists of names)",
         _ => e.Message,
     };

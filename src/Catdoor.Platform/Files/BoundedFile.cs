@@ -119,8 +119,9 @@ public static class TextEncoding
         }
         catch (DecoderFallbackException e)
         {
-            var at = e.Index >= 0 ? $" at byte {e.Index + start}" : "";
-            throw new BoundedFileException($"is not UTF-8 text (an invalid byte{at}; was it saved in another encoding?); save it as UTF-8");
+            // bytes counted from 1, as lines are
+            var at = e.Index >= 0 ? $"byte {e.Index + start + 1} is no part of a UTF-8 character" : "an invalid byte";
+            throw new BoundedFileException($"is not UTF-8 text ({at}; was it saved in another encoding?); save it as UTF-8");
         }
     }
 

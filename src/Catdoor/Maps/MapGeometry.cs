@@ -62,6 +62,8 @@ internal static class MapGeometry
             var local = o.Points.Select(p => new Vector2(p.X / PixelsPerUnit, -p.Y / PixelsPerUnit)).ToList();
             if (local.Count < 3 || Math.Abs(SignedArea(local)) < 1e-4f)
                 throw new TiledFormatException($"{where}: the polygon has no area");
+            if (Crossing(local) is var (first, second))
+                throw new TiledFormatException($"{where}: the polygon's outline crosses itself (edge {first + 1} meets edge {second + 1}); physics takes only polygons without crossings");
             if (SignedArea(local) < 0) local.Reverse();
             var min = local.Aggregate(Vector2.Min);
             var max = local.Aggregate(Vector2.Max);
@@ -69,6 +71,40 @@ internal static class MapGeometry
         }
         throw new TiledFormatException($"{where}: must be a rectangle or a polygon, not {Describe(o.Kind)}");
     }
+
+    /// <summary>The first two edges of the outline that meet though they are not neighbours, or null for a simple polygon.</summary>
+    public static (int, int)? Crossing(IReadOnlyList<Vector2> points)
+    {
+        var n = points.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % n];
+            for (var j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue; // the last edge and the first share a corner
+                if (SegmentsMeet(a, b, points[j], points[(j + 1) % n])) return (i, j);
+            }
+        }
+        return null;
+    }
+
+    private static bool SegmentsMeet(Vector2 p1, Vector2 p2, Vector2 q1, Vector2 q2)
+    {
+        var d1 = Orientation(q1, q2, p1);
+        var d2 = Orientation(q1, q2, p2);
+        var d3 = Orientation(p1, p2, q1);
+        var d4 = Orientation(p1, p2, q2);
+        if (((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0))) return true;
+        return (d1 == 0 && OnSegment(q1, q2, p1)) || (d2 == 0 && OnSegment(q1, q2, p2))
+            || (d3 == 0 && OnSegment(p1, p2, q1)) || (d4 == 0 && OnSegment(p1, p2, q2));
+    }
+
+    private static double Orientation(Vector2 a, Vector2 b, Vector2 c) =>
+        ((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X);
+
+    private static bool OnSegment(Vector2 a, Vector2 b, Vector2 p) =>
+        p.X >= MathF.Min(a.X, b.X) && p.X <= MathF.Max(a.X, b.X) && p.Y >= MathF.Min(a.Y, b.Y) && p.Y <= MathF.Max(a.Y, b.Y);
 
     public static Vector2 Rotate(Vector2 v, float degrees)
     {

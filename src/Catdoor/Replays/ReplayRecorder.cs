@@ -74,7 +74,14 @@ public sealed class ReplayRecorder
 
     private void Record(ReplayInputKind kind, int argument = 0, int player = 0)
     {
-        if (IsRecording) _inputs.Add(new ReplayInput(Step, kind, argument, player));
+        if (!IsRecording) return;
+        // a replay runs an hour at most: the inputs of that hour are kept, and the rest not recorded
+        if (Step > Platform.Files.InputLimits.MaxReplayStep)
+        {
+            Save("an hour of game time, the longest a replay runs");
+            return;
+        }
+        _inputs.Add(new ReplayInput(Step, kind, argument, player));
     }
 
     /// <summary>What the rules did with an action on this step; the steps and the order are the ones a replay gives back.</summary>

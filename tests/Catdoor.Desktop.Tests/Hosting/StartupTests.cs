@@ -69,7 +69,6 @@ public sealed class NoDisplayTests : IDisposable
 /// --level is a designer's shortcut: it plays on a scratch save unless --save-dir names one, so
 /// a locked level played that way never writes stars or opens levels in the player's progress.
 /// </summary>
-[Collection("game statics")]
 public sealed class LevelShortcutSaveTests : IDisposable
 {
     private readonly string _home = Path.Combine(Path.GetTempPath(), "catdoor-level-save-" + Guid.NewGuid().ToString("N"));

@@ -12,7 +12,6 @@ using Catdoor.Replays;
 namespace Catdoor.Desktop.Tests.Input;
 
 /// <summary>The game's menus and panels by keys and the gamepad alone, on the real scene without a window.</summary>
-[Collection("game statics")]
 public sealed class MenuKeysTests
 {
     private readonly Engine _engine;

@@ -11,7 +11,6 @@ using Catdoor.Replays;
 namespace Catdoor.Desktop.Tests.Input;
 
 /// <summary>A shown touch button fades while a hazard near the cat lies under it (friend08's pit, along its solution).</summary>
-[Collection("game statics")]
 public sealed class TouchFadeTests
 {
     [Fact]

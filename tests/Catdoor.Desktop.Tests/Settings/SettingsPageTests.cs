@@ -13,7 +13,6 @@ using Catdoor.Replays;
 namespace Catdoor.Desktop.Tests.Settings;
 
 /// <summary>The settings page on the real game scene, without a window: its controls, and the keys while it is open.</summary>
-[Collection("game statics")]
 public sealed class SettingsPageTests : IDisposable
 {
     private readonly Engine _engine;

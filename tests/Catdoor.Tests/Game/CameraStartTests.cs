@@ -5,7 +5,6 @@ using Catdoor.Platform.Cameras;
 namespace Catdoor.Tests.Game;
 
 /// <summary>The camera stands on the cat while the tips show, so play begins without a jump of the view.</summary>
-[Collection("game")]
 public sealed class CameraStartTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Catdoor.Platform.UI;
 namespace Catdoor.Tests.Game;
 
 /// <summary>The end panel reads in both languages: title and stars apart, limits outlined on the card.</summary>
-[Collection("game")]
 public sealed class EndPanelLayoutTests
 {
     [Fact]

@@ -83,6 +83,8 @@ public sealed class HostileMapTests : IDisposable
             "test.tmj, object 6 (terrain), point 2: \"x\" is 1000000000000000000000000000000000000000; an object is at most 1024 units (65536 px) across" },
         { "a polygon of 20,000 points", Map(With(LevelBase, $"{{\"id\":6,\"type\":\"terrain\",\"x\":0,\"y\":0,\"polygon\":[{Points(20_000)}]}}")),
             "test.tmj, object 6 (terrain): more than 256 points; that is the limit of one polygon" },
+        { "a polygon whose outline crosses itself", Map(With(LevelBase, Polygon(6, "terrain", 0, 0, (0, 0), (256, 0), (256, 256), (128, -128), (0, 256)))),
+            "test.tmj, object 6 (terrain): the polygon's outline crosses itself (edge 1 meets edge 3); physics takes only polygons without crossings" },
         { "100,000 objects", Map(LevelBase.Concat(Enumerable.Range(10, 100_000).Select(i => Point(i, "coin", 64, 64)))),
             "test.tmj: more than 10000 objects; that is the limit of a level" },
         { "terrain drawing too many tiles", Map(With(LevelBase, Enumerable.Range(6, 200).Select(i => Rect(i, "terrain", 0, 0, 65536, 64 * 16)).ToArray())),

@@ -8,7 +8,6 @@ using Catdoor.Replays;
 namespace Catdoor.Tests.Levels;
 
 /// <summary>The playing screen's controls and the hazards of the shipped levels, along their solutions.</summary>
-[Collection("game")]
 public sealed class HudCoverTests
 {
     private static string ReplayOf(string level) => Path.Combine(GameHarness.ContentRoot, "replays", level + ReplayFile.Extension);

@@ -2,7 +2,6 @@ using Catdoor.Platform.Storage;
 
 namespace Catdoor.Tests.Menu;
 
-[Collection("game")]
 public sealed class BackdropTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace Catdoor.Tests.Progression;
 /// retune (a copy in TablesBeforeRetune) walled a player four times slower than the replays on
 /// the third level of each campaign; the same check must say so.
 /// </summary>
-[Collection("game")]
 public sealed class ProgressionTests
 {
     private static readonly Lazy<Dictionary<string, int[]>> Replays = new(() => new()
