@@ -68,6 +68,8 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         if (_preferencesFile.LoadError != null) Console.Error.WriteLine("catdoor: " + _preferencesFile.LoadError);
         if (options.Fullscreen is bool fullscreen) _preferences.Fullscreen = fullscreen;
         if (options.Size is WindowSize size) _preferences.WindowSize = size;
+        // the boot decodes the menu's pictures meanwhile: none larger than the window will be
+        early.Decoder.MaxSize = (_preferences.WindowSize.Width, _preferences.WindowSize.Height);
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -96,6 +98,9 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     public Action<CatdoorGame>? AfterDraw { get; set; }
 
     public FrameStats Stats => _stats;
+
+    /// <summary>The window's textures (the memory benchmark counts them).</summary>
+    internal Textures Textures => _textures;
 
     /// <summary>The F3 overlay: frame figures and collider outlines.</summary>
     public bool DebugOverlayVisible
@@ -165,7 +170,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         if (_preferencesFile.LoadError != null) host.Log.Warn(_preferencesFile.LoadError);
 
         _batch = new SpriteBatch(GraphicsDevice);
-        _textures = new Textures(GraphicsDevice, _early.Decoder) { OnError = host.Log.Warn };
+        _textures = new Textures(GraphicsDevice, _early.Decoder) { OnError = host.Log.Warn, Unused = _early.Prefetch?.Unused };
         _text = text;
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, _text);
@@ -237,6 +242,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         var device = GraphicsDevice;
         UpdateLetterbox();
+        _textures.BeginFrame();
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(Color.Black);
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
@@ -338,6 +344,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        _textures?.Resize(_box.Width, _box.Height);
     }
 
     private void SaveScreenshot(RenderTarget2D target, string file)

@@ -15,8 +15,19 @@ public static class MenuTaps
 
     public const int Frame = 10;
 
+    /// <summary>"friend10": at frame <see cref="Frame"/> the game goes back to the menu and starts that level, as a player would.</summary>
+    public const string NextLevelVariable = "CATDOOR_TEST_NEXT_LEVEL";
+
     public static void Apply(CatdoorGame game)
     {
+        if (Environment.GetEnvironmentVariable(NextLevelVariable) is { Length: > 0 } next && game.DrawnFrames == Frame && GkGame.instance is { } game1)
+        {
+            game1.initMenu();
+            GkGame.mode_friend = next.StartsWith("friend", StringComparison.Ordinal) ? 1 : 0;
+            GkGame.gk_index = int.Parse(next[^2..], System.Globalization.CultureInfo.InvariantCulture) - 1;
+            game1.initGame();
+            game1.ui_menu.SetActive(false);
+        }
         var taps = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrEmpty(taps) || game.DrawnFrames != Frame || GkGame.instance is not { } gk) return;
         foreach (var path in taps.Split(',', StringSplitOptions.RemoveEmptyEntries))

@@ -14,6 +14,7 @@ public static class Probes
         var result = new List<(string, float, float, string)>();
         var scene = game.Engine.CurrentScene;
         result.Add(("scene", 0, 0, scene?.Name ?? ""));
+        if (scene != null) Pictures(game, result);
         if (scene == null || GkGame.instance is not { } gk || gk.GameObject.Scene != scene) return result;
         var cat = gk.play_role[GkGame.select_role];
         var at = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(cat, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
@@ -22,6 +23,18 @@ public static class Probes
         foreach (var name in new[] { "ui_game/btn_pause", "ui_game/btn_jump", "ui_game/btn_left" })
             if (scene.Find(name) is { } obj) Ui(game, result, name[(name.IndexOf('/') + 1)..], obj, obj.ActiveInHierarchy ? "active" : "inactive");
         return result;
+    }
+
+    /// <summary>
+    /// "pictures LOADED PENDING": textures on the card and decodes nobody took; "picture:PATH W H"
+    /// for each picture on the card, at its size there.
+    /// </summary>
+    private static void Pictures(CatdoorGame game, List<(string, float, float, string)> into)
+    {
+        var textures = game.Textures;
+        into.Add(("pictures", textures.LoadedCount, textures.PendingDecodes, string.Join(",", textures.PendingFiles)));
+        foreach (var sprite in game.Engine.Resources.LoadedSprites)
+            if (textures.LoadedSize(sprite) is var (w, h)) into.Add(("picture:" + sprite.Path, w, h, ""));
     }
 
     private static void Ui(CatdoorGame game, List<(string, float, float, string)> into, string name, SceneObject obj, string text)
