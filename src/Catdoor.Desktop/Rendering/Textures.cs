@@ -71,7 +71,7 @@ public sealed class Textures : IDisposable
         }
         var texture = new Texture2D(_device, decoded.Width, decoded.Height);
         texture.SetData(decoded.Pixels);
-        sprite.Native = new LoadedPicture(texture, decoded.Shrunk) { LastFrame = _frame };
+        sprite.Native = new LoadedPicture(texture, decoded.Shrunk, decoded.Opaque) { LastFrame = _frame };
         _loaded.Add(sprite);
         return texture;
     }
@@ -137,11 +137,16 @@ public sealed class Textures : IDisposable
         White.Dispose();
     }
 
-    private sealed class LoadedPicture(Texture2D texture, bool shrunk)
+    /// <summary>Whether the picture on the card has no transparent pixel at all.</summary>
+    public bool IsOpaque(Sprite sprite) => sprite.Native is LoadedPicture { Opaque: true };
+
+    private sealed class LoadedPicture(Texture2D texture, bool shrunk, bool opaque)
     {
         public Texture2D Texture { get; } = texture;
 
         public bool Shrunk { get; } = shrunk;
+
+        public bool Opaque { get; } = opaque;
 
         public long LastFrame { get; set; }
     }
@@ -194,10 +199,10 @@ public sealed class PictureDecoder
         {
             using var stream = File.OpenRead(file);
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            Premultiply(image.Data);
+            var opaque = Premultiply(image.Data);
             var (width, height) = PictureResize.Fit(image.Width, image.Height, max.Width, max.Height);
-            if (width == image.Width && height == image.Height) return new DecodedPicture(image.Width, image.Height, image.Data, null);
-            return new DecodedPicture(width, height, PictureResize.Shrink(image.Data, image.Width, image.Height, width, height), null, Shrunk: true);
+            if (width == image.Width && height == image.Height) return new DecodedPicture(image.Width, image.Height, image.Data, null, Opaque: opaque);
+            return new DecodedPicture(width, height, PictureResize.Shrink(image.Data, image.Width, image.Height, width, height), null, Shrunk: true, Opaque: opaque);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -205,18 +210,21 @@ public sealed class PictureDecoder
         }
     }
 
-    /// <summary>Multiplies each colour by its opacity, as the drawing's blending expects.</summary>
-    public static void Premultiply(byte[] rgba)
+    /// <summary>Multiplies each colour by its opacity, as the drawing's blending expects; true when every pixel was opaque.</summary>
+    public static bool Premultiply(byte[] rgba)
     {
+        var opaque = true;
         for (var i = 0; i < rgba.Length; i += 4)
         {
             var a = rgba[i + 3];
             if (a == 255) continue;
+            opaque = false;
             rgba[i] = (byte)((rgba[i] * a + 127) / 255);
             rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
             rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
         }
+        return opaque;
     }
 }
 
-public readonly record struct DecodedPicture(int Width, int Height, byte[] Pixels, string? Error, bool Shrunk = false);
+public readonly record struct DecodedPicture(int Width, int Height, byte[] Pixels, string? Error, bool Shrunk = false, bool Opaque = false);

@@ -266,7 +266,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         _ui.DrawBackdrops(_batch, scene, _box);
         var view = WorldView.Of(camera, _box);
         View = view;
-        _world.Draw(_batch, scene, view, WorldRenderer.DrawAlpha(engine));
+        if (!_ui.HidesWorld(scene)) _world.Draw(_batch, scene, view, WorldRenderer.DrawAlpha(engine));
         if (_overlay.Visible) _overlay.DrawColliders(_batch, engine, view);
         _ui.DrawOverlays(_batch, scene, _box);
     }
