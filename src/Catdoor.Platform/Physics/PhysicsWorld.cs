@@ -134,13 +134,28 @@ public sealed class PhysicsWorld
         _syncStamp++;
         foreach (var obj in _moved) CollectMoved(obj);
         ForgetMoved();
-        _movedBodies.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        _movedColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        // objects are mostly moved in the order their components run, which is the order they were added
+        if (!InOrder(_movedBodies)) _movedBodies.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        if (!InOrder(_movedColliders)) _movedColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         foreach (var body in _movedBodies) SyncBody(body);
         foreach (var collider in _movedColliders)
             if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
         _movedBodies.Clear();
         _movedColliders.Clear();
+    }
+
+    private static bool InOrder(List<RigidBody> bodies)
+    {
+        for (var i = 1; i < bodies.Count; i++)
+            if (bodies[i - 1].Order > bodies[i].Order) return false;
+        return true;
+    }
+
+    private static bool InOrder(List<Collider> colliders)
+    {
+        for (var i = 1; i < colliders.Count; i++)
+            if (colliders[i - 1].Id > colliders[i].Id) return false;
+        return true;
     }
 
     private void ForgetMoved()
