@@ -428,15 +428,15 @@ public sealed class PhysicsWorld
     /// </summary>
     private void EndAllContacts()
     {
-        var ends = new List<(int First, int Phase, int Sequence, Collider A, Collider B, long Key)>(_suspended.Count + _touching.Count);
-        foreach (var (key, (a, b)) in _suspended)
-            ends.Add((Math.Min(a.Id, b.Id), 0, ends.Count, a, b, key));
+        var ends = new List<(int First, int Phase, int Sequence, Collider A, Collider B)>(_suspended.Count + _touching.Count);
+        foreach (var (a, b) in _suspended.Values)
+            ends.Add((Math.Min(a.Id, b.Id), 0, ends.Count, a, b));
         foreach (var key in _touching)
         {
             var (fa, fb) = Split(key);
             var a = _fixtureTags[fa].Collider;
             var b = _fixtureTags[fb].Collider;
-            ends.Add((Math.Min(a.Id, b.Id), 1, ends.Count, a, b, key));
+            ends.Add((Math.Min(a.Id, b.Id), 1, ends.Count, a, b));
         }
         ends.Sort((x, y) => x.First != y.First ? x.First.CompareTo(y.First) : x.Phase != y.Phase ? x.Phase.CompareTo(y.Phase) : x.Sequence.CompareTo(y.Sequence));
         foreach (var end in ends)
