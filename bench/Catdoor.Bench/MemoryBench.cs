@@ -38,6 +38,7 @@ internal static class MemoryBench
             if (bare == null) return 1;
             var content = RepoPaths.Content(typeof(MemoryBench).Assembly);
             var output = FrameBench.Spawn(typeof(MemoryBench).Assembly.Location, [ChildMode, content, home], home);
+            foreach (var line in output.Split('\n').Where(l => l.StartsWith("  ", StringComparison.Ordinal))) Console.WriteLine(line.TrimEnd());
             var marks = output.Split('\n').Where(l => l.StartsWith(Prefix, StringComparison.Ordinal)).Select(l => l[Prefix.Length..].Split('\t')).ToList();
             if (marks.Count < 4)
             {
@@ -100,7 +101,7 @@ internal static class MemoryBench
         {
             if (g.Engine.CurrentScene?.Name != "GkGame") return;
             if (++frames < current.Frames) return;
-            if (current.Mark.Length > 0) Report(current.Mark, g.Engine);
+            if (current.Mark.Length > 0) Report(current.Mark, g);
             frames = 0;
             if (plan.Count == 0)
             {
@@ -122,8 +123,9 @@ internal static class MemoryBench
         game.StartLevel((Campaign)mode, index);
     }
 
-    private static void Report(string mark, Engine engine)
+    private static void Report(string mark, CatdoorGame game)
     {
+        var engine = game.Engine;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         using var self = Process.GetCurrentProcess();
@@ -139,6 +141,7 @@ internal static class MemoryBench
             if (sprite != null) files.Add(sprite.File);
         }
         Console.WriteLine(Prefix + string.Join('\t', [mark, self.WorkingSet64.ToString(CultureInfo.InvariantCulture), .. files]));
+        Console.WriteLine(F($"  {mark}: {game.Textures.LoadedCount} textures, {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB managed"));
     }
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -26,7 +26,7 @@ namespace Catdoor.Bench;
 internal static class PhysicsBench
 {
     private static readonly int[] Sizes = [10, 100, 1000, 5000];
-    private const int Rounds = 7;
+    private const int Rounds = 15;
     private const int BuildRounds = 5;
     private const float StepTime = 0.02f;
     private const float Walk = 0.02f;
@@ -90,10 +90,10 @@ internal static class PhysicsBench
 
     private static int StepsPerRound(int size) => size switch
     {
-        <= 10 => 3000,
-        <= 100 => 1000,
-        <= 1000 => 300,
-        _ => 60,
+        <= 10 => 2000,
+        <= 100 => 600,
+        <= 1000 => 150,
+        _ => 30,
     };
 
     /// <summary>Microseconds per step and managed bytes allocated per step on this thread.</summary>

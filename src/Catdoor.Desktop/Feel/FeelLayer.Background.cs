@@ -42,23 +42,44 @@ public sealed partial class FeelLayer
     private SpriteRenderer? _backdropFound;
     private bool _backgroundLoaded;
 
-    /// <summary>Reads the layers once; only with the still sky of both campaigns do they stand in for the backdrop.</summary>
+    /// <summary>
+    /// Finds out once whether the layers are shipped: only with the still sky of both campaigns do
+    /// they stand in for the backdrop. The pictures themselves are asked for per campaign, when a
+    /// level of it starts, so no decode waits for a campaign nobody plays.
+    /// </summary>
     private void LoadBackground()
     {
         if (_backgroundLoaded) return;
         _backgroundLoaded = true;
+        var folder = _engine.Resources.SpritesFolder;
+        bool Shipped(string path) => File.Exists(Path.Combine(folder, path + ".png"));
+        Backdrop = Shipped("bg/meadow_sky") && Shipped("bg/town_sky") ? _backdropFound : null;
+    }
+
+    private bool _meadowLoaded, _townLoaded;
+
+    private void LoadLayers(bool town)
+    {
         var res = _engine.Resources;
-        _meadowSky = res.LoadSprite("bg/meadow_sky");
-        _meadowFar = res.LoadSprite("bg/meadow_far");
-        _meadowNear = res.LoadSprite("bg/meadow_near");
-        _townSky = res.LoadSprite("bg/town_sky");
-        _townFar = res.LoadSprite("bg/town_far");
-        _townNear = res.LoadSprite("bg/town_near");
-        _townLights0 = res.LoadSprite("bg/town_lights0");
-        _townLights1 = res.LoadSprite("bg/town_lights1");
-        _cloud0 = res.LoadSprite("bg/cloud0");
-        _cloud1 = res.LoadSprite("bg/cloud1");
-        Backdrop = _meadowSky != null && _townSky != null ? _backdropFound : null;
+        if (town && !_townLoaded)
+        {
+            _townLoaded = true;
+            _townSky = res.LoadSprite("bg/town_sky");
+            _townFar = res.LoadSprite("bg/town_far");
+            _townNear = res.LoadSprite("bg/town_near");
+            _townLights0 = res.LoadSprite("bg/town_lights0");
+            _townLights1 = res.LoadSprite("bg/town_lights1");
+            _cloud1 = res.LoadSprite("bg/cloud1");
+        }
+        if (!town && !_meadowLoaded)
+        {
+            _meadowLoaded = true;
+            _meadowSky = res.LoadSprite("bg/meadow_sky");
+            _meadowFar = res.LoadSprite("bg/meadow_far");
+            _meadowNear = res.LoadSprite("bg/meadow_near");
+            _cloud0 = res.LoadSprite("bg/cloud0");
+            _cloud1 = res.LoadSprite("bg/cloud1");
+        }
     }
 
     /// <summary>Whether the layers stand in for the backdrop this frame (a level is shown).</summary>
@@ -68,6 +89,7 @@ public sealed partial class FeelLayer
     {
         if (!DrawsBackground) return;
         var town = _game!.mode_friend == Campaign.Friend;
+        LoadLayers(town);
         var cameraPx = view.Centre.X * view.PixelsPerUnit;
         Still(batch, textures, town ? _townSky : _meadowSky, box);
         if (!town)

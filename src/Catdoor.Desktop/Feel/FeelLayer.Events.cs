@@ -72,7 +72,11 @@ public sealed partial class FeelLayer
         ClearLevel();
         _particles.Clear();
         _keyLanding = null;
-        if (levelStarted) LoadBackground();
+        if (levelStarted)
+        {
+            LoadBackground();
+            LoadLayers(game.mode_friend == Campaign.Friend);
+        }
         _texturesWarm = false;
         _attemptSeconds = 0f;
         _shakeLeft = 0f;

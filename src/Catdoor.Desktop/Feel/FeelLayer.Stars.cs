@@ -26,8 +26,9 @@ public sealed partial class FeelLayer : IUiLooks
     {
         _endPanel = game.ui_end;
         for (var i = 0; i < StarCount; i++) _starImages[i] = game.ui_end.FindDeep("img_s" + i)?.GetComponent<UiImage>();
-        _starEarned = _engine.Resources.LoadSprite("ui_star1");
-        _starEmpty = _engine.Resources.LoadSprite("ui_star0");
+        // the star pictures are asked for when the end panel shows, so no decode waits for them meanwhile
+        _starEarned = null;
+        _starEmpty = null;
         _endShown = false;
     }
 
@@ -42,6 +43,8 @@ public sealed partial class FeelLayer : IUiLooks
         }
         _endShown = shown;
         if (!shown) return;
+        _starEarned ??= _engine.Resources.LoadSprite("ui_star1");
+        _starEmpty ??= _engine.Resources.LoadSprite("ui_star0");
         _endSeconds += realSeconds;
         while (_starsRung < StarCount && _endSeconds >= StarTime(_starsRung))
         {

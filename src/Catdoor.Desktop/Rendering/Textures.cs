@@ -8,16 +8,21 @@ namespace Catdoor.Desktop.Rendering;
 /// <summary>
 /// Turns sprites into textures, straight from their PNG files (no content pipeline). The files
 /// have straight alpha and drawing blends premultiplied colour, so each picture is premultiplied
-/// as it loads: no dark fringe around soft edges. Decoding a PNG is the slow part, so it starts
-/// on a worker thread as soon as the game asks for the picture (while the scene is being built);
-/// only the upload to the graphics card happens on the main thread, at the first draw.
+/// as it loads: no dark fringe around soft edges. Decoding a PNG is the slow part, so it runs on
+/// worker threads ahead of the first frame that draws the picture (see <see cref="PicturePrefetch"/>);
+/// only the upload to the graphics card happens on the main thread, at the first draw. Pictures
+/// of objects switched off (a level left) are released once two frames went by without drawing
+/// them, and a picture larger than the window is kept at the window's size.
 /// </summary>
 public sealed class Textures : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly PictureDecoder _decoder;
-    private readonly List<Texture2D> _loaded = new();
+    private readonly List<Sprite> _loaded = new();
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private readonly Dictionary<Sprite, long> _candidates = new();
+    private readonly List<Sprite> _releasing = new();
+    private long _frame;
 
     public Textures(GraphicsDevice device, PictureDecoder decoder)
     {
@@ -33,10 +38,29 @@ public sealed class Textures : IDisposable
     /// <summary>Called with a line for the log when a picture file cannot be decoded.</summary>
     public Action<string>? OnError { get; set; }
 
+    /// <summary>Pictures of objects that switched off; each is released unless a frame still draws it.</summary>
+    public ConcurrentQueue<Sprite>? Unused { get; set; }
+
+    /// <summary>Textures on the graphics card now (the memory benchmark and the tests count them).</summary>
+    public int LoadedCount => _loaded.Count;
+
+    /// <summary>Pictures decoded or decoding that no draw has taken yet.</summary>
+    public int PendingDecodes => _decoder.PendingCount;
+
+    public IEnumerable<string> PendingFiles => _decoder.PendingFiles;
+
+    /// <summary>The size a picture has on the graphics card; null when it is not there.</summary>
+    public static (int Width, int Height)? LoadedSize(Sprite sprite) =>
+        sprite.Native is LoadedPicture { Texture.IsDisposed: false } loaded ? (loaded.Texture.Width, loaded.Texture.Height) : null;
+
     public Texture2D? Get(Sprite? sprite)
     {
         if (sprite == null) return null;
-        if (sprite.Native is Texture2D texture && !texture.IsDisposed) return texture;
+        if (sprite.Native is LoadedPicture loaded && !loaded.Texture.IsDisposed)
+        {
+            loaded.LastFrame = _frame;
+            return loaded.Texture;
+        }
         if (_failed.Contains(sprite.File)) return null;
         var decoded = _decoder.Take(sprite.File);
         if (decoded.Error != null)
@@ -45,19 +69,66 @@ public sealed class Textures : IDisposable
             OnError?.Invoke($"{sprite.File}: the picture cannot be read ({decoded.Error}); it stays empty");
             return null;
         }
-        texture = new Texture2D(_device, decoded.Width, decoded.Height);
+        var texture = new Texture2D(_device, decoded.Width, decoded.Height);
         texture.SetData(decoded.Pixels);
-        sprite.Native = texture;
-        _loaded.Add(texture);
+        sprite.Native = new LoadedPicture(texture, decoded.Shrunk, decoded.Opaque) { LastFrame = _frame };
+        _loaded.Add(sprite);
         return texture;
+    }
+
+    /// <summary>Called before each frame is drawn: counts frames and releases what went unused.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (Unused != null)
+            while (Unused.TryDequeue(out var sprite)) _candidates[sprite] = _frame;
+        if (_candidates.Count == 0) return;
+        foreach (var (sprite, marked) in _candidates)
+        {
+            if (_frame < marked + 2) continue;
+            _releasing.Add(sprite);
+        }
+        foreach (var sprite in _releasing)
+        {
+            var marked = _candidates[sprite];
+            _candidates.Remove(sprite);
+            if (sprite.Native is LoadedPicture loaded && loaded.LastFrame >= marked) continue;
+            Release(sprite);
+        }
+        _releasing.Clear();
+    }
+
+    /// <summary>The window's size in pixels: pictures are kept no larger than it; a larger window reads shrunk ones again.</summary>
+    public void Resize(int width, int height)
+    {
+        var (oldWidth, oldHeight) = _decoder.MaxSize;
+        _decoder.MaxSize = (width, height);
+        if (width <= oldWidth && height <= oldHeight) return;
+        foreach (var sprite in _loaded.ToArray())
+        {
+            if (sprite.Native is not LoadedPicture { Shrunk: true }) continue;
+            Release(sprite);
+            _decoder.Start(sprite.File);
+        }
+    }
+
+    private void Release(Sprite sprite)
+    {
+        _decoder.Forget(sprite.File);
+        if (sprite.Native is not LoadedPicture loaded) return;
+        loaded.Texture.Dispose();
+        sprite.Native = null;
+        _loaded.Remove(sprite);
     }
 
     /// <summary>Forgets the textures (a designer's reload reads the files again).</summary>
     public void Clear()
     {
-        foreach (var t in _loaded) t.Dispose();
+        foreach (var sprite in _loaded)
+            if (sprite.Native is LoadedPicture loaded) loaded.Texture.Dispose();
         _loaded.Clear();
         _failed.Clear();
+        _candidates.Clear();
     }
 
     public void Dispose()
@@ -65,12 +136,44 @@ public sealed class Textures : IDisposable
         Clear();
         White.Dispose();
     }
+
+    /// <summary>Whether the picture on the card has no transparent pixel at all.</summary>
+    /// <summary>A picture not drawn for now (the feel's layers stand in for it): its decode is not kept waiting.</summary>
+    public void NotDrawn(Sprite? sprite)
+    {
+        if (sprite != null && sprite.Native == null) _decoder.Forget(sprite.File);
+    }
+
+    public static bool IsOpaque(Sprite sprite) => sprite.Native is LoadedPicture { Opaque: true };
+
+    private sealed class LoadedPicture(Texture2D texture, bool shrunk, bool opaque)
+    {
+        public Texture2D Texture { get; } = texture;
+
+        public bool Shrunk { get; } = shrunk;
+
+        public bool Opaque { get; } = opaque;
+
+        public long LastFrame { get; set; }
+    }
 }
 
 /// <summary>Decodes PNG files into premultiplied RGBA pixels on worker threads, each file once until it is taken.</summary>
 public sealed class PictureDecoder
 {
     private readonly ConcurrentDictionary<string, Lazy<Task<DecodedPicture>>> _pending = new(StringComparer.Ordinal);
+    private long _maxSize;
+
+    /// <summary>Pictures larger than this (the window, in pixels) are shrunk as they decode; (0, 0) keeps every size.</summary>
+    public (int Width, int Height) MaxSize
+    {
+        get
+        {
+            var packed = Interlocked.Read(ref _maxSize);
+            return ((int)(packed >> 32), (int)(packed & 0xFFFFFFFF));
+        }
+        set => Interlocked.Exchange(ref _maxSize, ((long)value.Width << 32) | (uint)value.Height);
+    }
 
     /// <summary>Starts decoding a file if it is not already on its way.</summary>
     public void Start(string file) => _ = Pending(file);
@@ -83,17 +186,29 @@ public sealed class PictureDecoder
         return picture;
     }
 
-    private Task<DecodedPicture> Pending(string file) =>
-        _pending.GetOrAdd(file, f => new Lazy<Task<DecodedPicture>>(() => Task.Run(() => Decode(f)))).Value;
+    /// <summary>Drops a decode nobody will take (the picture is no longer needed).</summary>
+    public void Forget(string file) => _pending.TryRemove(file, out _);
 
-    public static DecodedPicture Decode(string file)
+    /// <summary>Files decoded or decoding that no texture has taken yet.</summary>
+    public int PendingCount => _pending.Count;
+
+    public IEnumerable<string> PendingFiles => _pending.Keys;
+
+    private Task<DecodedPicture> Pending(string file) =>
+        _pending.GetOrAdd(file, f => new Lazy<Task<DecodedPicture>>(() => Task.Run(() => Decode(f, MaxSize)))).Value;
+
+    public static DecodedPicture Decode(string file) => Decode(file, (0, 0));
+
+    public static DecodedPicture Decode(string file, (int Width, int Height) max)
     {
         try
         {
             using var stream = File.OpenRead(file);
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            Premultiply(image.Data);
-            return new DecodedPicture(image.Width, image.Height, image.Data, null);
+            var opaque = Premultiply(image.Data);
+            var (width, height) = PictureResize.Fit(image.Width, image.Height, max.Width, max.Height);
+            if (width == image.Width && height == image.Height) return new DecodedPicture(image.Width, image.Height, image.Data, null, Opaque: opaque);
+            return new DecodedPicture(width, height, PictureResize.Shrink(image.Data, image.Width, image.Height, width, height), null, Shrunk: true, Opaque: opaque);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -101,18 +216,21 @@ public sealed class PictureDecoder
         }
     }
 
-    /// <summary>Multiplies each colour by its opacity, as the drawing's blending expects.</summary>
-    public static void Premultiply(byte[] rgba)
+    /// <summary>Multiplies each colour by its opacity, as the drawing's blending expects; true when every pixel was opaque.</summary>
+    public static bool Premultiply(byte[] rgba)
     {
+        var opaque = true;
         for (var i = 0; i < rgba.Length; i += 4)
         {
             var a = rgba[i + 3];
             if (a == 255) continue;
+            opaque = false;
             rgba[i] = (byte)((rgba[i] * a + 127) / 255);
             rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
             rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
         }
+        return opaque;
     }
 }
 
-public readonly record struct DecodedPicture(int Width, int Height, byte[] Pixels, string? Error);
+public readonly record struct DecodedPicture(int Width, int Height, byte[] Pixels, string? Error, bool Shrunk = false, bool Opaque = false);

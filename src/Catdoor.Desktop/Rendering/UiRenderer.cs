@@ -69,6 +69,43 @@ public sealed class UiRenderer
 
     public void DrawOverlays(SpriteBatch batch, Scene scene, Letterbox box) => DrawCanvases(batch, scene, box, 0, int.MaxValue);
 
+    /// <summary>
+    /// Whether an overlay hides the world entirely (a menu's opaque picture over the whole canvas):
+    /// then the world is not drawn, nor its pictures decoded, behind it.
+    /// </summary>
+    public bool HidesWorld(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var canvas = roots[i].GetComponent<UiCanvas>();
+            if (canvas != null && roots[i].ActiveSelf && canvas.SortOrder >= 0 && HasCover(roots[i])) return true;
+        }
+        return false;
+    }
+
+    private bool HasCover(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return false;
+        if (obj.GetComponent<UiImage>() is { } image && Covers(image)) return true;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (HasCover(children[i])) return true;
+        return false;
+    }
+
+    private bool Covers(UiImage image)
+    {
+        if (image.Color.A != 255 || image.PreserveAspect || image.Sprite == null) return false;
+        var obj = image.GameObject;
+        var p = obj.WorldPosition;
+        var scale = obj.WorldScale;
+        if (MathF.Abs(p.X) > 0.5f || MathF.Abs(p.Y) > 0.5f || obj.WorldRotation != 0f) return false;
+        if (image.Size.X * MathF.Abs(scale.X) < UiCanvas.Width || image.Size.Y * MathF.Abs(scale.Y) < UiCanvas.Height) return false;
+        if (obj.GetComponent<UiButton>() is { Interactable: false, DimsWhenNotInteractable: true }) return false;
+        return _textures.Get(image.Sprite) != null && Textures.IsOpaque(image.Sprite);
+    }
+
     private void DrawCanvases(SpriteBatch batch, Scene scene, Letterbox box, int fromOrder, int toOrder)
     {
         _canvases.Clear();

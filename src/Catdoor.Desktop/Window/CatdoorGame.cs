@@ -85,6 +85,8 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
             Console.Error.WriteLine($"catdoor: a window of {_preferences.WindowSize.Width}x{_preferences.WindowSize.Height} is larger than the largest display; it opens at {fitted.Width}x{fitted.Height}");
             _preferences.WindowSize = fitted;
         }
+        // the boot decodes the menu's pictures meanwhile: none larger than the window will be
+        early.Decoder.MaxSize = (_preferences.WindowSize.Width, _preferences.WindowSize.Height);
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -135,6 +137,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         get => _preferences.ReduceMotion;
         set => _preferences.ReduceMotion = value;
     }
+
+    /// <summary>The window's textures (the memory benchmark counts them).</summary>
+    internal Textures Textures => _textures;
 
     /// <summary>The F3 overlay: frame figures and collider outlines.</summary>
     public bool DebugOverlayVisible
@@ -204,7 +209,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         if (_preferencesFile.LoadError != null) host.Log.Warn(_preferencesFile.LoadError);
 
         _batch = new SpriteBatch(GraphicsDevice);
-        _textures = new Textures(GraphicsDevice, _early.Decoder) { OnError = host.Log.Warn };
+        _textures = new Textures(GraphicsDevice, _early.Decoder) { OnError = host.Log.Warn, Unused = _early.Prefetch?.Unused };
         _text = text;
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, _text);
@@ -229,7 +234,6 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _ui.OpacityOf = _touchButtons.OpacityOf;
         _tips = new TipsPictures(engine.Resources, _mapper.Devices);
         _ui.SpriteOf = _tips.SpriteOf;
-        _tips.Prepare();
         _ui.FocusedControl = () => !_mapper.Playing && engine.Ui.Focus.Visible ? engine.Ui.Focus.Current()?.GameObject : null;
         UpdateLetterbox();
     }
@@ -308,6 +312,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         var device = GraphicsDevice;
         UpdateLetterbox();
+        _textures.BeginFrame();
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(Color.Black);
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
@@ -333,8 +338,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         View = view;
         if (_feel.ShakeOffset != System.Numerics.Vector2.Zero) view = new WorldView(view.Centre + _feel.ShakeOffset, view.OrthographicSize, _box);
         _world.Skipped = _feel.DrawsBackground ? _feel.Backdrop : null;
+        _textures.NotDrawn(_world.Skipped?.Sprite);
         _feel.DrawBackground(_batch, _textures, _box, view);
-        _world.Draw(_batch, scene, view, WorldRenderer.DrawAlpha(engine));
+        if (!_ui.HidesWorld(scene)) _world.Draw(_batch, scene, view, WorldRenderer.DrawAlpha(engine));
         _feel.DrawEffects(_batch, _textures, view);
         if (_overlay.Visible) _overlay.DrawColliders(_batch, engine, view);
         _ui.DrawOverlays(_batch, scene, _box);
@@ -414,6 +420,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         _box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        _textures?.Resize(_box.Width, _box.Height);
     }
 
     private void SaveScreenshot(RenderTarget2D target, string file)

@@ -11,7 +11,7 @@ namespace Catdoor.Desktop.Window;
 
 /// <summary>
 /// What runs while the window opens: the engine is built and the game boots up to its menu on a
-/// worker thread, the fonts are read, and the pictures the scenes ask for start decoding. The
+/// worker thread, the fonts are read, and the pictures of what the scenes show start decoding. The
 /// window waits for it before its first frame; nothing else touches the engine meanwhile, and
 /// from then on only the window's thread does.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class EarlyStart
     public PendingAudio Audio { get; } = new();
 
     public PictureDecoder Decoder { get; } = new();
+
+    /// <summary>Starts the decodes of what the scenes switch on; set once the boot began.</summary>
+    public PicturePrefetch? Prefetch { get; private set; }
 
     public PendingLog Log { get; private set; } = null!;
 
@@ -67,7 +70,7 @@ public sealed class EarlyStart
     private void Boot(GameHost host, DesktopOptions options, string firstScene)
     {
         var engine = host.Engine;
-        engine.Resources.SpriteFound += sprite => Decoder.Start(sprite.File);
+        Prefetch = new PicturePrefetch(engine, Decoder);
         engine.SceneLoaded += scene => { if (!Finished) Clock.Mark(scene.Name + " loaded"); };
         if (options.StartLevel != null) _ = new LevelStarter(engine, options.StartLevel);
         if (options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(options.RecordFile));

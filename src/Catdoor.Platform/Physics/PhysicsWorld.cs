@@ -134,13 +134,28 @@ public sealed class PhysicsWorld
         _syncStamp++;
         foreach (var obj in _moved) CollectMoved(obj);
         ForgetMoved();
-        _movedBodies.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        _movedColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        // objects are mostly moved in the order their components run, which is the order they were added
+        if (!InOrder(_movedBodies)) _movedBodies.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        if (!InOrder(_movedColliders)) _movedColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         foreach (var body in _movedBodies) SyncBody(body);
         foreach (var collider in _movedColliders)
             if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
         _movedBodies.Clear();
         _movedColliders.Clear();
+    }
+
+    private static bool InOrder(List<RigidBody> bodies)
+    {
+        for (var i = 1; i < bodies.Count; i++)
+            if (bodies[i - 1].Order > bodies[i].Order) return false;
+        return true;
+    }
+
+    private static bool InOrder(List<Collider> colliders)
+    {
+        for (var i = 1; i < colliders.Count; i++)
+            if (colliders[i - 1].Id > colliders[i].Id) return false;
+        return true;
     }
 
     private void ForgetMoved()
@@ -413,15 +428,15 @@ public sealed class PhysicsWorld
     /// </summary>
     private void EndAllContacts()
     {
-        var ends = new List<(int First, int Phase, int Sequence, Collider A, Collider B, long Key)>(_suspended.Count + _touching.Count);
-        foreach (var (key, (a, b)) in _suspended)
-            ends.Add((Math.Min(a.Id, b.Id), 0, ends.Count, a, b, key));
+        var ends = new List<(int First, int Phase, int Sequence, Collider A, Collider B)>(_suspended.Count + _touching.Count);
+        foreach (var (a, b) in _suspended.Values)
+            ends.Add((Math.Min(a.Id, b.Id), 0, ends.Count, a, b));
         foreach (var key in _touching)
         {
             var (fa, fb) = Split(key);
             var a = _fixtureTags[fa].Collider;
             var b = _fixtureTags[fb].Collider;
-            ends.Add((Math.Min(a.Id, b.Id), 1, ends.Count, a, b, key));
+            ends.Add((Math.Min(a.Id, b.Id), 1, ends.Count, a, b));
         }
         ends.Sort((x, y) => x.First != y.First ? x.First.CompareTo(y.First) : x.Phase != y.Phase ? x.Phase.CompareTo(y.Phase) : x.Sequence.CompareTo(y.Sequence));
         foreach (var end in ends)

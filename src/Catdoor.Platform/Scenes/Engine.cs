@@ -73,6 +73,9 @@ public sealed class Engine
     /// <summary>Raised at the end of every fixed step (the desktop's debug overlay times the steps).</summary>
     public event Action? FixedStepFinished;
 
+    /// <summary>Raised when an object of the current scene turns on or off in the hierarchy (the window loads and releases pictures by it).</summary>
+    public event Action<SceneObject, bool>? ActiveChanged;
+
     /// <summary>Raised once a scene is loaded and its components are awake and started.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -209,6 +212,7 @@ public sealed class Engine
         if (scene != CurrentScene) return;
         Physics.OnActiveChanged(obj, isActive);
         if (isActive && scene.IsLoaded) WakeSubtree(obj);
+        ActiveChanged?.Invoke(obj, isActive);
     }
 
     /// <summary>Draws this object between fixed steps (bodies and the camera target).</summary>

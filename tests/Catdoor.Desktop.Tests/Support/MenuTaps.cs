@@ -16,8 +16,17 @@ public static class MenuTaps
 
     public const int Frame = 10;
 
+    /// <summary>"friend10": at frame <see cref="Frame"/> the game goes back to the menu and starts that level, as a player would.</summary>
+    public const string NextLevelVariable = "CATDOOR_TEST_NEXT_LEVEL";
+
     public static void Apply(CatdoorGame game)
     {
+        if (Environment.GetEnvironmentVariable(NextLevelVariable) is { Length: > 0 } next && game.DrawnFrames == Frame && game.Engine.Game().Controller is { } game1)
+        {
+            game1.initMenu();
+            game1.StartLevel(next.StartsWith("friend", StringComparison.Ordinal) ? Campaign.Friend : Campaign.Level,
+                int.Parse(next[^2..], System.Globalization.CultureInfo.InvariantCulture) - 1);
+        }
         var taps = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrEmpty(taps) || game.DrawnFrames != Frame || game.Engine.Game().Controller is not { } gk) return;
         foreach (var path in taps.Split(',', StringSplitOptions.RemoveEmptyEntries))

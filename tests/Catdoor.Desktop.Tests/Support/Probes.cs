@@ -15,6 +15,7 @@ public static class Probes
         var result = new List<(string, float, float, string)>();
         var scene = game.Engine.CurrentScene;
         result.Add(("scene", 0, 0, scene?.Name ?? ""));
+        if (scene != null) Pictures(game, result);
         if (scene == null || game.Engine.Game().Controller is not { } gk || gk.GameObject.Scene != scene) return result;
         result.Add(("device", 0, 0, game.LastDevice.ToString()));
         result.Add(("touch", 0, 0, game.TouchButtons.Shown ? "shown" : "hidden"));
@@ -50,6 +51,18 @@ public static class Probes
             return layer.cos_layer.ActiveSelf ? "costumes" : layer.main_layer.ActiveSelf ? "main" : "levels";
         }
         return (gk.mode_friend == Campaign.Friend ? "friend" : "stage") + (gk.gk_index + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// "pictures LOADED PENDING": textures on the card and decodes nobody took; "picture:PATH W H"
+    /// for each picture on the card, at its size there.
+    /// </summary>
+    private static void Pictures(CatdoorGame game, List<(string, float, float, string)> into)
+    {
+        var textures = game.Textures;
+        into.Add(("pictures", textures.LoadedCount, textures.PendingDecodes, string.Join(",", textures.PendingFiles)));
+        foreach (var sprite in game.Engine.Resources.LoadedSprites)
+            if (Catdoor.Desktop.Rendering.Textures.LoadedSize(sprite) is var (w, h)) into.Add(("picture:" + sprite.Path, w, h, ""));
     }
 
     private static void Ui(CatdoorGame game, List<(string, float, float, string)> into, string name, SceneObject obj, string text)
