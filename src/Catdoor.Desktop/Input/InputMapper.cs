@@ -29,6 +29,7 @@ public sealed class InputMapper
 
     private readonly Engine _engine;
     private readonly KeyBindings _bindings;
+    private readonly SeatedDevices _seated;
     private readonly InputSnapshot _previous = new();
     private readonly int[] _touchIds = new int[InputSnapshot.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[InputSnapshot.MaxTouches];
@@ -41,6 +42,7 @@ public sealed class InputMapper
     {
         _engine = engine;
         _bindings = bindings;
+        _seated = new SeatedDevices(engine);
     }
 
     /// <summary>The player whose actions the keys and the gamepad write.</summary>
@@ -64,6 +66,7 @@ public sealed class InputMapper
             _first = false;
         }
         var commands = HostCommands.None;
+        _seated.ReportConnections(now);
         if (_previous.WindowActive && !now.WindowActive) OnFocusLost();
         if (now.WindowActive)
         {
@@ -81,6 +84,7 @@ public sealed class InputMapper
     private void OnFocusLost()
     {
         ReleaseWalk();
+        _seated.ReleaseAll();
         if (_previous.MouseLeftDown) _previous.MouseLeftDown = false;
         _touchCount = 0;
         _engine.Ui.ReleaseAll();
@@ -156,6 +160,14 @@ public sealed class InputMapper
             commands |= HostCommands.ToggleFullscreen;
         if (Pressed(now, GameAction.DebugOverlay)) commands |= HostCommands.ToggleDebugOverlay;
         if (Pressed(now, GameAction.ReloadLevel)) commands |= HostCommands.ReloadLevel;
+        if (_engine.Actions.Devices.Active)
+        {
+            // several play: each device writes for its own seat
+            ReleaseWalk();
+            _seated.Apply(now, _previous);
+            return commands;
+        }
+        _seated.ReleaseAll();
 
         ApplyWalk(now);
         // a paused game takes no jump and no cat switch: they are not kept for later

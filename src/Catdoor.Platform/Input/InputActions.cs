@@ -16,6 +16,9 @@ public sealed class InputActions
 
     public IReadOnlyList<PlayerActions> Players => _players;
 
+    /// <summary>Which device writes which player's actions while several play at once.</summary>
+    public DeviceSeats Devices { get; } = new();
+
     internal void BeginFixedStep()
     {
         foreach (var player in _players) player.BeginFixedStep();
@@ -28,16 +31,19 @@ public sealed class InputActions
 
     internal void BeginFrame()
     {
+        Devices.BeginFrame();
         foreach (var player in _players) player.BeginFrame();
     }
 
     internal void EndFrame()
     {
+        Devices.EndFrame();
         foreach (var player in _players) player.EndFrame();
     }
 
     internal void Clear()
     {
+        Devices.ForgetKnocks();
         foreach (var player in _players) player.Clear();
     }
 }

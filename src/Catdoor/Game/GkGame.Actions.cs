@@ -93,13 +93,14 @@ public sealed partial class GkGame
     /// <summary>The frame's actions: pause and continue, restart, and the screens' confirm and back.</summary>
     public override void Update()
     {
+        UpdateTogether();
         foreach (var player in Engine.Actions.Players)
         {
             foreach (var action in player.FrameActions)
             {
                 switch (action.Kind)
                 {
-                    case ActionKind.Pause: TogglePause(action.Argument == ActionPress.PauseOnly); break;
+                    case ActionKind.Pause: TogglePauseFor(player.Player, action.Argument == ActionPress.PauseOnly); break;
                     case ActionKind.Restart: RestartFromKeys(); break;
                     case ActionKind.Confirm: Engine.Ui.TopmostDefaultButton()?.Click(); break;
                     case ActionKind.Back: GoBack(); break;

@@ -17,6 +17,7 @@ public static class Catalog
             .. Backgrounds.Sprites(),
             .. Ui.Sprites(),
             .. Menu.Sprites(lettering),
+            .. Together.Sprites(lettering),
         ];
         made.AddRange(Tips.Sprites(made));
         made.AddRange(Video.Sprites(made));
