@@ -63,6 +63,7 @@ public sealed class InputMapper
             _previous.MouseLeftDown = false;
             _previous.TouchCount = 0;
             _previous.Gamepad = default;
+            Array.Clear(_previous.Gamepads);
             _first = false;
         }
         var commands = HostCommands.None;
