@@ -96,6 +96,9 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
     /// <summary>Called after each frame is drawn (tests and the frame benchmark look in here).</summary>
     public Action<CatdoorGame>? AfterDraw { get; set; }
 
+    /// <summary>Called with each frame's devices as read, before the game sees them (a test holds keys here).</summary>
+    public Action<CatdoorGame, InputSnapshot>? AfterInputRead { get; set; }
+
     public FrameStats Stats => _stats;
 
     /// <summary>The F3 overlay: frame figures and collider outlines.</summary>
@@ -193,6 +196,7 @@ public sealed class CatdoorGame : Microsoft.Xna.Framework.Game
         var dt = FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         _seconds += dt;
         MonoGameInputReader.Read(_input, IsActive);
+        AfterInputRead?.Invoke(this, _input);
         var commands = _mapper.Apply(_input);
         HandleCommands(commands);
         if (engine.Game().BootError != null && Pressed(Key.Escape)) Exit();

@@ -37,7 +37,7 @@ public static class NetGameScene
         SceneParts.Button(scene, page, "btn_back", -560, 290, 100, 100, "ui/btn_back", room.GoBack).IsBack = true;
         MenuPanel.Label(scene, page, "txt_title", 0, 290, 56, english ? "PLAY TOGETHER" : "一起玩");
         var hint = MenuPanel.Label(scene, page, "txt_hint", 0, 205, 28, english
-            ? "Press jump to sit down: W (keys left), Up (keys right), A (gamepad), or click a seat for the mouse.\nLeave with S, Down or B."
+            ? "Sit down with your jump: W, Up or a gamepad's A; the mouse clicks a seat.\nLeave with S, Down or B."
             : "按跳跃键入座：W（键盘左）、上键（键盘右）、手柄A，或用鼠标点击座位。\n按 S、下键或 B 离开座位。");
         hint.MaxWidth = 1180;
 

@@ -41,6 +41,7 @@ public static class WindowHostProgram
         using var game = args[1] == "test"
             ? new CatdoorGame(options, paths, TestScene.Register, TestScene.Name)
             : new CatdoorGame(options, paths);
+        game.AfterInputRead = HeldKeys.Apply;
         game.AfterDraw = g =>
         {
             MenuTaps.Apply(g);
