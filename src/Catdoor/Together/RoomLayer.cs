@@ -178,7 +178,8 @@ public sealed class RoomLayer : Component
 
     /// <summary>
     /// Starts the chosen level: the seats go to the game, the game scene loads and plays it. Alone
-    /// it plays as friend mode, on every key and the first gamepad as always.
+    /// it plays as friend mode, on every key and the first gamepad as always; a lone player on
+    /// another gamepad keeps it routed, since the single-player input reads the first one only.
     /// </summary>
     public void StartLevel()
     {
@@ -190,7 +191,7 @@ public sealed class RoomLayer : Component
         seats.FromRoom = true;
         seats.ChosenLevel = SelectedLevel;
         var routing = Engine.Actions.Devices;
-        if (Count == 1) routing.Clear();
+        if (Count == 1 && !DeviceSeats.IsGamepad(_devices[0])) routing.Clear();
         Engine.LoadScene("GkGame");
     }
 

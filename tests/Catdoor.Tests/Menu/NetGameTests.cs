@@ -172,6 +172,22 @@ public sealed class NetGameTests
         Assert.Equal(Pads[0], room.DeviceOf(0));
     }
 
+    [Fact]
+    public void A_lone_player_on_a_later_gamepad_keeps_it_in_the_level()
+    {
+        var s = Room();
+        SitDown(s, Pads[2]);
+        s.Engine.Actions[0].Press(ActionKind.Confirm);
+        s.Frames(1);
+        s.Engine.Actions[0].Press(ActionKind.Confirm);
+        s.Frames(2);
+
+        Assert.True(s.Game.Attempt.InLevel);
+        Assert.False(s.Game.Together);
+        Assert.True(s.Engine.Actions.Devices.Active);
+        Assert.Equal(0, s.Engine.Actions.Devices.PlayerOf(Pads[2]));
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 0)]
