@@ -17,7 +17,9 @@ public enum HostCommands
 /// <summary>
 /// Turns the devices' state of each frame into the game's input: pointer down, up and click on
 /// the canvas, and player one's actions from the keys and the gamepad (walk, jump, pause,
-/// restart, cats, confirm, back). It never looks into the game: the game reads the actions.
+/// restart, cats, confirm, back). While the engine routes devices to seats (playing together),
+/// <see cref="SeatedDevices"/> maps each device to its own player instead. It never looks into
+/// the game: the game reads the actions.
 /// It keeps the previous frame to see presses and releases, and allocates nothing per frame.
 /// </summary>
 public sealed class InputMapper

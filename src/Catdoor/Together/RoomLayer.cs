@@ -31,6 +31,7 @@ public sealed class RoomLayer : Component
 
     private readonly string?[] _devices = new string?[Seats.Max];
     private readonly int[] _walk = new int[Seats.Max];
+    private readonly bool[] _shownUnplugged = new bool[Seats.Max];
 
     private GameState State => Engine.Game();
 
@@ -73,6 +74,7 @@ public sealed class RoomLayer : Component
     public override void Update()
     {
         foreach (var knock in Engine.Actions.Devices.Knocks) OnKnock(knock);
+        if (UnpluggedChanged()) RefreshSeats();
         for (var p = 0; p < Count; p++)
         {
             var actions = Engine.Actions[p];
@@ -86,6 +88,19 @@ public sealed class RoomLayer : Component
             if (walk != _walk[p] && walk != 0 && OnLevelPage) Select(walk);
             _walk[p] = walk;
         }
+    }
+
+    /// <summary>A seated gamepad pulled out keeps its seat; the seat says so until it comes back.</summary>
+    private bool UnpluggedChanged()
+    {
+        var changed = false;
+        for (var i = 0; i < _devices.Length; i++)
+        {
+            var unplugged = !Engine.Actions.Devices.IsConnected(_devices[i]);
+            changed |= unplugged != _shownUnplugged[i];
+            _shownUnplugged[i] = unplugged;
+        }
+        return changed;
     }
 
     private void OnKnock(DeviceKnock knock)
@@ -207,6 +222,7 @@ public sealed class RoomLayer : Component
         {
             var text = Seat[i].Find("txt_device")!.GetComponent<UiText>()!;
             text.Text = SeatLooks.DeviceName(_devices[i], English);
+            if (_shownUnplugged[i]) text.Text += English ? " (unplugged)" : "（已断开）";
             var image = Seat[i].GetComponent<UiImage>()!;
             image.Color = _devices[i] == null ? new Color32(255, 255, 255, 150) : Color32.White;
         }

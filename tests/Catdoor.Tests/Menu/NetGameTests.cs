@@ -173,6 +173,22 @@ public sealed class NetGameTests
     }
 
     [Fact]
+    public void A_seated_gamepad_pulled_out_keeps_its_seat_and_the_seat_says_so()
+    {
+        var s = Room();
+        SitDown(s, Pads[1]);
+
+        s.Engine.Actions.Devices.SetConnected(Pads[1], false);
+        s.Frames(1);
+        Assert.Equal("Gamepad 2 (unplugged)", SeatText(s, 0));
+
+        s.Engine.Actions.Devices.SetConnected(Pads[1], true);
+        s.Frames(1);
+        Assert.Equal("Gamepad 2", SeatText(s, 0));
+        Assert.Equal(0, s.Engine.Actions.Devices.PlayerOf(Pads[1]));
+    }
+
+    [Fact]
     public void A_lone_player_on_a_later_gamepad_keeps_it_in_the_level()
     {
         var s = Room();
