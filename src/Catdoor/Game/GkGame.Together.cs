@@ -140,19 +140,20 @@ public sealed partial class GkGame
 
     private static readonly string[] HolderLabels = ["P1", "P2", "P3", "P4"];
 
+    /// <summary>The buttons are shown or hidden only when this changes, so that alone nothing here touches them.</summary>
     private void ShowTouchButtons()
     {
         _holdButtons ??= Scene.Components.OfType<Press>().ToArray();
-        var show = ShowsTouchButtons;
         var player = Math.Max(TouchPlayer, 0);
-        foreach (var button in _holdButtons)
-        {
-            button.Player = player;
-            if (button.GameObject.ActiveSelf != show) button.GameObject.SetActive(show);
-        }
-        var jump = ui_game_jump;
-        if (jump != null && jump.ActiveSelf != show) jump.SetActive(show);
+        foreach (var button in _holdButtons) button.Player = player;
+        var show = ShowsTouchButtons;
+        if (show == _touchButtonsShown) return;
+        _touchButtonsShown = show;
+        foreach (var button in _holdButtons) button.GameObject.SetActive(show);
+        ui_game_jump?.SetActive(show);
     }
+
+    private bool _touchButtonsShown = true;
 
     private SceneObject? ui_game_jump => _jumpButton ??= Scene.Find("ui_game/btn_jump");
 
