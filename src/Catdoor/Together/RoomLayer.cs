@@ -253,7 +253,15 @@ public sealed class RoomLayer : Component
         InfoNode.SetActive(open);
         InfoText.GameObject.SetActive(!open);
         if (open) ShowConditions(progress.friend_star[SelectedLevel], table[0][SelectedLevel], table[1][SelectedLevel]);
-        else InfoText.Text = English ? "Finish the friend levels before it to open this one" : "先通过前面的朋友关卡才能开启";
+        else InfoText.Text = LockLine(table[2][SelectedLevel]);
+    }
+
+    /// <summary>A locked level says what opens it, in the friend level page's words.</summary>
+    private string LockLine(int stars)
+    {
+        var level = Number(SelectedLevel + 1);
+        if (stars < 1) return English ? "Finish the friend levels before it to open this one" : "先通过前面的朋友关卡才能开启";
+        return English ? "Level " + level + " unlock need " + Number(stars) : "第" + level + "关解锁需要 " + Number(stars);
     }
 
     private void ShowConditions(int best, int secondStarTime, int thirdStarTime)

@@ -154,6 +154,7 @@ public sealed class NetGameTests
         Assert.Equal(highest + 1, room.SelectedLevel);
         Assert.False(Find(s, "ui_net/levels/btn_start").ActiveSelf);
         Assert.True(Find(s, "ui_net/levels/txt_info").ActiveSelf);
+        Assert.Equal($"Level {highest + 2} unlock need {table[2][highest + 1]}", Find(s, "ui_net/levels/txt_info").GetComponent<UiText>()!.Text);
 
         for (var i = 0; i <= highest; i++)
         {
