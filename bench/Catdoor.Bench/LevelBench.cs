@@ -74,7 +74,7 @@ internal static class LevelBench
         var bare = BareRidingBytes();
         Console.WriteLine(F($"level bytes per fixed step, carrier walking with a rider, no contact begun or ended ({game.ContactChanges} changes): game {game.PerStep:0.00}, bare Aether {bare.PerStep:0.00} (goal: the game adds nothing to Aether)"));
         Console.WriteLine(F($"level bytes per frame of one fixed step, the next {MeasuredSteps} steps: game {game.PerFrame:0.00}, bare Aether {bare.Next:0.00}"));
-        return 0;
+        return TogetherBench.Run(content);
     }
 
     private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
@@ -197,7 +197,7 @@ internal static class LevelBench
         return (perStep, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredSteps);
     }
 
-    private static Body Cat(World world, float x, float y)
+    internal static Body Cat(World world, float x, float y)
     {
         var body = world.CreateBody(new AVector2(x, y), 0f, AetherBodyType.Dynamic);
         body.FixedRotation = true;

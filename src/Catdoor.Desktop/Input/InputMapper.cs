@@ -17,7 +17,9 @@ public enum HostCommands
 /// <summary>
 /// Turns the devices' state of each frame into the game's input: pointer down, up and click on
 /// the canvas, and player one's actions from the keys and the gamepad (walk, jump, pause,
-/// restart, cats, confirm, back). It never looks into the game: the game reads the actions.
+/// restart, cats, confirm, back). While the engine routes devices to seats (playing together),
+/// <see cref="SeatedDevices"/> maps each device to its own player instead. It never looks into
+/// the game: the game reads the actions.
 /// It keeps the previous frame to see presses and releases, and allocates nothing per frame.
 /// </summary>
 public sealed class InputMapper
@@ -29,6 +31,7 @@ public sealed class InputMapper
 
     private readonly Engine _engine;
     private readonly KeyBindings _bindings;
+    private readonly SeatedDevices _seated;
     private readonly InputSnapshot _previous = new();
     private readonly int[] _touchIds = new int[InputSnapshot.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[InputSnapshot.MaxTouches];
@@ -43,6 +46,7 @@ public sealed class InputMapper
     {
         _engine = engine;
         _bindings = bindings;
+        _seated = new SeatedDevices(engine);
     }
 
     /// <summary>The player whose actions the keys and the gamepad write.</summary>
@@ -73,9 +77,11 @@ public sealed class InputMapper
             _previous.MouseLeftDown = false;
             _previous.TouchCount = 0;
             _previous.Gamepad = default;
+            Array.Clear(_previous.Gamepads);
             _first = false;
         }
         var commands = HostCommands.None;
+        _seated.ReportConnections(now);
         if (_previous.WindowActive && !now.WindowActive) OnFocusLost();
         if (now.WindowActive)
         {
@@ -94,6 +100,7 @@ public sealed class InputMapper
     private void OnFocusLost()
     {
         ReleaseWalk();
+        _seated.ReleaseAll();
         if (_previous.MouseLeftDown) _previous.MouseLeftDown = false;
         _touchCount = 0;
         _engine.Ui.ReleaseAll();
@@ -184,6 +191,14 @@ public sealed class InputMapper
             ApplyOverlay(now, overlay);
             return commands;
         }
+        if (_engine.Actions.Devices.Active)
+        {
+            // several play: each device writes for its own seat
+            ReleaseWalk();
+            _seated.Apply(now, _previous);
+            return commands;
+        }
+        _seated.ReleaseAll();
 
         // the game says whether a level is in play and running: then the keys walk, jump and
         // switch cats; on a menu or a panel the arrows move the focus instead

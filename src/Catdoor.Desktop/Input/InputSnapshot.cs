@@ -26,7 +26,11 @@ public sealed class InputSnapshot
 
     public int TouchCount { get; set; }
 
+    /// <summary>The first gamepad, the one a single player uses.</summary>
     public GamepadState Gamepad { get; set; }
+
+    /// <summary>Every gamepad slot, the first included, for playing together.</summary>
+    public GamepadState[] Gamepads { get; } = new GamepadState[Platform.Input.DeviceSeats.MaxGamepads];
 
     public bool IsDown(Key key) => (uint)key < KeyCount && _keys[(int)key];
 
@@ -86,12 +90,13 @@ public sealed class InputSnapshot
         Array.Copy(Touches, other.Touches, MaxTouches);
         other.TouchCount = TouchCount;
         other.Gamepad = Gamepad;
+        Array.Copy(Gamepads, other.Gamepads, Gamepads.Length);
     }
 }
 
 public readonly record struct TouchPoint(int Id, Vector2 Position);
 
-/// <summary>The first connected gamepad.</summary>
+/// <summary>One gamepad's sticks and buttons.</summary>
 public struct GamepadState
 {
     public bool Connected { get; set; }

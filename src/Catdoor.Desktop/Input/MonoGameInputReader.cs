@@ -41,8 +41,15 @@ public static class MonoGameInputReader
 
     private static void ReadGamepad(InputSnapshot snapshot)
     {
-        var pad = GamePad.GetState(PlayerIndex.One);
-        snapshot.Gamepad = new GamepadState
+        for (var slot = 0; slot < snapshot.Gamepads.Length; slot++)
+            snapshot.Gamepads[slot] = ReadGamepad((PlayerIndex)slot);
+        snapshot.Gamepad = snapshot.Gamepads[0];
+    }
+
+    private static GamepadState ReadGamepad(PlayerIndex index)
+    {
+        var pad = GamePad.GetState(index);
+        return new GamepadState
         {
             Connected = pad.IsConnected,
             StickX = pad.ThumbSticks.Left.X,

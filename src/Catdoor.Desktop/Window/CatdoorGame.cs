@@ -126,6 +126,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     /// <summary>Called after each frame is drawn (tests and the frame benchmark look in here).</summary>
     public Action<CatdoorGame>? AfterDraw { get; set; }
 
+    /// <summary>Called with each frame's devices as read, before the game sees them (a test holds keys here).</summary>
+    public Action<CatdoorGame, InputSnapshot>? AfterInputRead { get; set; }
+
     public FrameStats Stats => _stats;
 
     /// <summary>The drawing layer's animations and feedback (tests look in here).</summary>
@@ -250,6 +253,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         var dt = FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds;
         _seconds += dt;
         MonoGameInputReader.Read(_input, IsActive, _events);
+        AfterInputRead?.Invoke(this, _input);
         var commands = _mapper.Apply(_input, dt);
         HandleCommands(commands);
         if (engine.Game().BootError != null && Pressed(Key.Escape)) Exit();

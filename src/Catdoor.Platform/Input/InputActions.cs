@@ -22,6 +22,9 @@ public sealed class InputActions
     /// </summary>
     public bool LevelInPlay { get; set; }
 
+    /// <summary>Which device writes which player's actions while several play at once.</summary>
+    public DeviceSeats Devices { get; } = new();
+
     internal void BeginFixedStep()
     {
         foreach (var player in _players) player.BeginFixedStep();
@@ -34,17 +37,20 @@ public sealed class InputActions
 
     internal void BeginFrame()
     {
+        Devices.BeginFrame();
         foreach (var player in _players) player.BeginFrame();
     }
 
     internal void EndFrame()
     {
+        Devices.EndFrame();
         foreach (var player in _players) player.EndFrame();
     }
 
     internal void Clear()
     {
         LevelInPlay = false;
+        Devices.ForgetKnocks();
         foreach (var player in _players) player.Clear();
     }
 }

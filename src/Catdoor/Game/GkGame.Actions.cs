@@ -94,13 +94,14 @@ public sealed partial class GkGame
     public void Update()
     {
         Engine.Actions.LevelInPlay = IsPlaying;
+        UpdateTogether();
         foreach (var player in Engine.Actions.Players)
         {
             foreach (var action in player.FrameActions)
             {
                 switch (action.Kind)
                 {
-                    case ActionKind.Pause: TogglePause(action.Argument == ActionPress.PauseOnly); break;
+                    case ActionKind.Pause: TogglePauseFor(player.Player, action.Argument == ActionPress.PauseOnly); break;
                     case ActionKind.Restart: RestartFromKeys(); break;
                     case ActionKind.Confirm: Engine.Ui.TopmostDefaultButton()?.Click(); break;
                     case ActionKind.Back: GoBack(); break;

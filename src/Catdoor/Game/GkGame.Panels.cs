@@ -31,6 +31,7 @@ public sealed partial class GkGame
         Engine.Clock.TimeScale = 1f;
         ui_pause.SetActive(false);
         initMenu();
+        ReturnToRoom();
     }
 
     public void btnEnd_back()
@@ -38,6 +39,7 @@ public sealed partial class GkGame
         Click();
         Engine.Clock.TimeScale = 1f;
         initMenu();
+        ReturnToRoom();
     }
 
     public void btnEnd_next()
@@ -45,6 +47,7 @@ public sealed partial class GkGame
         Click();
         Engine.Clock.TimeScale = 1f;
         initMenu();
+        ReturnToRoom();
     }
 
     private void Click()

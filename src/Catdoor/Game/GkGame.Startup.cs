@@ -65,6 +65,7 @@ public sealed partial class GkGame
         cover_index = 0;
         initMenu();
         PlaySound(as_bg);
+        StartChosenLevel();
     }
 
     /// <summary>Loads a campaign's open levels and best stars, then gives every level before an open one at least a star.</summary>

@@ -12,7 +12,7 @@ public sealed class Press : Component, IPointerHandler
     public int press_index;
 
     /// <summary>The player whose walk this button holds.</summary>
-    public int Player { get; init; }
+    public int Player { get; set; }
 
     public void OnPointerDown(int pointerId)
     {

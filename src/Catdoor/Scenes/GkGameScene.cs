@@ -42,6 +42,7 @@ public static class GkGameScene
 
         HudBuilder.Build(scene, game);
         PanelsBuilder.Build(scene, game);
+        TogetherBuilder.Build(scene, game);
         game.ui_menu = BuildMenu(scene);
         BuildSounds(scene, game);
         OnlineServices.Build(scene, game);

@@ -34,7 +34,7 @@ internal static class HudBuilder
 
         HoldButton(scene, canvas, "btn_left", -540, "ui/btn_left", 0);
         HoldButton(scene, canvas, "btn_right", -390, "ui/btn_right", 1);
-        var jump = SceneParts.Button(scene, canvas, "btn_jump", 520, -270, 160, 160, "ui/btn_jump", () => game.PlayerOne.Press(ActionKind.Jump));
+        var jump = SceneParts.Button(scene, canvas, "btn_jump", 520, -270, 160, 160, "ui/btn_jump", () => game.TouchActions.Press(ActionKind.Jump));
         jump.GameObject.GetComponent<UiImage>()!.Color = ControlTint;
 
         game.btn_cat = CatButtons(scene, canvas, game);
@@ -59,7 +59,7 @@ internal static class HudBuilder
         for (var i = 0; i < buttons.Length; i++)
         {
             var index = i;
-            var button = SceneParts.Button(scene, row, "btn_cat" + i, -80 + 110 * i, GkGame.CatButtonY, 100, 100, "gk/btn_change0", () => game.PlayerOne.Press(ActionKind.SwitchCat, index));
+            var button = SceneParts.Button(scene, row, "btn_cat" + i, -80 + 110 * i, GkGame.CatButtonY, 100, 100, "gk/btn_change0", () => game.TouchActions.Press(ActionKind.SwitchCat, index));
             // the selected cat's button cannot be pressed, but its "selected" face must read bright, not switched off
             button.DimsWhenNotInteractable = false;
             SceneParts.Image(scene, button.GameObject, "img", 0, 0, 80, 80, "gk/ui_change" + i).RaycastTarget = false;

@@ -1,53 +1,104 @@
-using Catdoor.State;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
+using Catdoor.State;
+using Catdoor.Together;
 
 namespace Catdoor.Scenes;
 
 /// <summary>
-/// The "NetGame" scene behind the online button: online play is not part of this game, so the
-/// screen says so and offers the way back to the game scene.
+/// The "NetGame" scene behind the third button: the room where people sit down to play the friend
+/// levels together. Its first page shows the four seats, one per cat, and the devices that can
+/// join; its second page chooses the friend level, as the friend level page does.
 /// </summary>
 public static class NetGameScene
 {
     public const string Name = "NetGame";
 
+    public const float SeatSpacing = 300f;
+
     public static void Build(Scene scene)
     {
-        var english = scene.Engine.Game().Choices.language_index != 0;
+        var state = scene.Engine.Game();
+        var english = state.Choices.language_index != 0;
         var root = scene.Create("ui_net");
         root.AddComponent(new UiCanvas());
-        var layer = root.AddComponent<NetGameLayer>();
-        layer.as_btn = root.AddComponent(new SoundSource { Clip = "btn" });
+        var room = root.AddComponent<RoomLayer>();
+        room.ClickSound = root.AddComponent(new SoundSource { Clip = "btn" });
 
         SceneParts.Image(scene, root, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
-        SceneParts.Image(scene, root, "card", 0, 0, 760, 460, "ui/panel").RaycastTarget = false;
-        var title = MenuPanel.Label(scene, root, "txt_title", 0, 140, 52, english ? "Online play" : "联机模式");
-        title.Outline = false;
-        title.Color = SceneParts.Ink;
-        var message = MenuPanel.Label(scene, root, "txt_message", 0, 20, 34,
-            english ? "Online play is not part of this game.\nLevel mode and friend mode are here to play."
-                    : "本游戏不包含联机模式。\n关卡模式和朋友模式都可以在这里畅玩。");
-        message.MaxWidth = 660;
-        message.Outline = false;
-        message.Color = SceneParts.Ink;
-
-        var back = SceneParts.Button(scene, root, "btn_back", 0, -140, 300, 100, "ui/btn_plain", layer.btnBack);
-        back.IsDefault = true;
-        back.IsBack = true;
-        MenuPanel.Label(scene, back.GameObject, "txt", 0, 0, 40, english ? "Back" : "返回");
+        room.SeatsPage = BuildSeatsPage(scene, root, room, english, state.Progress.cos_index);
+        room.LevelsPage = BuildLevelsPage(scene, root, room, english);
     }
-}
 
-/// <summary>The online screen's one control: back to the game scene.</summary>
-public sealed class NetGameLayer : Component
-{
-    public SoundSource as_btn = null!;
-
-    public void btnBack()
+    private static SceneObject BuildSeatsPage(Scene scene, SceneObject root, RoomLayer room, bool english, int costume)
     {
-        if (Engine.Game().Progress.sound_open == 1) as_btn.Play();
-        Engine.LoadScene("GkGame");
+        var page = SceneParts.Child(scene, root, "seats", 0, 0);
+        SceneParts.Button(scene, page, "btn_back", -560, 290, 100, 100, "ui/btn_back", room.GoBack).IsBack = true;
+        MenuPanel.Label(scene, page, "txt_title", 0, 290, 56, english ? "PLAY TOGETHER" : "一起玩");
+        var hint = MenuPanel.Label(scene, page, "txt_hint", 0, 205, 28, english
+            ? "Sit down with your jump: W, Up or a gamepad's A; the mouse clicks a seat.\nLeave with S, Down or B."
+            : "按跳跃键入座：W（键盘左）、上键（键盘右）、手柄A，或用鼠标点击座位。\n按 S、下键或 B 离开座位。");
+        hint.MaxWidth = 1180;
+
+        room.Seat = new SceneObject[Seats.Max];
+        for (var i = 0; i < Seats.Max; i++)
+        {
+            var seat = i;
+            var x = (i - 1.5f) * SeatSpacing;
+            var card = SceneParts.Button(scene, page, "seat" + i, x, 0, 270, 300, "ui/panel_small", () => room.ClickSeat(seat));
+            var face = i == 0 && costume > 0 ? "gk/ui_cos" + costume : "gk/ui_change" + i;
+            SceneParts.Image(scene, card.GameObject, "img_cat", 0, 55, 130, 130, face).RaycastTarget = false;
+            var band = SceneParts.Image(scene, card.GameObject, "img_band", 0, -50, 230, 46, "ui/dim");
+            band.Color = SeatLooks.Colours[i];
+            band.RaycastTarget = false;
+            var name = SceneParts.Text(scene, card.GameObject, "txt_cat", 0, -50, 28, SeatLooks.Inks[i]);
+            name.Text = SeatLooks.PlayerName(i, english) + (english ? ": " : "：") + SeatLooks.CatName(i, english);
+            var device = SceneParts.Text(scene, card.GameObject, "txt_device", 0, -105, 24, SceneParts.Ink);
+            device.MaxWidth = 250;
+            room.Seat[i] = card.GameObject;
+        }
+
+        var next = SceneParts.Button(scene, page, "btn_next", 0, -250, 360, 100, "ui/btn_plain", room.ChooseLevel);
+        next.IsDefault = true;
+        MenuPanel.Label(scene, next.GameObject, "txt", 0, 0, 40, english ? "Choose a level" : "选择关卡");
+        room.NextButton = next.GameObject;
+        return page;
+    }
+
+    private static SceneObject BuildLevelsPage(Scene scene, SceneObject root, RoomLayer room, bool english)
+    {
+        var page = SceneParts.Child(scene, root, "levels", 0, 0);
+        SceneParts.Button(scene, page, "btn_back", -560, 290, 100, 100, "ui/btn_back", room.GoBack).IsBack = true;
+        MenuPanel.Label(scene, page, "txt_title", 0, 290, 56, english ? "FRIEND LEVELS" : "朋友关卡");
+        SceneParts.Image(scene, page, "img_star_total", 470, 290, 60, 60, "ui/star_total").RaycastTarget = false;
+        room.StarText = MenuPanel.Label(scene, page, "txt_star", 515, 290, 48);
+        room.StarText.Align = TextAlign.Left;
+
+        SceneParts.Button(scene, page, "btn_left", -530, 90, 100, 140, "ui/arrow_left", () => room.Select(-1));
+        SceneParts.Button(scene, page, "btn_right", 530, 90, 100, 140, "ui/arrow_right", () => room.Select(1));
+        var icon = SceneParts.Image(scene, page, "img_gk", 0, 90, 200, 200, "gk/ui_stage");
+        icon.RaycastTarget = false;
+        MenuPanel.Label(scene, icon.GameObject, "txt", 0, 10, 80);
+        for (var k = 0; k < 3; k++)
+            SceneParts.Image(scene, icon.GameObject, "img_s" + k, -60 + 60 * k, -120, 56, 56, "ui_star4").RaycastTarget = false;
+
+        var info = SceneParts.Child(scene, page, "info_node", -250, -170);
+        for (var j = 0; j < 3; j++)
+        {
+            var y = 60 - 50 * j;
+            SceneParts.Image(scene, info, "img_star" + j, -110, y, 44, 44, "ui_star4").RaycastTarget = false;
+            SceneParts.Text(scene, info, "txt_s" + j, -70, y, 30, Color32.White, TextAlign.Left).Outline = true;
+        }
+        room.InfoNode = info;
+
+        var start = SceneParts.Button(scene, page, "btn_start", 260, -215, 300, 100, "ui/btn_plain", room.StartLevel);
+        start.IsDefault = true;
+        MenuPanel.Label(scene, start.GameObject, "txt", 0, 0, 44, english ? "Start" : "开始");
+        room.StartButton = start.GameObject;
+        room.InfoText = MenuPanel.Label(scene, page, "txt_info", 0, -215, 44);
+        room.InfoText.MaxWidth = 1000;
+        page.SetActive(false);
+        return page;
     }
 }

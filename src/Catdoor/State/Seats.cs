@@ -11,6 +11,12 @@ public sealed class Seats
     private readonly bool[] _taken = [true, false, false, false];
     private readonly string?[] _device = new string?[Max];
 
+    /// <summary>The friend level the playing-together room chose; the game scene starts it once loaded.</summary>
+    public int? ChosenLevel { get; set; }
+
+    /// <summary>The players came from the playing-together room; leaving a level takes them back to it.</summary>
+    public bool FromRoom { get; set; }
+
     /// <summary>Seated players.</summary>
     public int Count
     {
@@ -49,5 +55,7 @@ public sealed class Seats
     {
         for (var p = 1; p < Max; p++) Leave(p);
         _device[0] = null;
+        ChosenLevel = null;
+        FromRoom = false;
     }
 }

@@ -34,6 +34,18 @@ public static class Probes
         result.Add(("cat_picture", at.X, at.Y, game.Feel.PictureOf(gk.select_role)?.Path ?? ""));
         result.Add(("cat_pose", at.X, at.Y, game.Feel.PoseOf(gk.select_role).ToString()));
         Ui(game, result, "title", gk.txt_gk.GameObject, gk.txt_gk.Text);
+        for (var i = 0; i < gk.play_role.Length; i++)
+        {
+            var role = gk.play_role[i];
+            var drawn = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(role, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
+            result.Add(("cat" + i, drawn.X, drawn.Y, role.ActiveInHierarchy ? role.WorldPosition.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "inactive"));
+        }
+        for (var p = 0; p < gk.player_marker.Length; p++)
+        {
+            var marker = gk.player_marker[p];
+            var drawn = game.WorldToWindow(marker.WorldPosition);
+            result.Add(("marker" + p, drawn.X, drawn.Y, marker.ActiveInHierarchy ? "active" : "inactive"));
+        }
         foreach (var name in new[] { "ui_game/btn_pause", "ui_game/btn_jump", "ui_game/btn_left" })
             if (scene.Find(name) is { } obj) Ui(game, result, name[(name.IndexOf('/') + 1)..], obj, obj.ActiveInHierarchy ? "active" : "inactive");
         return result;

@@ -44,6 +44,7 @@ public static class WindowHostProgram
             : new CatdoorGame(options, paths);
         WalkHold.MakeSteady(game);
         var session = SessionCommands.Wanted ? new SessionCommands() : null;
+        game.AfterInputRead = HeldKeys.Apply;
         game.AfterDraw = g =>
         {
             session?.AfterDraw(g);

@@ -20,6 +20,7 @@ public static class Catalog
             .. Ui.Sprites(),
             .. DesktopUi.Sprites(),
             .. Menu.Sprites(lettering),
+            .. Together.Sprites(lettering),
         ];
         made.AddRange(Tips.Sprites(made));
         made.AddRange(DeviceTips.Sprites(made, lettering));

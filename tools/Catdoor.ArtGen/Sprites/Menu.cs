@@ -52,7 +52,7 @@ public static class Menu
     {
         yield return ("gk/btn_gk", "关卡模式", "LEVEL MODE", Ink.Teal, Ink.TealShade, "level mode");
         yield return ("gk/btn_friend", "朋友模式", "FRIEND MODE", Ink.Orange, Ink.OrangeShade, "friend mode");
-        yield return ("gk/btn_local", "联机模式", "ONLINE", Purple, PurpleShade, "online (third campaign)");
+        yield return ("gk/btn_local", "一起玩", "TOGETHER", Purple, PurpleShade, "playing together (third campaign)");
     }
 
     static void Title(SKCanvas c, Lettering l, float w, float h, string text, float size)
