@@ -228,8 +228,8 @@ internal static class PhysicsBench
 
         public void FixedUpdate()
         {
-            var p = GameObject.LocalPosition;
-            GameObject.LocalPosition = p with { X = p.X + Walk * Direction(_step) };
+            var p = SceneObject.LocalPosition;
+            SceneObject.LocalPosition = p with { X = p.X + Walk * Direction(_step) };
             _step++;
         }
     }

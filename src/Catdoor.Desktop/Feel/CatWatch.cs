@@ -1,6 +1,6 @@
 using Catdoor.State;
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Cats;
 using Catdoor.Looks;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;

@@ -83,7 +83,7 @@ public sealed partial class FeelLayer
     }
 
     /// <summary>Whether the layers stand in for the backdrop this frame (a level is shown).</summary>
-    public bool DrawsBackground => _game != null && Backdrop is { Sprite: not null } b && b.GameObject.ActiveInHierarchy;
+    public bool DrawsBackground => _game != null && Backdrop is { Sprite: not null } b && b.SceneObject.ActiveInHierarchy;
 
     public void DrawBackground(SpriteBatch batch, Textures textures, Letterbox box, WorldView view)
     {

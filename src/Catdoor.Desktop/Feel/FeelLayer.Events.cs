@@ -2,7 +2,9 @@ using Catdoor.State;
 using System.Numerics;
 using Catdoor.Desktop.Rendering;
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Cats;
+using Catdoor.Gadgets;
+using Catdoor.Hud;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Microsoft.Xna.Framework.Graphics;
@@ -99,7 +101,7 @@ public sealed partial class FeelLayer
             {
                 case GkDoor door: _doors.Add(door); break;
                 case SpButton button: _buttons.Add(button); _buttonPressed.Add(button.is_press == 1 ? SinkSeconds : 0f); break;
-                case SpWall wall: _walls.Add(wall); _wallHeights.Add(wall.GameObject.LocalScale.Y); _wallsMoving.Add(false); break;
+                case SpWall wall: _walls.Add(wall); _wallHeights.Add(wall.SceneObject.LocalScale.Y); _wallsMoving.Add(false); break;
                 case Spring spring: _springs.Add(spring); _springPushed.Add(SpringSquashSeconds); break;
                 case SpriteRenderer r when r.Sprite?.Path == "deco/lamp": _lamps.Add(r); break;
             }
@@ -132,7 +134,7 @@ public sealed partial class FeelLayer
         for (var i = 0; i < _cats.Length; i++)
         {
             var cat = _cats[i];
-            if (cat == null || !cat.Role.GameObject.ActiveInHierarchy) continue;
+            if (cat == null || !cat.Role.SceneObject.ActiveInHierarchy) continue;
             var happened = cat.Step();
             if (happened == 0 || cat.Role.IsLeaving) continue;
             var feet = Feet(cat.Role);
@@ -145,7 +147,7 @@ public sealed partial class FeelLayer
             _selected = _game!.select_role;
             Play(_sounds.Switch);
             Notice("switch");
-            if (_cats[_selected] is { } chosen) Burst(Centre(chosen.Role.GameObject) + new Vector2(0f, 0.6f), _star, 6, 1.6f, 0.18f, 0.45f);
+            if (_cats[_selected] is { } chosen) Burst(Centre(chosen.Role.SceneObject) + new Vector2(0f, 0.6f), _star, 6, 1.6f, 0.18f, 0.45f);
         }
     }
 
@@ -156,8 +158,8 @@ public sealed partial class FeelLayer
         {
             var where = Vector2.Zero;
             foreach (var cat in _cats)
-                if (cat != null && cat.Role.role_dead.ActiveInHierarchy) where = Centre(cat.Role.GameObject);
-            if (where == Vector2.Zero && _cats[_game!.select_role] is { } selected) where = Centre(selected.Role.GameObject);
+                if (cat != null && cat.Role.role_dead.ActiveInHierarchy) where = Centre(cat.Role.SceneObject);
+            if (where == Vector2.Zero && _cats[_game!.select_role] is { } selected) where = Centre(selected.Role.SceneObject);
             Burst(where, _star, 12, 3.2f, 0.22f, 0.7f);
             Burst(where, _dust, 8, 2f, 0.45f, 0.6f);
             if (!ReduceMotion) Flash(where, 1.8f, 0.25f);
@@ -218,7 +220,7 @@ public sealed partial class FeelLayer
             var open = _doors[i].is_open == 1;
             if (open && !_doorOpen[i])
             {
-                var at = Centre(_doors[i].GameObject);
+                var at = Centre(_doors[i].SceneObject);
                 Play(_sounds.Door);
                 if (!ReduceMotion) Flash(at, 2.6f, 0.6f);
                 Burst(at, _spark, 10, 2.4f, 0.22f, 0.7f);
@@ -238,7 +240,7 @@ public sealed partial class FeelLayer
         }
         for (var i = 0; i < _walls.Count; i++)
         {
-            var height = _walls[i].GameObject.LocalScale.Y;
+            var height = _walls[i].SceneObject.LocalScale.Y;
             var moving = MathF.Abs(height - _wallHeights[i]) > 1e-5f;
             if (moving && !_wallsMoving[i])
             {
@@ -270,7 +272,7 @@ public sealed partial class FeelLayer
     private void AdjustGadget(SpriteRenderer renderer, ref DrawLook look)
     {
         // the carried key shows once the flying one has reached the cat
-        if (renderer.GameObject == _keyLanding)
+        if (renderer.SceneObject == _keyLanding)
         {
             if (_seconds < _keyLandsAt) look.Opacity = 0f;
             return;
@@ -283,7 +285,7 @@ public sealed partial class FeelLayer
         }
         for (var i = 0; i < _springs.Count; i++)
         {
-            if (_springs[i].sp_efx?.GameObject != renderer.GameObject) continue;
+            if (_springs[i].sp_efx?.SceneObject != renderer.SceneObject) continue;
             var t = _springPushed[i] / SpringSquashSeconds;
             if (t >= 1f) return;
             var squash = MathF.Sin(t * MathF.PI * 2.5f) * (1f - t) * 0.28f;
@@ -302,9 +304,9 @@ public sealed partial class FeelLayer
         for (var i = 0; i < _lamps.Count; i++)
         {
             var lamp = _lamps[i];
-            if (!lamp.GameObject.ActiveInHierarchy) continue;
-            var p = lamp.GameObject.WorldPosition;
-            var head = new Vector2(p.X, p.Y + lamp.LocalSize.Y * lamp.GameObject.WorldScale.Y * 0.36f);
+            if (!lamp.SceneObject.ActiveInHierarchy) continue;
+            var p = lamp.SceneObject.WorldPosition;
+            var head = new Vector2(p.X, p.Y + lamp.LocalSize.Y * lamp.SceneObject.WorldScale.Y * 0.36f);
             var flicker = 0.55f + 0.12f * MathF.Sin(_seconds * 9f + i * 1.7f) * MathF.Sin(_seconds * 2.3f + i) + 0.05f * MathF.Sin(_seconds * 23f + i * 3f);
             if (ReduceMotion) flicker = 0.6f;
             DrawGlow(batch, texture, view, head, 1.4f, flicker);
@@ -365,8 +367,8 @@ public sealed partial class FeelLayer
         var bestDistance = float.MaxValue;
         foreach (var cat in _cats)
         {
-            if (cat == null || !cat.Role.GameObject.ActiveInHierarchy) continue;
-            var d = Vector2.DistanceSquared(Centre(cat.Role.GameObject), at);
+            if (cat == null || !cat.Role.SceneObject.ActiveInHierarchy) continue;
+            var d = Vector2.DistanceSquared(Centre(cat.Role.SceneObject), at);
             if (d < bestDistance) { bestDistance = d; best = cat; }
         }
         return best;
@@ -378,5 +380,5 @@ public sealed partial class FeelLayer
         return new Vector2(p.X, p.Y);
     }
 
-    private static Vector2 Feet(GkRole cat) => Centre(cat.GameObject) - new Vector2(0f, 0.42f);
+    private static Vector2 Feet(GkRole cat) => Centre(cat.SceneObject) - new Vector2(0f, 0.42f);
 }

@@ -2,7 +2,7 @@ using Catdoor.State;
 using System.Numerics;
 using Catdoor.Desktop.Rendering;
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Cats;
 using Catdoor.Looks;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
@@ -85,7 +85,7 @@ public sealed partial class FeelLayer : IDrawLooks
     public Sprite? PictureOf(int cat)
     {
         if (_cats[cat] is not { } watch) return null;
-        var shown = watch.Costume is { } c && c.GameObject.ActiveInHierarchy ? c : watch.Own;
+        var shown = watch.Costume is { } c && c.SceneObject.ActiveInHierarchy ? c : watch.Own;
         if (shown?.Sprite is not { } sprite) return null;
         var look = DrawLook.Of(sprite);
         Adjust(shown, ref look);
@@ -107,7 +107,7 @@ public sealed partial class FeelLayer : IDrawLooks
         for (var i = 0; i < _cats.Length; i++)
         {
             var cat = _cats[i];
-            if (cat == null || !cat.Role.GameObject.ActiveInHierarchy) continue;
+            if (cat == null || !cat.Role.SceneObject.ActiveInHierarchy) continue;
             RefreshFrames(cat);
             cat.Advance(i, gameSeconds);
             StepDust(cat, gameSeconds);
@@ -133,7 +133,7 @@ public sealed partial class FeelLayer : IDrawLooks
         }
         _scene = scene;
         if (_game != null) _game.AttemptStarted -= OnAttemptStarted;
-        _game = _engine.Game().Controller is { } game && game.GameObject?.Scene == scene ? game : null;
+        _game = _engine.Game().Controller is { } game && game.SceneObject?.Scene == scene ? game : null;
         Array.Clear(_cats);
         _framesSinceBind = 0;
         _particles.Clear();
@@ -166,7 +166,7 @@ public sealed partial class FeelLayer : IDrawLooks
         if (cat.StepDustSeconds < StepDustSeconds) return;
         cat.StepDustSeconds -= StepDustSeconds;
         var back = cat.Role.is_move_right ? -1f : 1f;
-        var p = cat.Role.GameObject.WorldPosition;
+        var p = cat.Role.SceneObject.WorldPosition;
         ref var puff = ref _particles.Spawn(_dust, new Vector2(p.X + back * 0.3f, p.Y - 0.4f), 0.3f);
         puff.Velocity = new Vector2(back * 0.5f, 0.25f);
         puff.StartSize = 0.12f;
@@ -249,7 +249,7 @@ public sealed partial class FeelLayer : IDrawLooks
         }
         if (BreathOf(sprite) is { } breath)
         {
-            var phase = renderer.GameObject.WorldPosition.X * 0.37f;
+            var phase = renderer.SceneObject.WorldPosition.X * 0.37f;
             look.Sprite = breath[(int)CatPictures.AsleepFrame(_seconds + phase)] ?? sprite;
             return;
         }
@@ -264,7 +264,7 @@ public sealed partial class FeelLayer : IDrawLooks
     /// <summary>Plants sway about their foot; windows glow a little brighter and dimmer.</summary>
     private void ApplySway(SpriteRenderer renderer, Sway sway, ref DrawLook look)
     {
-        var p = renderer.GameObject.WorldPosition;
+        var p = renderer.SceneObject.WorldPosition;
         var t = _seconds * sway.Speed + p.X * 0.7f + p.Y * 0.3f;
         if (sway.Glow > 0f)
         {
@@ -272,7 +272,7 @@ public sealed partial class FeelLayer : IDrawLooks
             return;
         }
         var degrees = sway.Degrees * MathF.Sin(t * 2f * MathF.PI / 3f) * (0.7f + 0.3f * MathF.Sin(t * 1.7f));
-        var half = renderer.LocalSize.Y * MathF.Abs(renderer.GameObject.WorldScale.Y) / 2f;
+        var half = renderer.LocalSize.Y * MathF.Abs(renderer.SceneObject.WorldScale.Y) / 2f;
         var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
         look.Rotation += degrees;
         look.Offset += new Vector2(-sin * half, (cos - 1f) * half);
@@ -296,7 +296,7 @@ public sealed partial class FeelLayer : IDrawLooks
         _texturesWarm = true;
         foreach (var cat in _cats)
         {
-            if (cat == null || !cat.Role.GameObject.ActiveInHierarchy) continue;
+            if (cat == null || !cat.Role.SceneObject.ActiveInHierarchy) continue;
             RefreshFrames(cat);
             foreach (var frame in cat.OwnFrames) textures.Get(frame);
             foreach (var frame in cat.CostumeFrames) textures.Get(frame);

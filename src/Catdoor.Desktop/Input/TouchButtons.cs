@@ -65,7 +65,7 @@ public sealed class TouchButtons
         var hud = scene?.Find("ui_game");
         var game = scene?.Engine.Game().Controller;
         var camera = hud == null ? null : CameraOf(scene!);
-        var playing = Shown && hud != null && game != null && camera != null && game.GameObject.Scene == scene && !game.ui_menu.ActiveSelf;
+        var playing = Shown && hud != null && game != null && camera != null && game.SceneObject.Scene == scene && !game.ui_menu.ActiveSelf;
         for (var i = 0; i < TouchOnly.Length; i++)
         {
             var over = playing && hud!.Find(TouchOnly[i])?.GetComponent<UiImage>() is { } image

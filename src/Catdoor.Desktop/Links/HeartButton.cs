@@ -13,7 +13,7 @@ public static class HeartButton
 {
     public static void Attach(Scene scene)
     {
-        if (scene.Engine.Game().Controller is not { } game || game.GameObject.Scene != scene) return;
+        if (scene.Engine.Game().Controller is not { } game || game.SceneObject.Scene != scene) return;
         var heart = game.ui_menu.Find("main_layer/btn_rate")?.GetComponent<UiButton>();
         if (heart == null) return;
         heart.OnClick = () =>

@@ -45,7 +45,7 @@ public sealed class LinkCard : IScreenOverlay
         _address = Text(scene, root, "txt_address", 0, 20, 30);
         _address.MaxWidth = 740;
         var copy = Button(scene, root, "btn_copy", -120, -95, 240, 76, "ui/btn_plain", CopyAddress);
-        _copy = copy.GameObject.AddComponent(new UiText { FontSize = 32, Color = Color32.White, Outline = true });
+        _copy = copy.SceneObject.AddComponent(new UiText { FontSize = 32, Color = Color32.White, Outline = true });
         Button(scene, root, "btn_close", 150, -95, 76, 76, "ui/btn_close", Close).IsDefault = true;
         root.SetActive(false);
         _root = root;
@@ -92,5 +92,5 @@ public sealed class LinkCard : IScreenOverlay
     }
 
     private static UiButton Button(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, string picture, Action onClick) =>
-        Image(scene, parent, name, x, y, w, h, picture).GameObject.AddComponent(new UiButton { OnClick = onClick });
+        Image(scene, parent, name, x, y, w, h, picture).SceneObject.AddComponent(new UiButton { OnClick = onClick });
 }

@@ -40,7 +40,7 @@ public sealed class TipsPictures
     public Sprite? SpriteOf(UiImage image)
     {
         var sprite = image.Sprite;
-        if (sprite == null || image.GameObject.Parent?.Name != "ui_teach") return sprite;
+        if (sprite == null || image.SceneObject.Parent?.Name != "ui_teach") return sprite;
         var key = (sprite.Path, _devices.Last);
         if (!_twins.TryGetValue(key, out var twin))
         {

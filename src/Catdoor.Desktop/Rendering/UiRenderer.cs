@@ -29,7 +29,7 @@ public sealed class UiRenderer
     private readonly TextRenderer _text;
     private readonly List<UiCanvas> _canvases = new();
     private readonly Comparison<UiCanvas> _bySortOrder = (a, b) =>
-        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.SceneOrder.CompareTo(b.GameObject.SceneOrder);
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.SceneObject.SceneOrder.CompareTo(b.SceneObject.SceneOrder);
 
     public UiRenderer(Textures textures, TextRenderer text)
     {
@@ -97,7 +97,7 @@ public sealed class UiRenderer
     private bool Covers(UiImage image)
     {
         if (image.Color.A != 255 || image.PreserveAspect || image.Sprite == null) return false;
-        var obj = image.GameObject;
+        var obj = image.SceneObject;
         var p = obj.WorldPosition;
         var scale = obj.WorldScale;
         if (MathF.Abs(p.X) > 0.5f || MathF.Abs(p.Y) > 0.5f || obj.WorldRotation != 0f) return false;
@@ -118,7 +118,7 @@ public sealed class UiRenderer
         }
         _canvases.Sort(_bySortOrder);
         var focused = FocusedControl();
-        for (var i = 0; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].GameObject, box, Look.Normal, focused);
+        for (var i = 0; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].SceneObject, box, Look.Normal, focused);
     }
 
     private void DrawObject(SpriteBatch batch, SceneObject obj, Letterbox box, Look look, SceneObject? focused)
@@ -142,7 +142,7 @@ public sealed class UiRenderer
     private void DrawKeyCap(SpriteBatch batch, UiImage image, Letterbox box, Look look, string cap)
     {
         const float size = 36f;
-        var obj = image.GameObject;
+        var obj = image.SceneObject;
         var scale = obj.WorldScale;
         var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale / 2f;
         var centre = look.Place(obj.WorldPosition) + new Vector2(half.X - size * 0.3f, -half.Y + size * 0.3f);
@@ -171,7 +171,7 @@ public sealed class UiRenderer
     /// <summary>A frame around the focused control, outside its picture: dark edge, yellow ring.</summary>
     private void DrawFocusRing(SpriteBatch batch, UiImage image, Letterbox box, Look look)
     {
-        var obj = image.GameObject;
+        var obj = image.SceneObject;
         var scale = obj.WorldScale;
         var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale / 2f;
         var centre = box.CanvasToPicture(look.Place(obj.WorldPosition));
@@ -201,7 +201,7 @@ public sealed class UiRenderer
         Looks?.Adjust(image, ref own);
         var texture = _textures.Get(own.Sprite);
         if (texture == null || own.Opacity <= 0f) return;
-        var obj = image.GameObject;
+        var obj = image.SceneObject;
         var scale = obj.WorldScale;
         var size = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale * own.Scale;
         if (image.PreserveAspect) size = FitAspect(size, texture.Width, texture.Height);
@@ -226,7 +226,7 @@ public sealed class UiRenderer
     private void DrawText(SpriteBatch batch, UiText text, Letterbox box, Look look)
     {
         if (text.Text.Length == 0) return;
-        var obj = text.GameObject;
+        var obj = text.SceneObject;
         var scale = MathF.Abs(obj.WorldScale.Y) * look.Scale;
         var at = box.CanvasToPicture(look.Place(obj.WorldPosition));
         var pixels = text.FontSize * scale * box.Scale;

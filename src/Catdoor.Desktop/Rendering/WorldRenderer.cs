@@ -66,7 +66,7 @@ public sealed class WorldRenderer
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not SpriteRenderer renderer || renderer.Sprite == null) continue;
-            var obj = renderer.GameObject;
+            var obj = renderer.SceneObject;
             if (!obj.ActiveInHierarchy || renderer == Skipped) continue;
             var position = DrawnPosition(obj, alpha);
             var look = DrawLook.Of(renderer.Sprite);
@@ -115,7 +115,7 @@ public sealed class WorldRenderer
         var sprite = look.Sprite;
         var texture = _textures.Get(sprite);
         if (texture == null) return;
-        var obj = renderer.GameObject;
+        var obj = renderer.SceneObject;
         var scale = obj.WorldScale;
         var transform = new QuadTransform(new Vector2(item.Position.X, item.Position.Y) + look.Offset, obj.WorldRotation + look.Rotation, new Vector2(scale.X, scale.Y) * look.Scale);
         var size = renderer.DrawMode == SpriteDrawMode.Simple ? sprite.WorldSize : renderer.Size;

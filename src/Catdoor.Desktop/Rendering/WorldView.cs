@@ -43,7 +43,7 @@ public readonly struct WorldView
     public static WorldView Of(FollowCamera? camera, Letterbox box)
     {
         if (camera == null) return new WorldView(Vector2.Zero, DefaultOrthographicSize, box);
-        var p = camera.GameObject.WorldPosition;
+        var p = camera.SceneObject.WorldPosition;
         return new WorldView(new Vector2(p.X, p.Y), camera.OrthographicSize, box);
     }
 }

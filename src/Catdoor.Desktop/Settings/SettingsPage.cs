@@ -56,7 +56,7 @@ public sealed class SettingsPage : IScreenOverlay
         _rebinding = null;
         _root = null;
         _state = scene.Engine.Game();
-        if (_state.Controller is not { } game || game.GameObject.Scene != scene) return;
+        if (_state.Controller is not { } game || game.SceneObject.Scene != scene) return;
         if (game.ui_menu.GetComponent<Menu.GkLayer>() is { } layer)
             Gear(scene, layer.main_layer, "btn_settings", 365, 290);
         Gear(scene, game.ui_pause, "btn_settings", 0, -215);
@@ -256,8 +256,8 @@ public sealed class SettingsPage : IScreenOverlay
     private void WideButton(Scene scene, SceneObject root, string place, float x, float y, float width, string? fixedText, Action onClick, string? textPlace = null, float height = 64)
     {
         var button = Button(scene, root, Name(place), x, y, width, height, "ui/btn_plain", onClick);
-        _faces[place] = button.GameObject.GetComponent<UiImage>()!;
-        var text = scene.Create("txt", button.GameObject).AddComponent(new UiText { FontSize = height * 0.5f, Color = Color32.White, Outline = true });
+        _faces[place] = button.SceneObject.GetComponent<UiImage>()!;
+        var text = scene.Create("txt", button.SceneObject).AddComponent(new UiText { FontSize = height * 0.5f, Color = Color32.White, Outline = true });
         if (fixedText != null) text.Text = fixedText;
         else _texts[textPlace ?? place] = text;
     }
@@ -286,7 +286,7 @@ public sealed class SettingsPage : IScreenOverlay
     private static UiButton Button(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, string picture, Action onClick)
     {
         var image = Image(scene, parent, name, x, y, w, h, picture);
-        return image.GameObject.AddComponent(new UiButton
+        return image.SceneObject.AddComponent(new UiButton
         {
             OnClick = () =>
             {

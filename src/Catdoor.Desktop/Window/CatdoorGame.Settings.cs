@@ -21,7 +21,7 @@ public sealed partial class CatdoorGame : ISettingsHost
     private void AttachDesktopScreens(Scene scene)
     {
         _settings.Attach(scene);
-        if (scene.Engine.Game().Controller is not { } game || game.GameObject.Scene != scene) return;
+        if (scene.Engine.Game().Controller is not { } game || game.SceneObject.Scene != scene) return;
         _linkCard.Attach(scene);
         Links.HeartButton.Attach(scene);
     }

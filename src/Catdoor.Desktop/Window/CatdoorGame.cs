@@ -237,13 +237,13 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _ui.OpacityOf = _touchButtons.OpacityOf;
         _tips = new TipsPictures(engine.Resources, _mapper.Devices);
         _ui.SpriteOf = _tips.SpriteOf;
-        _ui.FocusedControl = () => !_mapper.Playing && engine.Ui.Focus.Visible ? engine.Ui.Focus.Current()?.GameObject : null;
+        _ui.FocusedControl = () => !_mapper.Playing && engine.Ui.Focus.Visible ? engine.Ui.Focus.Current()?.SceneObject : null;
         UpdateLetterbox();
     }
 
     /// <summary>A hold button is drawn pressed while its player walks its way, whatever device holds the walk.</summary>
     private static bool IsWalkHeld(Engine engine, SceneObject obj) =>
-        obj.GetComponent<Level.Press>() is { press_index: 0 or 1 } press && engine.Actions[press.Player].Walk == (press.press_index == 0 ? -1 : 1);
+        obj.GetComponent<Hud.Press>() is { press_index: 0 or 1 } press && engine.Actions[press.Player].Walk == (press.press_index == 0 ? -1 : 1);
 
     protected override void Update(GameTime gameTime)
     {

@@ -77,7 +77,7 @@ public sealed class FollowCamera : Component
     /// <summary>Moves the view toward the (interpolated) target; called once per drawn frame.</summary>
     public void UpdateView(float deltaSeconds, float alpha)
     {
-        var pos = GameObject.WorldPosition;
+        var pos = SceneObject.WorldPosition;
         var current = new Vector2(pos.X, pos.Y);
         if (Follow != null && Follow.ActiveInHierarchy)
         {
@@ -87,7 +87,7 @@ public sealed class FollowCamera : Component
             current = new Vector2(Approach(current.X, target.X, Damping.X, deltaSeconds), Approach(current.Y, target.Y, Damping.Y, deltaSeconds));
         }
         current = Confiner.Confine(current, HalfView);
-        GameObject.WorldPosition = new Vector3(current, pos.Z);
+        SceneObject.WorldPosition = new Vector3(current, pos.Z);
         ViewCentre = current;
     }
 
@@ -97,7 +97,7 @@ public sealed class FollowCamera : Component
         if (Follow == null) return;
         var target = Follow.WorldPosition;
         var centre = Confiner.Confine(new Vector2(target.X, target.Y), HalfView);
-        GameObject.WorldPosition = new Vector3(centre, GameObject.WorldPosition.Z);
+        SceneObject.WorldPosition = new Vector3(centre, SceneObject.WorldPosition.Z);
         ViewCentre = centre;
     }
 

@@ -107,7 +107,7 @@ public sealed class FrameAnimator : Component, IFixedStep
         var path = _current.Frames[index];
         FrameIndex = index;
         if (ReferenceEquals(path, _shownPath)) return;
-        _renderer ??= GameObject.GetComponent<SpriteRenderer>();
+        _renderer ??= SceneObject.GetComponent<SpriteRenderer>();
         if (_renderer == null) return;
         _renderer.SetSprite(path);
         _shownPath = path;

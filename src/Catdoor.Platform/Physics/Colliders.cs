@@ -56,7 +56,7 @@ public abstract class Collider : Component
 
     protected Vector2 LocalToWorld(Vector2 local)
     {
-        var p = GameObject.TransformPoint(new Vector3(local + Offset, 0f));
+        var p = SceneObject.TransformPoint(new Vector3(local + Offset, 0f));
         return new Vector2(p.X, p.Y);
     }
 }

@@ -127,7 +127,7 @@ public sealed class PhysicsWorld
             ForgetMoved();
             foreach (var body in _bodies) SyncBody(body);
             foreach (var collider in _colliders)
-                if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
+                if (collider.SceneObject.ActiveInHierarchy) SyncCollider(collider);
             return;
         }
         if (_moved.Count == 0) return;
@@ -139,7 +139,7 @@ public sealed class PhysicsWorld
         if (!InOrder(_movedColliders)) _movedColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         foreach (var body in _movedBodies) SyncBody(body);
         foreach (var collider in _movedColliders)
-            if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
+            if (collider.SceneObject.ActiveInHierarchy) SyncCollider(collider);
         _movedBodies.Clear();
         _movedColliders.Clear();
     }
@@ -187,13 +187,13 @@ public sealed class PhysicsWorld
 
     private void SyncBody(RigidBody body)
     {
-        if (!body.GameObject.ActiveInHierarchy) return;
+        if (!body.SceneObject.ActiveInHierarchy) return;
         EnsureBuilt(body);
         var native = body.Native!;
-        var version = body.GameObject.HierarchyVersion;
+        var version = body.SceneObject.HierarchyVersion;
         if (version == body.SyncedVersion) return;
-        var p = body.GameObject.WorldPosition;
-        native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation));
+        var p = body.SceneObject.WorldPosition;
+        native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.SceneObject.WorldRotation));
         native.Awake = true;
         body.SyncedVersion = version;
     }
@@ -211,7 +211,7 @@ public sealed class PhysicsWorld
                 body.SleepSynced = true;
             }
             else body.SleepSynced = false;
-            var obj = body.GameObject;
+            var obj = body.SceneObject;
             var z = obj.WorldPosition.Z;
             obj.SetWorldPositionFromPhysics(new Vector3(native.Position.X, native.Position.Y, z), ToDegrees(native.Rotation), !body.FixedRotation);
             body.SyncedVersion = obj.HierarchyVersion;
@@ -220,25 +220,25 @@ public sealed class PhysicsWorld
 
     internal void EnsureBuilt(RigidBody body)
     {
-        if (body.Native != null || !body.GameObject.ActiveInHierarchy) return;
-        var p = body.GameObject.WorldPosition;
-        var native = _world.CreateBody(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation), RigidBody.ToAether(body.BodyType));
+        if (body.Native != null || !body.SceneObject.ActiveInHierarchy) return;
+        var p = body.SceneObject.WorldPosition;
+        var native = _world.CreateBody(new AVector2(p.X, p.Y), ToRadians(body.SceneObject.WorldRotation), RigidBody.ToAether(body.BodyType));
         native.FixedRotation = body.FixedRotation;
         native.SleepingAllowed = body.SleepingAllowed;
         native.IsBullet = body.IsBullet;
         native.LinearDamping = body.LinearDamping;
         native.Tag = body;
         body.Native = native;
-        body.SyncedVersion = body.GameObject.HierarchyVersion;
+        body.SyncedVersion = body.SceneObject.HierarchyVersion;
         body.ApplyPendingVelocity();
         if (!CollidersOf(body, out var own)) return;
         foreach (var collider in own)
         {
-            if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
+            if (collider.SceneObject.ActiveInHierarchy) SyncCollider(collider);
         }
     }
 
-    private static RigidBody? FindBody(Collider collider) => collider.GameObject.GetComponentInParent<RigidBody>();
+    private static RigidBody? FindBody(Collider collider) => collider.SceneObject.GetComponentInParent<RigidBody>();
 
     /// <summary>
     /// The colliders that join a body, in the order they were added: the index that keeps building a
@@ -266,17 +266,17 @@ public sealed class PhysicsWorld
     {
         collider.AttachedBody ??= FindBody(collider);
         var body = collider.AttachedBody;
-        var version = body == null ? collider.GameObject.HierarchyVersion : PoseVersion(collider.GameObject, body.GameObject);
+        var version = body == null ? collider.SceneObject.HierarchyVersion : PoseVersion(collider.SceneObject, body.SceneObject);
         if (version == collider.SyncedVersion && collider.Fixtures.Count > 0) return;
         collider.SyncedVersion = version;
         if (body != null)
         {
             EnsureBuilt(body);
             if (body.Native == null) return;
-            var (offset, rotation) = RelativePose(collider.GameObject, body.GameObject);
-            var scale = ScaleOf(collider.GameObject);
+            var (offset, rotation) = RelativePose(collider.SceneObject, body.SceneObject);
+            var scale = ScaleOf(collider.SceneObject);
             if (collider.Fixtures.Count > 0 && Near(scale, collider.BuiltScale) && Near(offset, collider.BuiltOffset) && MathF.Abs(rotation - collider.BuiltRotation) < 0.01f) return;
-            RebuildFixtures(collider, body.Native, body.GameObject);
+            RebuildFixtures(collider, body.Native, body.SceneObject);
             collider.BuiltScale = scale;
             collider.BuiltOffset = offset;
             collider.BuiltRotation = rotation;
@@ -304,7 +304,7 @@ public sealed class PhysicsWorld
     {
         // Aether wakes no sleeping body when ground moves, grows or appears under it
         _wakeAllPending = true;
-        var obj = collider.GameObject;
+        var obj = collider.SceneObject;
         var p = obj.WorldPosition;
         if (collider.OwnStaticBody == null)
         {
@@ -395,9 +395,9 @@ public sealed class PhysicsWorld
         _changeOrder.Clear();
         _colliderPairs.Clear();
         foreach (var body in _bodies)
-            if (body.GameObject.ActiveInHierarchy) EnsureBuilt(body);
+            if (body.SceneObject.ActiveInHierarchy) EnsureBuilt(body);
         foreach (var collider in _colliders)
-            if (collider.GameObject.ActiveInHierarchy) SyncCollider(collider);
+            if (collider.SceneObject.ActiveInHierarchy) SyncCollider(collider);
     }
 
     // ---- sleeping ------------------------------------------------------------------------
@@ -458,18 +458,18 @@ public sealed class PhysicsWorld
         {
             foreach (var body in _bodies)
             {
-                if (!IsWithin(body.GameObject, root) || !body.GameObject.ActiveInHierarchy) continue;
+                if (!IsWithin(body.SceneObject, root) || !body.SceneObject.ActiveInHierarchy) continue;
                 EnsureBuilt(body);
                 var native = body.Native!;
-                var p = body.GameObject.WorldPosition;
-                native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.GameObject.WorldRotation));
+                var p = body.SceneObject.WorldPosition;
+                native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.SceneObject.WorldRotation));
                 native.Enabled = true;
                 native.Awake = true;
-                body.SyncedVersion = body.GameObject.HierarchyVersion;
+                body.SyncedVersion = body.SceneObject.HierarchyVersion;
             }
             foreach (var collider in _colliders)
             {
-                if (IsWithin(collider.GameObject, root) && collider.GameObject.ActiveInHierarchy)
+                if (IsWithin(collider.SceneObject, root) && collider.SceneObject.ActiveInHierarchy)
                 {
                     collider.SyncedVersion = -1;
                     SyncCollider(collider);
@@ -479,14 +479,14 @@ public sealed class PhysicsWorld
         }
         foreach (var collider in _colliders)
         {
-            if (!IsWithin(collider.GameObject, root)) continue;
+            if (!IsWithin(collider.SceneObject, root)) continue;
             EndContactsOf(collider);
             if (collider.AttachedBody != null) RemoveFixtures(collider);
             else if (collider.OwnStaticBody != null) collider.OwnStaticBody.Enabled = false;
         }
         foreach (var body in _bodies)
         {
-            if (IsWithin(body.GameObject, root) && body.Native != null) body.Native.Enabled = false;
+            if (IsWithin(body.SceneObject, root) && body.Native != null) body.Native.Enabled = false;
         }
     }
 
@@ -680,7 +680,7 @@ public sealed class PhysicsWorld
 
     private static void Deliver(Collider self, Collider other, ContactKind kind)
     {
-        var obj = self.GameObject;
+        var obj = self.SceneObject;
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)

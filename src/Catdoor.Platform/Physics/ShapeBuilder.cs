@@ -49,7 +49,7 @@ internal sealed class ShapeBuilder
 
     public void AddCircle(float radius)
     {
-        var scale = _collider.GameObject.WorldScale;
+        var scale = _collider.SceneObject.WorldScale;
         var r = radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var centre = ToBodyFrame(Vector2.Zero);
         _shapes.Add(new CircleShape(MathF.Max(r, 0.001f), _collider.Density) { Position = centre });
@@ -70,7 +70,7 @@ internal sealed class ShapeBuilder
 
     private AVector2 ToBodyFrame(Vector2 local)
     {
-        var world = _collider.GameObject.TransformPoint(new Vector3(local + _collider.Offset, 0f));
+        var world = _collider.SceneObject.TransformPoint(new Vector3(local + _collider.Offset, 0f));
         var relative = SceneObject.Rotate(new Vector2(world.X - _bodyOrigin.X, world.Y - _bodyOrigin.Y), -_bodyRotation);
         return new AVector2(relative.X, relative.Y);
     }

@@ -16,17 +16,17 @@ namespace Catdoor.Platform.Scenes;
 /// </summary>
 public abstract class Component
 {
-    /// <summary>The object this component is attached to (set when it is added).</summary>
-    public SceneObject GameObject { get; internal set; } = null!;
+    /// <summary>The scene object this component is attached to (set when it is added).</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
 
-    public Scene Scene => GameObject.Scene ?? throw new InvalidOperationException($"{GameObject.Name} is not in a scene");
+    public Scene Scene => SceneObject.Scene ?? throw new InvalidOperationException($"{SceneObject.Name} is not in a scene");
 
     public Engine Engine => Scene.Engine;
 
-    public bool IsActive => GameObject.ActiveInHierarchy;
+    public bool IsActive => SceneObject.ActiveInHierarchy;
 
     public virtual void Awake() { }
 
@@ -52,7 +52,7 @@ public abstract class Component
 
     public Routine StartRoutine(IEnumerator routine, string name = "") => Engine.Routines.Start(this, routine, name);
 
-    public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
+    public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
 }
 
 /// <summary>A component with work on every fixed step; the engine calls only those.</summary>

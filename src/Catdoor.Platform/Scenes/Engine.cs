@@ -121,7 +121,7 @@ public sealed class Engine
         CurrentScene = scene;
         build(scene);
         foreach (var component in scene.Components.ToArray())
-            if (component.GameObject.ActiveInHierarchy) Wake(component);
+            if (component.SceneObject.ActiveInHierarchy) Wake(component);
         scene.IsLoaded = true;
         RunPendingStarts();
         SceneLoaded?.Invoke(scene);
@@ -204,7 +204,7 @@ public sealed class Engine
         if (component is IFixedStep fixedStep) _fixedUpdaters.Add(fixedStep);
         if (component is IFrameStep frameStep) _updaters.Add(frameStep);
         if (component is FollowCamera camera) _cameras.Add(camera);
-        if (scene.IsLoaded && component.GameObject.ActiveInHierarchy) Wake(component);
+        if (scene.IsLoaded && component.SceneObject.ActiveInHierarchy) Wake(component);
     }
 
     internal void OnActiveChanged(Scene scene, SceneObject obj, bool isActive)
@@ -235,7 +235,7 @@ public sealed class Engine
     {
         if (component.Awoken) return;
         component.Awoken = true;
-        if (component is RigidBody) TrackInterpolation(component.GameObject);
+        if (component is RigidBody) TrackInterpolation(component.SceneObject);
         component.Awake();
         _pendingStart.Add(component);
     }

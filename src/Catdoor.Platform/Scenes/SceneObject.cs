@@ -226,8 +226,8 @@ public sealed class SceneObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.GameObject != null) throw new InvalidOperationException($"component {component.GetType().Name} is already on {component.GameObject.Name}");
-        component.GameObject = this;
+        if (component.SceneObject != null) throw new InvalidOperationException($"component {component.GetType().Name} is already on {component.SceneObject.Name}");
+        component.SceneObject = this;
         _components.Add(component);
         Scene?.OnComponentAdded(component);
         return component;

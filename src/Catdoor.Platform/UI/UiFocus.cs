@@ -144,14 +144,14 @@ public sealed class UiFocus
             if (component is UiButton button) _all.Add(button);
         foreach (var button in _all)
         {
-            if (!button.Interactable || !button.GameObject.ActiveInHierarchy || button.GameObject.GetComponent<UiImage>() is not { RaycastTarget: true }) continue;
-            if (_ui.HandlerAt(Centre(button)) == button.GameObject) _reachable.Add(button);
+            if (!button.Interactable || !button.SceneObject.ActiveInHierarchy || button.SceneObject.GetComponent<UiImage>() is not { RaycastTarget: true }) continue;
+            if (_ui.HandlerAt(Centre(button)) == button.SceneObject) _reachable.Add(button);
         }
     }
 
     private static Vector2 Centre(UiButton button)
     {
-        var p = button.GameObject.WorldPosition;
+        var p = button.SceneObject.WorldPosition;
         return new Vector2(p.X, p.Y);
     }
 

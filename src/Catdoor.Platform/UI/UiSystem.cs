@@ -97,7 +97,7 @@ public sealed class UiSystem
     public SceneObject? HandlerAt(Vector2 canvas)
     {
         var hit = HitTest(canvas);
-        for (var o = hit?.GameObject; o != null; o = o.Parent)
+        for (var o = hit?.SceneObject; o != null; o = o.Parent)
         {
             foreach (var c in o.Components)
                 if (c is IPointerHandler) return o;
@@ -111,7 +111,7 @@ public sealed class UiSystem
         foreach (var canvasComponent in ActiveCanvasesTopFirst())
         {
             _targets.Clear();
-            Collect(canvasComponent.GameObject, _targets);
+            Collect(canvasComponent.SceneObject, _targets);
             for (var i = _targets.Count - 1; i >= 0; i--)
                 if (Contains(_targets[i], canvas)) return _targets[i];
         }
@@ -129,8 +129,8 @@ public sealed class UiSystem
 
     public static bool Contains(UiImage image, Vector2 canvas)
     {
-        var centre = image.GameObject.WorldPosition;
-        var scale = image.GameObject.WorldScale;
+        var centre = image.SceneObject.WorldPosition;
+        var scale = image.SceneObject.WorldScale;
         var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) / 2f;
         return MathF.Abs(canvas.X - centre.X) <= half.X && MathF.Abs(canvas.Y - centre.Y) <= half.Y;
     }
@@ -148,7 +148,7 @@ public sealed class UiSystem
     public UiButton? TopmostButton(Func<UiButton, bool> wanted)
     {
         foreach (var canvas in ActiveCanvasesTopFirst())
-            if (Topmost(canvas.GameObject, wanted) is { } found) return found;
+            if (Topmost(canvas.SceneObject, wanted) is { } found) return found;
         return null;
     }
 

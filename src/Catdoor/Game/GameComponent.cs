@@ -9,5 +9,5 @@ public abstract class GameComponent : Component
     private GkGame? _game;
 
     /// <summary>The controller of the game this component's scene belongs to.</summary>
-    public GkGame Game => _game ??= Engine.Game().Controller ?? throw new InvalidOperationException($"{GameObject.Name}: the game scene has no controller");
+    public GkGame Game => _game ??= Engine.Game().Controller ?? throw new InvalidOperationException($"{SceneObject.Name}: the game scene has no controller");
 }

@@ -1,4 +1,4 @@
-using Catdoor.Level;
+using Catdoor.Cats;
 using Catdoor.Platform.Input;
 using Catdoor.State;
 

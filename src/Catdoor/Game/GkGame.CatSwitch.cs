@@ -1,5 +1,5 @@
 using System.Numerics;
-using Catdoor.Level;
+using Catdoor.Cats;
 using Catdoor.Platform.UI;
 using Catdoor.State;
 

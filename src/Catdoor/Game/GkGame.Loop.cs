@@ -1,5 +1,6 @@
 using System.Numerics;
-using Catdoor.Level;
+using Catdoor.Cats;
+using Catdoor.Gadgets;
 using Catdoor.Platform.Content;
 using Catdoor.State;
 
@@ -66,8 +67,8 @@ public sealed partial class GkGame
             cat.act_index = CatState.Walking;
             cat.dealTurn();
         }
-        var p = cat.GameObject.WorldPosition;
-        cat.GameObject.WorldPosition = new Vector3(p.X + dx, p.Y, GkRole.CatDepth);
+        var p = cat.SceneObject.WorldPosition;
+        cat.SceneObject.WorldPosition = new Vector3(p.X + dx, p.Y, GkRole.CatDepth);
         cat.dealTurn();
     }
 
@@ -108,7 +109,7 @@ public sealed partial class GkGame
             PlaySound(as_jump[Engine.Random.Range(0, 2)]);
             cat.can_jump = false;
             Engine.Log.Info("btnSpJump");
-            var impulse = Spring.Direction(cat.GameObject.LocalRotation) * Tuning.JumpImpulse;
+            var impulse = Spring.Direction(cat.SceneObject.LocalRotation) * Tuning.JumpImpulse;
             var body = cat.Body;
             body.Velocity = Vector2.Zero;
             body.AddImpulse(impulse);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Catdoor.Level;
+using Catdoor.Cats;
 using Catdoor.Platform.Cameras;
 using Catdoor.State;
 

@@ -1,4 +1,4 @@
-using Catdoor.Level;
+using Catdoor.Hud;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
@@ -149,7 +149,7 @@ public sealed partial class GkGame
         var show = ShowsTouchButtons;
         if (show == _touchButtonsShown) return;
         _touchButtonsShown = show;
-        foreach (var button in _holdButtons) button.GameObject.SetActive(show);
+        foreach (var button in _holdButtons) button.SceneObject.SetActive(show);
         ui_game_jump?.SetActive(show);
     }
 

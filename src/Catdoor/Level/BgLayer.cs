@@ -1,3 +1,5 @@
+using Catdoor.Gadgets;
+using Catdoor.Cats;
 using System.Numerics;
 using Catdoor.Game;
 using Catdoor.Platform.Scenes;

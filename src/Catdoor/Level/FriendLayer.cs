@@ -1,3 +1,4 @@
+using Catdoor.Gadgets;
 using Catdoor.Game;
 using Catdoor.Platform.Scenes;
 

@@ -1,3 +1,5 @@
+using Catdoor.Gadgets;
+using Catdoor.Cats;
 namespace Catdoor.Level;
 
 /// <summary>The tags of the scene objects the rules tell apart on contact.</summary>

@@ -1,4 +1,4 @@
-using Catdoor.Level;
+using Catdoor.Cats;
 using System.Numerics;
 
 namespace Catdoor.Looks;

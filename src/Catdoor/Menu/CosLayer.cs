@@ -71,7 +71,7 @@ public sealed class CosLayer : GameComponent
     {
         PlayClick();
         Game.ui_menu.GetComponent<GkLayer>()!.refrushMain();
-        GameObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 
     private void PlayClick()

@@ -95,7 +95,7 @@ public sealed partial class GkLayer
 
         btn_start.SetActive(false);
         info_node.SetActive(false);
-        txt_info.GameObject.SetActive(false);
+        txt_info.SceneObject.SetActive(false);
 
         if (open[select_index] == 0) ShowLock(table[2][select_index]);
         if (open[select_index] == 1) ShowConditions(stars[select_index], table[0][select_index], table[1][select_index]);
@@ -107,7 +107,7 @@ public sealed partial class GkLayer
     private void ShowLock(int need)
     {
         if (need < 1) return;
-        txt_info.GameObject.SetActive(true);
+        txt_info.SceneObject.SetActive(true);
         var level = Number(select_index + 1);
         txt_info.Text = Game.language_index switch
         {

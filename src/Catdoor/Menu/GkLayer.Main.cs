@@ -23,8 +23,8 @@ public sealed partial class GkLayer
     {
         main_layer.SetActive(true);
         cos_layer.SetActive(false);
-        txt_video1.GameObject.SetActive(true);
-        txt_video2.GameObject.SetActive(false);
+        txt_video1.SceneObject.SetActive(true);
+        txt_video2.SceneObject.SetActive(false);
 
         SetSprite(btn_main[0], getString("gk/btn_gk"));
         SetSprite(btn_main[1], getString("gk/btn_friend"));
@@ -34,7 +34,7 @@ public sealed partial class GkLayer
         txt_video1.Text = (English ? "Watch the video (" : "看视频（")
             + Number(Game.see_video_num) + "/" + Number(Game.cloud_video_time)
             + (English ? ")" : "）");
-        if (Game.friend_mode_open == 1) txt_video1.GameObject.SetActive(false);
+        if (Game.friend_mode_open == 1) txt_video1.SceneObject.SetActive(false);
 
         SetSprite(btn_cos.Find("img")!, "gk/btn_cos" + Number(Game.cos_index));
         TextOf(btn_start.Find("txt")!).Text = English ? "Start" : "开始";

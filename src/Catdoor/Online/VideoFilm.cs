@@ -80,27 +80,27 @@ internal sealed class VideoFilm
         var catX = CatX(t);
         var catY = GroundTop + CatFeet + Hop(t) + Bob(t);
         var inDoor = Math.Clamp((t - DoorReached) / (InsideDoor - DoorReached), 0f, 1f);
-        _cat.GameObject.LocalPosition = new Vector3(catX, catY, 0f);
-        _cat.GameObject.LocalScale = new Vector3(1f - inDoor, 1f - inDoor, 1f);
-        _cat.GameObject.SetActive(inDoor < 1f);
+        _cat.SceneObject.LocalPosition = new Vector3(catX, catY, 0f);
+        _cat.SceneObject.LocalScale = new Vector3(1f - inDoor, 1f - inDoor, 1f);
+        _cat.SceneObject.SetActive(inDoor < 1f);
 
         for (var i = 0; i < _coins.Length; i++)
         {
-            var coin = _coins[i].GameObject;
+            var coin = _coins[i].SceneObject;
             coin.SetActive(catX < CoinX[i]);
             coin.LocalScale = new Vector3(MathF.Abs(MathF.Cos(t * 3f + i)), 1f, 1f); // a coin spins
         }
 
-        _key.GameObject.SetActive(t < KeyPickup);
-        _key.GameObject.LocalPosition = new Vector3(KeyX, GroundTop + 80f + 8f * MathF.Sin(t * 5f), 0f);
-        _keySmall.GameObject.SetActive(t >= KeyPickup && t < DoorReached);
-        _keySmall.GameObject.LocalPosition = new Vector3(catX, catY + 100f, 0f);
+        _key.SceneObject.SetActive(t < KeyPickup);
+        _key.SceneObject.LocalPosition = new Vector3(KeyX, GroundTop + 80f + 8f * MathF.Sin(t * 5f), 0f);
+        _keySmall.SceneObject.SetActive(t >= KeyPickup && t < DoorReached);
+        _keySmall.SceneObject.LocalPosition = new Vector3(catX, catY + 100f, 0f);
         if (t >= DoorReached && _door.Sprite?.Path != "gk/door_open") _door.SetSprite("gk/door_open");
 
         var pop = Math.Clamp((t - InsideDoor) / 0.35f, 0f, 1f);
-        _title.GameObject.SetActive(pop > 0f);
+        _title.SceneObject.SetActive(pop > 0f);
         var size = 0.3f + 0.7f * Ease(pop);
-        _title.GameObject.LocalScale = new Vector3(size, size, 1f);
+        _title.SceneObject.LocalScale = new Vector3(size, size, 1f);
     }
 
     private static float CatX(float t)

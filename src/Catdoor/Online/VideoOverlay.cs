@@ -76,7 +76,7 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer, IFrameStep
         Elapsed = 0f;
         _film.Reset(CatPicture(), Engine.Game().Choices.language_index == 0 ? "gk/txt_win" : "gk/txt_win_en");
         ShowTime();
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
         return true;
     }
 
@@ -99,7 +99,7 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer, IFrameStep
     {
         var onDone = _onDone!;
         _onDone = null;
-        GameObject.SetActive(false);
+        SceneObject.SetActive(false);
         onDone(outcome);
     }
 
@@ -110,7 +110,7 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer, IFrameStep
         _countdown.Text = Engine.Game().Choices.language_index == 0 ? seconds + " 秒后获得奖励" : "Reward in " + seconds + " s";
         var width = UiCanvas.Width * Elapsed / VideoFilm.Length;
         _progress.Size = new Vector2(width, 10f);
-        _progress.GameObject.LocalPosition = new Vector3(-UiCanvas.Width / 2f + width / 2f, -UiCanvas.Height / 2f + 5f, 0f);
+        _progress.SceneObject.LocalPosition = new Vector3(-UiCanvas.Width / 2f + width / 2f, -UiCanvas.Height / 2f + 5f, 0f);
     }
 
     /// <summary>Cat 0 as the player dressed it.</summary>

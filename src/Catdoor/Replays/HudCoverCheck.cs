@@ -121,8 +121,8 @@ public static class HudCoverCheck
 
     private static Box CanvasBox(UiImage image)
     {
-        var p = image.GameObject.WorldPosition;
-        var s = image.GameObject.WorldScale;
+        var p = image.SceneObject.WorldPosition;
+        var s = image.SceneObject.WorldScale;
         var half = new Vector2(image.Size.X * MathF.Abs(s.X), image.Size.Y * MathF.Abs(s.Y)) / 2f;
         return new Box(new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
     }

@@ -1,5 +1,5 @@
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Hud;
 using Catdoor.Platform.Input;
 using Catdoor.State;
 using Catdoor.Platform.Scenes;

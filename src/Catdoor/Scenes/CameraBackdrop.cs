@@ -20,7 +20,7 @@ internal sealed class CameraBackdrop : GameComponent, IFrameStep
     private SpriteRenderer _picture = null!;
     private Campaign? _shownMode;
 
-    public override void Awake() => _picture = GameObject.GetComponent<SpriteRenderer>()!;
+    public override void Awake() => _picture = SceneObject.GetComponent<SpriteRenderer>()!;
 
     public void Update()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Catdoor.Cats;
 using Catdoor.Level;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Physics;

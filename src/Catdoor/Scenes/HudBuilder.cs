@@ -1,6 +1,6 @@
 using System.Numerics;
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Hud;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
@@ -35,7 +35,7 @@ internal static class HudBuilder
         HoldButton(scene, canvas, "btn_left", -540, "ui/btn_left", 0);
         HoldButton(scene, canvas, "btn_right", -390, "ui/btn_right", 1);
         var jump = SceneParts.Button(scene, canvas, "btn_jump", 520, -270, 160, 160, "ui/btn_jump", () => game.TouchActions.Press(ActionKind.Jump));
-        jump.GameObject.GetComponent<UiImage>()!.Color = ControlTint;
+        jump.SceneObject.GetComponent<UiImage>()!.Color = ControlTint;
 
         game.btn_cat = CatButtons(scene, canvas, game);
     }
@@ -44,7 +44,7 @@ internal static class HudBuilder
     {
         var image = SceneParts.Image(scene, canvas, name, x, -270, 130, 130, picture);
         image.Color = ControlTint;
-        image.GameObject.AddComponent(new Press { press_index = index });
+        image.SceneObject.AddComponent(new Press { press_index = index });
     }
 
     /// <summary>
@@ -62,9 +62,9 @@ internal static class HudBuilder
             var button = SceneParts.Button(scene, row, "btn_cat" + i, -80 + 110 * i, GkGame.CatButtonY, 100, 100, "gk/btn_change0", () => game.TouchActions.Press(ActionKind.SwitchCat, index));
             // the selected cat's button cannot be pressed, but its "selected" face must read bright, not switched off
             button.DimsWhenNotInteractable = false;
-            SceneParts.Image(scene, button.GameObject, "img", 0, 0, 80, 80, "gk/ui_change" + i).RaycastTarget = false;
-            button.GameObject.SetActive(false);
-            buttons[i] = button.GameObject;
+            SceneParts.Image(scene, button.SceneObject, "img", 0, 0, 80, 80, "gk/ui_change" + i).RaycastTarget = false;
+            button.SceneObject.SetActive(false);
+            buttons[i] = button.SceneObject;
         }
         return buttons;
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Catdoor.Cats;
+using Catdoor.Gadgets;
 using Catdoor.Level;
 using Catdoor.Maps;
 using Catdoor.Platform.Content;

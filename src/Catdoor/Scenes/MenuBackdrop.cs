@@ -19,7 +19,7 @@ internal sealed class MenuBackdrop : GameComponent, IFrameStep
     private UiImage _picture = null!;
     private string _shown = MenuPicture;
 
-    public override void Awake() => _picture = GameObject.GetComponent<UiImage>()!;
+    public override void Awake() => _picture = SceneObject.GetComponent<UiImage>()!;
 
     public void Update()
     {

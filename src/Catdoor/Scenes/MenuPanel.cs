@@ -21,7 +21,7 @@ public static class MenuPanel
         var menu = scene.Create("ui_menu", canvas);
         var backdrop = SceneParts.Image(scene, menu, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
         var layer = menu.AddComponent<GkLayer>();
-        backdrop.GameObject.AddComponent(new MenuBackdrop { Layer = layer });
+        backdrop.SceneObject.AddComponent(new MenuBackdrop { Layer = layer });
         BuildLevelPage(scene, menu, layer);
         BuildMainPage(scene, menu, layer);
         BuildCostumeScreen(scene, menu, layer);
@@ -51,7 +51,7 @@ public static class MenuPanel
         layer.info_node = InfoNode(scene, page);
         var start = SceneParts.Button(scene, page, "btn_start", 260, -215, 300, 100, "ui/btn_plain", layer.btnStar);
         start.IsDefault = true;
-        layer.btn_start = start.GameObject;
+        layer.btn_start = start.SceneObject;
         Label(scene, layer.btn_start, "txt", 0, 0, 44);
 
         layer.txt_info = Label(scene, page, "txt_info", 0, -215, 44);
@@ -65,16 +65,16 @@ public static class MenuPanel
     {
         var icon = SceneParts.Image(scene, page, name, x, IconRowY, size, size, "gk/ui_stage");
         icon.RaycastTarget = name != "img_gk1";
-        Label(scene, icon.GameObject, "txt", 0, size * 0.02f, size * 0.36f);
+        Label(scene, icon.SceneObject, "txt", 0, size * 0.02f, size * 0.36f);
         var starSize = size * 0.26f;
         var starY = -size / 2f - starSize * 0.55f;
         for (var k = 0; k < 3; k++)
         {
             var lift = k == 1 ? -starSize * 0.2f : 0f;
-            var star = SceneParts.Image(scene, icon.GameObject, "img_s" + k, (k - 1) * starSize * 1.05f, starY + lift, starSize, starSize, "ui_star4");
+            var star = SceneParts.Image(scene, icon.SceneObject, "img_s" + k, (k - 1) * starSize * 1.05f, starY + lift, starSize, starSize, "ui_star4");
             star.RaycastTarget = false;
         }
-        return icon.GameObject;
+        return icon.SceneObject;
     }
 
     /// <summary>The selected level's three stars and their conditions, on a small card.</summary>
@@ -85,13 +85,13 @@ public static class MenuPanel
         for (var i = 0; i < 3; i++)
         {
             var y = 60f - 60f * i;
-            SceneParts.Image(scene, info.GameObject, "img_star" + i, -170, y, 48, 48, "ui_star4").RaycastTarget = false;
-            var text = Label(scene, info.GameObject, "txt_s" + i, -125, y, 38);
+            SceneParts.Image(scene, info.SceneObject, "img_star" + i, -170, y, 48, 48, "ui_star4").RaycastTarget = false;
+            var text = Label(scene, info.SceneObject, "txt_s" + i, -125, y, 38);
             text.Align = TextAlign.Left;
             text.Outline = false;
             text.Color = SceneParts.Ink;
         }
-        return info.GameObject;
+        return info.SceneObject;
     }
 
     // ---- the main page ------------------------------------------------------------------------
@@ -108,19 +108,19 @@ public static class MenuPanel
         levelMode.IsDefault = true;
         layer.btn_main =
         [
-            levelMode.GameObject,
-            SceneParts.Button(scene, page, "btn_friend", 0, -60, 260, 120, "gk/btn_friend", () => layer.btnGK(1)).GameObject,
-            SceneParts.Button(scene, page, "btn_local", 320, -60, 260, 120, "gk/btn_local", () => ThirdButton(layer)).GameObject,
+            levelMode.SceneObject,
+            SceneParts.Button(scene, page, "btn_friend", 0, -60, 260, 120, "gk/btn_friend", () => layer.btnGK(1)).SceneObject,
+            SceneParts.Button(scene, page, "btn_local", 320, -60, 260, 120, "gk/btn_local", () => ThirdButton(layer)).SceneObject,
         ];
         layer.txt_video1 = Label(scene, page, "txt_video1", 0, -150, 30);
         layer.txt_video2 = Label(scene, page, "txt_video2", 0, -190, 26);
 
         var costume = SceneParts.Button(scene, page, "btn_cos", -400, -285, 200, 90, "gk/btn_cos", layer.btnCos);
-        layer.btn_cos = costume.GameObject;
+        layer.btn_cos = costume.SceneObject;
         // the worn costume sits in the round slot at the left of the button's face
         SceneParts.Image(scene, layer.btn_cos, "img", -55, 3, 74, 74, "gk/btn_cos0").RaycastTarget = false;
 
-        layer.btn_set = SceneParts.Button(scene, page, "btn_set", 470, 290, 90, 90, "gk/btn_sound_on", layer.btnSet).GameObject.GetComponent<UiImage>()!;
+        layer.btn_set = SceneParts.Button(scene, page, "btn_set", 470, 290, 90, 90, "gk/btn_sound_on", layer.btnSet).SceneObject.GetComponent<UiImage>()!;
         SceneParts.Button(scene, page, "btn_rate", 575, 290, 90, 90, "ui/btn_rate", layer.btnRate);
     }
 
@@ -163,14 +163,14 @@ public static class MenuPanel
         var button = SceneParts.Button(scene, screen, "btn_cos" + index, x, y, 150, 150, "gk/btn_cos_ads", () => cos.btnCos(index));
         // the worn costume does not react, but it is the chosen one: it keeps its bright face
         button.DimsWhenNotInteractable = false;
-        SceneParts.Image(scene, button.GameObject, "img", 0, 18, 82, 82, "gk/btn_cos" + index).RaycastTarget = false;
+        SceneParts.Image(scene, button.SceneObject, "img", 0, 18, 82, 82, "gk/btn_cos" + index).RaycastTarget = false;
         // two short lines in English ("Watch the video 1 times"), one in Chinese, inside the face:
         // dark ink, which reads on the grey face where white letters did not
-        var label = Label(scene, button.GameObject, "txt_video", 0, -44, 19);
+        var label = Label(scene, button.SceneObject, "txt_video", 0, -44, 19);
         label.MaxWidth = 128;
         label.Outline = false;
         label.Color = SceneParts.Ink;
-        return button.GameObject;
+        return button.SceneObject;
     }
 
     /// <summary>White lettering with a dark outline, readable over any picture.</summary>

@@ -48,21 +48,21 @@ public static class NetGameScene
             var x = (i - 1.5f) * SeatSpacing;
             var card = SceneParts.Button(scene, page, "seat" + i, x, 0, 270, 300, "ui/panel_small", () => room.ClickSeat(seat));
             var face = i == 0 && costume > 0 ? "gk/ui_cos" + costume : "gk/ui_change" + i;
-            SceneParts.Image(scene, card.GameObject, "img_cat", 0, 55, 130, 130, face).RaycastTarget = false;
-            var band = SceneParts.Image(scene, card.GameObject, "img_band", 0, -50, 230, 46, "ui/dim");
+            SceneParts.Image(scene, card.SceneObject, "img_cat", 0, 55, 130, 130, face).RaycastTarget = false;
+            var band = SceneParts.Image(scene, card.SceneObject, "img_band", 0, -50, 230, 46, "ui/dim");
             band.Color = SeatLooks.Colours[i];
             band.RaycastTarget = false;
-            var name = SceneParts.Text(scene, card.GameObject, "txt_cat", 0, -50, 28, SeatLooks.Inks[i]);
+            var name = SceneParts.Text(scene, card.SceneObject, "txt_cat", 0, -50, 28, SeatLooks.Inks[i]);
             name.Text = SeatLooks.PlayerName(i, english) + (english ? ": " : "：") + SeatLooks.CatName(i, english);
-            var device = SceneParts.Text(scene, card.GameObject, "txt_device", 0, -105, 24, SceneParts.Ink);
+            var device = SceneParts.Text(scene, card.SceneObject, "txt_device", 0, -105, 24, SceneParts.Ink);
             device.MaxWidth = 250;
-            room.Seat[i] = card.GameObject;
+            room.Seat[i] = card.SceneObject;
         }
 
         var next = SceneParts.Button(scene, page, "btn_next", 0, -250, 360, 100, "ui/btn_plain", room.ChooseLevel);
         next.IsDefault = true;
-        MenuPanel.Label(scene, next.GameObject, "txt", 0, 0, 40, english ? "Choose a level" : "选择关卡");
-        room.NextButton = next.GameObject;
+        MenuPanel.Label(scene, next.SceneObject, "txt", 0, 0, 40, english ? "Choose a level" : "选择关卡");
+        room.NextButton = next.SceneObject;
         return page;
     }
 
@@ -79,9 +79,9 @@ public static class NetGameScene
         SceneParts.Button(scene, page, "btn_right", 530, 90, 100, 140, "ui/arrow_right", () => room.Select(1));
         var icon = SceneParts.Image(scene, page, "img_gk", 0, 90, 200, 200, "gk/ui_stage");
         icon.RaycastTarget = false;
-        MenuPanel.Label(scene, icon.GameObject, "txt", 0, 10, 80);
+        MenuPanel.Label(scene, icon.SceneObject, "txt", 0, 10, 80);
         for (var k = 0; k < 3; k++)
-            SceneParts.Image(scene, icon.GameObject, "img_s" + k, -60 + 60 * k, -120, 56, 56, "ui_star4").RaycastTarget = false;
+            SceneParts.Image(scene, icon.SceneObject, "img_s" + k, -60 + 60 * k, -120, 56, 56, "ui_star4").RaycastTarget = false;
 
         var info = SceneParts.Child(scene, page, "info_node", -250, -170);
         for (var j = 0; j < 3; j++)
@@ -94,8 +94,8 @@ public static class NetGameScene
 
         var start = SceneParts.Button(scene, page, "btn_start", 260, -215, 300, 100, "ui/btn_plain", room.StartLevel);
         start.IsDefault = true;
-        MenuPanel.Label(scene, start.GameObject, "txt", 0, 0, 44, english ? "Start" : "开始");
-        room.StartButton = start.GameObject;
+        MenuPanel.Label(scene, start.SceneObject, "txt", 0, 0, 44, english ? "Start" : "开始");
+        room.StartButton = start.SceneObject;
         room.InfoText = MenuPanel.Label(scene, page, "txt_info", 0, -215, 44);
         room.InfoText.MaxWidth = 1000;
         page.SetActive(false);

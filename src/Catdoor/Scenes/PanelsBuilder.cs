@@ -70,7 +70,7 @@ internal static class PanelsBuilder
         SceneParts.Button(scene, panel, "btn_back", -220, -210, 100, 100, "ui/btn_back", game.btnEnd_back).IsBack = true;
         var next = SceneParts.Button(scene, panel, "btn_next", 90, -210, 300, 100, "ui/btn_plain", game.btnEnd_next);
         next.IsDefault = true;
-        SceneParts.Text(scene, next.GameObject, "txt", 0, 0, 40, Color32.White).Outline = true;
+        SceneParts.Text(scene, next.SceneObject, "txt", 0, 0, 40, Color32.White).Outline = true;
         panel.SetActive(false);
         return panel;
     }

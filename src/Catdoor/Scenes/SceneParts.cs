@@ -57,6 +57,6 @@ internal static class SceneParts
     public static UiButton Button(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, string picture, Action onClick)
     {
         var image = Image(scene, parent, name, x, y, w, h, picture);
-        return image.GameObject.AddComponent(new UiButton { OnClick = onClick });
+        return image.SceneObject.AddComponent(new UiButton { OnClick = onClick });
     }
 }

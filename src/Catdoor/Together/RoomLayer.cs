@@ -251,7 +251,7 @@ public sealed class RoomLayer : Component, IFrameStep
 
         StartButton.SetActive(open);
         InfoNode.SetActive(open);
-        InfoText.GameObject.SetActive(!open);
+        InfoText.SceneObject.SetActive(!open);
         if (open) ShowConditions(progress.friend_star[SelectedLevel], table[0][SelectedLevel], table[1][SelectedLevel]);
         else InfoText.Text = LockLine(table[2][SelectedLevel]);
     }

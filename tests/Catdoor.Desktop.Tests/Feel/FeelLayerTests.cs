@@ -107,7 +107,7 @@ public sealed class FeelLayerTests : IDisposable
     {
         _feel.ReduceMotion = reduceMotion;
         Start(0, 0);
-        var cat = _game.play_role[0].GetComponent<Catdoor.Level.GkRole>()!;
+        var cat = _game.play_role[0].GetComponent<Catdoor.Cats.GkRole>()!;
         cat.playerDead();
         _game.dealDead();
         Frames(2);
@@ -122,8 +122,8 @@ public sealed class FeelLayerTests : IDisposable
     public void A_fallen_cat_breathes_in_its_sleep()
     {
         Start(0, 0);
-        var dead = _game.play_role[0].GetComponent<Catdoor.Level.GkRole>()!.role_dead.GetComponent<SpriteRenderer>()!;
-        _game.play_role[0].GetComponent<Catdoor.Level.GkRole>()!.playerDead();
+        var dead = _game.play_role[0].GetComponent<Catdoor.Cats.GkRole>()!.role_dead.GetComponent<SpriteRenderer>()!;
+        _game.play_role[0].GetComponent<Catdoor.Cats.GkRole>()!.playerDead();
         var seen = new HashSet<string>();
         for (var i = 0; i < 100; i++)
         {
@@ -159,12 +159,12 @@ public sealed class FeelLayerTests : IDisposable
     public void The_carried_key_shows_once_the_flying_key_has_reached_the_cat()
     {
         var replay = ReplayFile.Load(Path.Combine(TestContent.Shipped, "replays", "stage01" + ReplayFile.Extension));
-        var carried = _game.play_role[0].GetComponent<Catdoor.Level.GkRole>()!.get_key.GetComponent<SpriteRenderer>()!;
+        var carried = _game.play_role[0].GetComponent<Catdoor.Cats.GkRole>()!.get_key.GetComponent<SpriteRenderer>()!;
         var seen = new List<(bool Taken, float Opacity)>();
         _engine.FixedStepFinished += () =>
         {
             _feel.Frame(_engine.Clock.FixedDeltaTime);
-            if (!carried.GameObject.ActiveInHierarchy || seen.Count > 40) return;
+            if (!carried.SceneObject.ActiveInHierarchy || seen.Count > 40) return;
             var look = DrawLook.Of(carried.Sprite!);
             _feel.Adjust(carried, ref look);
             seen.Add((_noticed.Contains("key"), look.Opacity));
@@ -250,7 +250,7 @@ public sealed class FeelLayerTests : IDisposable
             feel.Frame(engine.Clock.FixedDeltaTime);
             renderers.Clear();
             foreach (var c in engine.CurrentScene!.Components)
-                if (c is SpriteRenderer { Sprite: not null } r && r.GameObject.ActiveInHierarchy) renderers.Add(r);
+                if (c is SpriteRenderer { Sprite: not null } r && r.SceneObject.ActiveInHierarchy) renderers.Add(r);
             foreach (var r in renderers)
             {
                 var look = DrawLook.Of(r.Sprite!);

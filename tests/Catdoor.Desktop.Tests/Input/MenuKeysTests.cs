@@ -31,7 +31,7 @@ public sealed class MenuKeysTests
 
     private UiFocus Focus => _engine.Ui.Focus;
 
-    private string? Focused => Focus.Current()?.GameObject.Name;
+    private string? Focused => Focus.Current()?.SceneObject.Name;
 
     /// <summary>One key tap: a frame with it down, a frame with it up.</summary>
     private void Tap(Key key)
@@ -83,7 +83,7 @@ public sealed class MenuKeysTests
         Tap(Key.Enter);
         Assert.False(_game.ui_menu.ActiveSelf);
         Assert.True(_game.bg_game[0].ActiveSelf);
-        Assert.Null(_engine.Ui.Focus.Reachable().FirstOrDefault(b => b.GameObject.Name == "btn_start"));
+        Assert.Null(_engine.Ui.Focus.Reachable().FirstOrDefault(b => b.SceneObject.Name == "btn_start"));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class MenuKeysTests
         Tap(Key.Down);
         _layer.btnCos();
         Frames(1);
-        var names = Focus.Reachable().Select(b => b.GameObject.Name).ToList();
+        var names = Focus.Reachable().Select(b => b.SceneObject.Name).ToList();
         Assert.Contains("btn_close", names);
         Assert.Contains("btn_cos3", names);
         Assert.DoesNotContain("btn_gk", names);

@@ -83,7 +83,7 @@ public sealed class SettingsPageTests : IDisposable
     {
         _layer.main_layer.Find("btn_settings")!.GetComponent<UiButton>()!.Click();
         Assert.True(_page.IsOpen);
-        var reachable = _engine.Ui.Focus.Reachable().Select(b => b.GameObject.Name).ToList();
+        var reachable = _engine.Ui.Focus.Reachable().Select(b => b.SceneObject.Name).ToList();
         Assert.Contains("btn_close", reachable);
         Assert.DoesNotContain("btn_gk", reachable);
         Tap(Key.Escape);

@@ -16,12 +16,12 @@ public static class Probes
         var scene = game.Engine.CurrentScene;
         result.Add(("scene", 0, 0, scene?.Name ?? ""));
         if (scene != null) Pictures(game, result);
-        if (scene == null || game.Engine.Game().Controller is not { } gk || gk.GameObject.Scene != scene) return result;
+        if (scene == null || game.Engine.Game().Controller is not { } gk || gk.SceneObject.Scene != scene) return result;
         result.Add(("device", 0, 0, game.LastDevice.ToString()));
         result.Add(("touch", 0, 0, game.TouchButtons.Shown ? "shown" : "hidden"));
         result.Add(("timescale", game.Engine.Clock.TimeScale, 0, ""));
         var focus = game.Engine.Ui.Focus;
-        result.Add(("focus", 0, 0, focus.Visible ? focus.Current()?.GameObject.Name ?? "" : ""));
+        result.Add(("focus", 0, 0, focus.Visible ? focus.Current()?.SceneObject.Name ?? "" : ""));
         result.Add(("screen", 0, 0, Screen(gk)));
         result.Add(("language", gk.language_index, 0, ""));
         if (gk.ui_teach.Find("img")?.GetComponent<UiImage>() is { } tips) result.Add(("tips", 0, 0, game.DrawnPicture(tips) ?? ""));
@@ -33,7 +33,7 @@ public static class Probes
         result.Add(("cat", at.X, at.Y, cat.ActiveInHierarchy ? "active" : "inactive"));
         result.Add(("cat_picture", at.X, at.Y, game.Feel.PictureOf(gk.select_role)?.Path ?? ""));
         result.Add(("cat_pose", at.X, at.Y, game.Feel.PoseOf(gk.select_role).ToString()));
-        Ui(game, result, "title", gk.txt_gk.GameObject, gk.txt_gk.Text);
+        Ui(game, result, "title", gk.txt_gk.SceneObject, gk.txt_gk.Text);
         for (var i = 0; i < gk.play_role.Length; i++)
         {
             var role = gk.play_role[i];

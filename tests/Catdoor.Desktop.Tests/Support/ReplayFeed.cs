@@ -1,7 +1,7 @@
 using Catdoor.State;
 using Catdoor.Desktop.Window;
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Hud;
 using Catdoor.Platform.UI;
 using Catdoor.Replays;
 

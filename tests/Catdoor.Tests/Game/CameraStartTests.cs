@@ -36,5 +36,5 @@ public sealed class CameraStartTests
         Assert.True(moved < 0.15f, $"the view moved {moved:0.000} units once play began");
     }
 
-    private static Vector2 View(FollowCamera camera) => new(camera.GameObject.WorldPosition.X, camera.GameObject.WorldPosition.Y);
+    private static Vector2 View(FollowCamera camera) => new(camera.SceneObject.WorldPosition.X, camera.SceneObject.WorldPosition.Y);
 }

@@ -1,6 +1,7 @@
 using Catdoor.Platform.Input;
 using Catdoor.State;
-using Catdoor.Level;
+using Catdoor.Cats;
+using Catdoor.Hud;
 using System.Numerics;
 using Catdoor.Boot;
 using Catdoor.Game;
@@ -138,7 +139,7 @@ public sealed class ControlLoopTests
         var cat = game.Cat(0);
         Assert.True(cat.can_jump);
         cat.Body.Velocity = new Vector2(3f, -5f);
-        cat.GameObject.LocalRotation = 90f;
+        cat.SceneObject.LocalRotation = 90f;
         game.Game.btnSpJump();
 
         var v = cat.Body.Velocity;

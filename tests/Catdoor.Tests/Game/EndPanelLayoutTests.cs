@@ -34,7 +34,7 @@ public sealed class EndPanelLayoutTests
     private static (float Bottom, float Top) Box(GameHarness game, string path)
     {
         var image = game.Object(path).GetComponent<UiImage>()!;
-        var centre = new Vector2(image.GameObject.WorldPosition.X, image.GameObject.WorldPosition.Y);
+        var centre = new Vector2(image.SceneObject.WorldPosition.X, image.SceneObject.WorldPosition.Y);
         return (centre.Y - image.Size.Y / 2f, centre.Y + image.Size.Y / 2f);
     }
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Catdoor.Boot;
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Cats;
+using Catdoor.Hud;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Physics;

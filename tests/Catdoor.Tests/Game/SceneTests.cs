@@ -1,4 +1,7 @@
 using Catdoor.Game;
+using Catdoor.Cats;
+using Catdoor.Gadgets;
+using Catdoor.Hud;
 using Catdoor.Level;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.UI;

@@ -2,7 +2,7 @@ using Catdoor.State;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Hud;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;

@@ -60,8 +60,8 @@ public sealed class LayoutTests
     {
         public static Rect Of(UiImage image)
         {
-            var centre = image.GameObject.WorldPosition;
-            var scale = image.GameObject.WorldScale;
+            var centre = image.SceneObject.WorldPosition;
+            var scale = image.SceneObject.WorldScale;
             var half = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) / 2f;
             return new Rect(centre.X - half.X, centre.Y - half.Y, centre.X + half.X, centre.Y + half.Y);
         }

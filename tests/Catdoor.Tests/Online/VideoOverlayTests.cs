@@ -44,13 +44,13 @@ public sealed class VideoOverlayTests
         for (var t = 0f; t < seconds - 1e-4f; t += frame) _engine.Frame(frame);
     }
 
-    private SceneObject Film(string name) => _overlay.GameObject.Find("film/" + name)!;
+    private SceneObject Film(string name) => _overlay.SceneObject.Find("film/" + name)!;
 
     [Fact]
     public void Watched_to_the_end_after_five_seconds_with_the_countdown_going_down()
     {
         Assert.True(_overlay.TryPlay(_outcomes.Add));
-        Assert.True(_overlay.GameObject.ActiveSelf);
+        Assert.True(_overlay.SceneObject.ActiveSelf);
         Assert.Equal("Reward in 5 s", _overlay.CountdownText);
         Seconds(1.5f);
         Assert.Equal("Reward in 4 s", _overlay.CountdownText);
@@ -61,7 +61,7 @@ public sealed class VideoOverlayTests
 
         Assert.Equal([VideoOutcome.WatchedToEnd], _outcomes);
         Assert.False(_overlay.IsPlaying);
-        Assert.False(_overlay.GameObject.ActiveSelf);
+        Assert.False(_overlay.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -97,10 +97,10 @@ public sealed class VideoOverlayTests
     [Fact]
     public void It_covers_the_screen_and_only_its_close_button_takes_a_tap()
     {
-        Assert.Same(_beneath.GameObject, _engine.Ui.HandlerAt(Vector2.Zero));
+        Assert.Same(_beneath.SceneObject, _engine.Ui.HandlerAt(Vector2.Zero));
         _overlay.TryPlay(_outcomes.Add);
         Assert.Null(_engine.Ui.HandlerAt(Vector2.Zero));
-        Assert.Same(_overlay.CloseButton.GameObject, _engine.Ui.HandlerAt(new Vector2(585f, 305f)));
+        Assert.Same(_overlay.CloseButton.SceneObject, _engine.Ui.HandlerAt(new Vector2(585f, 305f)));
 
         _engine.Ui.PointerDown(0, Vector2.Zero);
         _engine.Ui.PointerUp(0, Vector2.Zero);

@@ -1,8 +1,9 @@
+using Catdoor.Cats;
 using Catdoor.Game;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Gadgets;
 
 /// <summary>A floor button (tag "button"): the first cat or box on it presses it and moves wall button_index.</summary>
 public sealed class SpButton : Component

@@ -1,9 +1,9 @@
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Cats;
 using Catdoor.Maps;
 using Catdoor.Tests.Game;
 
-namespace Catdoor.Tests.Level;
+namespace Catdoor.Tests.Levels;
 
 public sealed class SensorTests
 {

@@ -1,10 +1,12 @@
+using Catdoor.Level;
+using Catdoor.Cats;
 using System.Numerics;
 using Catdoor.Game;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Gadgets;
 
 /// <summary>A spring pad (tag "spring"): a cat's body touching it is thrown along the pad's up direction.</summary>
 public sealed class Spring : GameComponent
@@ -17,13 +19,13 @@ public sealed class Spring : GameComponent
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != Tags.Role) return;
+        if (other.SceneObject.Tag != Tags.Role) return;
         Game.PlaySound(Game.as_spring);
         act_spring();
-        var body = other.GameObject.GetComponent<RigidBody>()!;
+        var body = other.SceneObject.GetComponent<RigidBody>()!;
         body.Velocity = Vector2.Zero;
-        body.AddImpulse(Direction(GameObject.LocalRotation) * Impulse);
-        other.GameObject.GetComponent<GkRole>()!.can_jump = false;
+        body.AddImpulse(Direction(SceneObject.LocalRotation) * Impulse);
+        other.SceneObject.GetComponent<GkRole>()!.can_jump = false;
     }
 
     /// <summary>The up vector turned by an angle in degrees counterclockwise: (-sin, cos).</summary>

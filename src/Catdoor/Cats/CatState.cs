@@ -1,4 +1,4 @@
-namespace Catdoor.Level;
+namespace Catdoor.Cats;
 
 /// <summary>What a cat is doing, as its rules track it; the numbers are the rules' own.</summary>
 public enum CatState

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Catdoor.Platform.Physics;
 
-namespace Catdoor.Tests.EngineContract;
+namespace Catdoor.Tests.EngineLayer;
 
 /// <summary>
 /// Only objects the game moved are synced before a step: every way of moving a shape must still

@@ -1,7 +1,7 @@
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Tests.EngineContract;
+namespace Catdoor.Tests.EngineLayer;
 
 public class InputLatchTests
 {

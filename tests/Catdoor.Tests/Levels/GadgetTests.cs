@@ -1,12 +1,13 @@
 using System.Numerics;
 using Catdoor.Boot;
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Cats;
+using Catdoor.Gadgets;
 using Catdoor.Maps;
 using Catdoor.Platform.Physics;
 using Catdoor.Tests.Game;
 
-namespace Catdoor.Tests.Level;
+namespace Catdoor.Tests.Levels;
 
 public sealed class GadgetTests
 {
@@ -170,9 +171,9 @@ public sealed class GadgetTests
         var spring = game.LevelObject("spring");
         var cat = game.Cat(0);
         cat.Body.Velocity = new Vector2(0f, -20f);
-        spring.GetComponent<Catdoor.Level.Spring>()!.OnTriggerEnter(game.Game.play_role[0].GetComponent<Collider>()!);
+        spring.GetComponent<Catdoor.Gadgets.Spring>()!.OnTriggerEnter(game.Game.play_role[0].GetComponent<Collider>()!);
 
-        var direction = Catdoor.Level.Spring.Direction(rotation);
+        var direction = Catdoor.Gadgets.Spring.Direction(rotation);
         Assert.Equal(direction.X * 10f, cat.Body.Velocity.X, 3);
         Assert.Equal(direction.Y * 10f, cat.Body.Velocity.Y, 3);
         Assert.False(cat.can_jump);

@@ -1,7 +1,7 @@
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Cats;
 
 /// <summary>A waiting cat (tag "cat"), asleep until a cat picks it up.</summary>
 public sealed class SpCat : Component

@@ -2,7 +2,7 @@ using Catdoor.Boot;
 using Catdoor.Maps;
 using Catdoor.Tests.Game;
 
-namespace Catdoor.Tests.Level;
+namespace Catdoor.Tests.Levels;
 
 /// <summary>
 /// The numbers levels are built on: a running jump clears a 2-unit ledge and never a 3-unit one,

@@ -1,7 +1,7 @@
 using Catdoor.Platform.Services;
 using Catdoor.Tests.Storage;
 
-namespace Catdoor.Tests.EngineContract;
+namespace Catdoor.Tests.EngineLayer;
 
 public class FileLogTests
 {

@@ -1,9 +1,11 @@
+using Catdoor.Level;
+using Catdoor.Cats;
 using Catdoor.Game;
 using System.Numerics;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Gadgets;
 
 /// <summary>A box that only the cat with role_index = box_index pushes; to every other cat it is immovable.</summary>
 public sealed class SpBox : GameComponent
@@ -14,13 +16,13 @@ public sealed class SpBox : GameComponent
     public float born_x;
     public float born_y;
 
-    public void init() => GameObject.WorldPosition = new Vector3(born_x, born_y, BoxDepth);
+    public void init() => SceneObject.WorldPosition = new Vector3(born_x, born_y, BoxDepth);
 
     public override void OnCollisionEnter(Collider other)
     {
-        if (other.GameObject.Tag != Tags.Role) return;
-        var cat = other.GameObject.GetComponent<GkRole>()!;
-        var body = GameObject.GetComponent<RigidBody>()!;
+        if (other.SceneObject.Tag != Tags.Role) return;
+        var cat = other.SceneObject.GetComponent<GkRole>()!;
+        var body = SceneObject.GetComponent<RigidBody>()!;
         if (box_index == cat.role_index)
         {
             body.BodyType = BodyType.Dynamic;
@@ -33,6 +35,6 @@ public sealed class SpBox : GameComponent
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == Tags.Button) SpButton.ApplyButtonRule(Game, other.GameObject.GetComponent<SpButton>()!);
+        if (other.SceneObject.Tag == Tags.Button) SpButton.ApplyButtonRule(Game, other.SceneObject.GetComponent<SpButton>()!);
     }
 }

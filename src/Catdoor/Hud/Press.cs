@@ -1,7 +1,7 @@
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 
-namespace Catdoor.Level;
+namespace Catdoor.Hud;
 
 /// <summary>
 /// An on-screen hold button: press_index 0 walks left, 1 walks right, while a pointer is down

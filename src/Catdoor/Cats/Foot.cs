@@ -1,8 +1,10 @@
+using Catdoor.Level;
+using Catdoor.Gadgets;
 using Catdoor.Game;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Cats;
 
 /// <summary>
 /// The trigger under a cat: landings make the cat jump-ready, deadly ground kills, another cat's
@@ -22,7 +24,7 @@ public sealed class Foot : GameComponent
 
     public override void OnTriggerEnter(Collider other)
     {
-        var obj = other.GameObject;
+        var obj = other.SceneObject;
         var log = Engine.Log;
         if (log.Detailed) log.Info("collision1 = " + obj.Name);
         var cat = father_obj.GetComponent<GkRole>()!;
@@ -49,7 +51,7 @@ public sealed class Foot : GameComponent
 
     public override void OnTriggerExit(Collider other)
     {
-        var obj = other.GameObject;
+        var obj = other.SceneObject;
         var log = Engine.Log;
         if (log.Detailed) log.Info("collision2 = " + obj.Name);
         if (obj.Tag == Tags.Head) father_obj.GetComponent<GkRole>()!.has_head_index = 0;

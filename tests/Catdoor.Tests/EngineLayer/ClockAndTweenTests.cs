@@ -2,7 +2,7 @@ using System.Numerics;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Tests.EngineContract;
+namespace Catdoor.Tests.EngineLayer;
 
 public class ClockAndTweenTests
 {

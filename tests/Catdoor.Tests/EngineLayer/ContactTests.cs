@@ -1,7 +1,7 @@
 using System.Numerics;
 using Catdoor.Platform.Physics;
 
-namespace Catdoor.Tests.EngineContract;
+namespace Catdoor.Tests.EngineLayer;
 
 public class ContactTests
 {
@@ -36,7 +36,7 @@ public class ContactTests
         world.Steps(1);
         Assert.Equal(["enter:key"], body.Calls);
 
-        key.GameObject.SetActive(false);
+        key.SceneObject.SetActive(false);
         world.Engine.Frame(0f);
         Assert.Equal(["enter:key", "exit:key"], body.Calls);
         Assert.Equal(["enter:cat"], key.Calls);
@@ -44,7 +44,7 @@ public class ContactTests
         world.Steps(3);
         Assert.Equal(["enter:key", "exit:key"], body.Calls);
 
-        key.GameObject.SetActive(true);
+        key.SceneObject.SetActive(true);
         world.Steps(1);
         Assert.Equal(["enter:key", "exit:key", "enter:key"], body.Calls);
     }
@@ -81,7 +81,7 @@ public class ContactTests
         var ground = world.StaticBox("ground", new Vector2(0f, -4f), new Vector2(4f, 0.5f), trigger: false);
         var cat = world.Body("cat", Vector2.Zero);
         world.Box(cat, null, Small, trigger: false);
-        lose.OnEnter = other => other.GameObject.SetActive(false);
+        lose.OnEnter = other => other.SceneObject.SetActive(false);
 
         world.Steps(120);
 

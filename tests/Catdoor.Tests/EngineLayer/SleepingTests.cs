@@ -2,7 +2,7 @@ using System.Numerics;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Tests.EngineContract;
+namespace Catdoor.Tests.EngineLayer;
 
 /// <summary>
 /// A box at rest falls asleep, as in bare Aether, and every change a rule can make around it wakes
@@ -16,7 +16,7 @@ public class SleepingTests
     private static (EngineFixture World, SceneObject Box, SceneObject Floor) SleepingBox()
     {
         var world = new EngineFixture(gravity: new Vector2(0f, -10f));
-        var floor = world.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(6f, 1f), trigger: false).GameObject;
+        var floor = world.StaticBox("floor", new Vector2(0f, -0.5f), new Vector2(6f, 1f), trigger: false).SceneObject;
         var box = world.Body("box", new Vector2(0f, 0.45f));
         world.Box(box, null, BoxSize, trigger: false);
         world.Steps(120);
@@ -43,7 +43,7 @@ public class SleepingTests
             case "moved by the game": box.LocalPosition = new Vector3(0f, 2f, 0f); break;
             case "gravity turned": world.Engine.Physics.Gravity = new Vector2(0f, 10f); break;
             case "trigger switched on":
-                var coin = world.StaticBox("coin", new Vector2(0f, 0.45f), new Vector2(0.3f, 0.3f), trigger: true).GameObject;
+                var coin = world.StaticBox("coin", new Vector2(0f, 0.45f), new Vector2(0.3f, 0.3f), trigger: true).SceneObject;
                 coin.SetActive(false);
                 world.Steps(120);
                 coin.SetActive(true);

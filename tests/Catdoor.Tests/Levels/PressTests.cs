@@ -1,10 +1,11 @@
 using Catdoor.State;
 using System.Numerics;
 using Catdoor.Game;
-using Catdoor.Level;
+using Catdoor.Cats;
+using Catdoor.Hud;
 using Catdoor.Tests.Game;
 
-namespace Catdoor.Tests.Level;
+namespace Catdoor.Tests.Levels;
 
 public sealed class PressTests
 {

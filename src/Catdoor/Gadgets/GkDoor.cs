@@ -1,7 +1,7 @@
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Gadgets;
 
 /// <summary>The exit door (tag "sp_end"): locked until a cat with a key touches it.</summary>
 public sealed class GkDoor : Component

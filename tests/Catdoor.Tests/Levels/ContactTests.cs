@@ -2,7 +2,7 @@ using Catdoor.Game;
 using Catdoor.Maps;
 using Catdoor.Tests.Game;
 
-namespace Catdoor.Tests.Level;
+namespace Catdoor.Tests.Levels;
 
 public sealed class ContactTests
 {
@@ -11,7 +11,7 @@ public sealed class ContactTests
     {
         var game = GameHarness.Start().Play(0, 0);
         var cat = game.Cat(0);
-        var door = game.Game.bg_game[0].GetComponent<Catdoor.Level.BgLayer>()!.sp_door.GetComponent<Catdoor.Level.GkDoor>()!;
+        var door = game.Game.bg_game[0].GetComponent<Catdoor.Level.BgLayer>()!.sp_door.GetComponent<Catdoor.Gadgets.GkDoor>()!;
         game.Settle();
         game.Down(1);
         Assert.True(game.StepUntil(() => cat.has_get_key == 1, 200));

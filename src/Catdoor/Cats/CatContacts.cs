@@ -1,9 +1,11 @@
+using Catdoor.Level;
+using Catdoor.Gadgets;
 using Catdoor.Game;
 using Catdoor.State;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Cats;
 
 /// <summary>
 /// What a cat's body does when one of its trigger contacts begins: buttons, the door, keys,
@@ -13,7 +15,7 @@ internal static class CatContacts
 {
     public static void OnTrigger(GkRole cat, Collider other)
     {
-        var obj = other.GameObject;
+        var obj = other.SceneObject;
         switch (obj.Tag)
         {
             case Tags.Button:

@@ -1,6 +1,6 @@
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Gadgets;
 
 /// <summary>Marker values a designer leaves on a wall; nothing reads them.</summary>
 public sealed class WallPoint : Component

@@ -4,7 +4,7 @@ using Catdoor.Boot;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Gadgets;
 
 /// <summary>A platform (tag "fall") that fades away once a foot has landed on it: 0 solid, 1 fading, 2 gone.</summary>
 public sealed class SpFall : GameComponent, IFixedStep
@@ -34,6 +34,6 @@ public sealed class SpFall : GameComponent, IFixedStep
         // 75 steps of 3.4 leave a rounding crumb above 0 in floats; the platform is gone at ceil(255 / step) steps
         if (change_alpha > FadeTolerance) return;
         change_state = 2;
-        GameObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 }

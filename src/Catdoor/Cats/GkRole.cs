@@ -1,10 +1,11 @@
+using Catdoor.Level;
 using System.Numerics;
 using Catdoor.Game;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 
-namespace Catdoor.Level;
+namespace Catdoor.Cats;
 
 /// <summary>
 /// One playable cat: its record, reset, facing, action state, death and exit, the riding rule on
@@ -39,7 +40,7 @@ public sealed class GkRole : GameComponent, IFixedStep
     /// <summary>Set while the cat shrinks into the door, so the door cannot take it twice.</summary>
     public bool IsLeaving { get; private set; }
 
-    public RigidBody Body => GameObject.GetComponent<RigidBody>()!;
+    public RigidBody Body => SceneObject.GetComponent<RigidBody>()!;
 
     public void init()
     {
@@ -115,7 +116,7 @@ public sealed class GkRole : GameComponent, IFixedStep
 
     public void playerOver()
     {
-        GameObject.SetActive(false);
+        SceneObject.SetActive(false);
         Game.dealEnd();
     }
 
@@ -135,8 +136,8 @@ public sealed class GkRole : GameComponent, IFixedStep
         }
         var carrier = Game.play_role[has_head_index - 1];
         if (!FollowsCarrier(carrier)) return;
-        var own = GameObject.WorldPosition;
-        GameObject.WorldPosition = new Vector3(carrier.WorldPosition.X, own.Y, RiderDepth);
+        var own = SceneObject.WorldPosition;
+        SceneObject.WorldPosition = new Vector3(carrier.WorldPosition.X, own.Y, RiderDepth);
     }
 
     private int _carrier = -1;
@@ -160,7 +161,7 @@ public sealed class GkRole : GameComponent, IFixedStep
 
     public override void OnCollisionEnter(Collider other)
     {
-        if (other.GameObject.Tag != Tags.Lose) return;
+        if (other.SceneObject.Tag != Tags.Lose) return;
         playerDead();
         Game.dealDead();
     }
@@ -173,8 +174,8 @@ public sealed class GkRole : GameComponent, IFixedStep
         IsLeaving = true;
         Body.Velocity = Vector2.Zero;
         var tweens = Engine.Tweens;
-        tweens.Scale(GameObject, new Vector3(0.01f, 0.01f, 1f), ExitSeconds);
-        tweens.MoveLocal(GameObject, door.LocalPosition, ExitSeconds, playerOver);
+        tweens.Scale(SceneObject, new Vector3(0.01f, 0.01f, 1f), ExitSeconds);
+        tweens.MoveLocal(SceneObject, door.LocalPosition, ExitSeconds, playerOver);
     }
 
     private static void SetPicture(SceneObject obj, string path) => obj.GetComponent<SpriteRenderer>()?.SetSprite(path);

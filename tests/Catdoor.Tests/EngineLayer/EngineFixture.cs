@@ -3,7 +3,7 @@ using Catdoor.Platform.Physics;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services;
 
-namespace Catdoor.Tests.EngineContract;
+namespace Catdoor.Tests.EngineLayer;
 
 /// <summary>An engine with one empty loaded scene, to which each test adds its objects.</summary>
 internal sealed class EngineFixture
@@ -60,15 +60,15 @@ internal sealed class ContactRecorder : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        Calls.Add("enter:" + other.GameObject.Name);
+        Calls.Add("enter:" + other.SceneObject.Name);
         OnEnter?.Invoke(other);
     }
 
-    public override void OnTriggerExit(Collider other) => Calls.Add("exit:" + other.GameObject.Name);
+    public override void OnTriggerExit(Collider other) => Calls.Add("exit:" + other.SceneObject.Name);
 
     public override void OnCollisionEnter(Collider other)
     {
-        Calls.Add("hit:" + other.GameObject.Name);
+        Calls.Add("hit:" + other.SceneObject.Name);
         OnEnter?.Invoke(other);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 
-namespace Catdoor.Tests.EngineContract;
+namespace Catdoor.Tests.EngineLayer;
 
 /// <summary>The menu focus on a small screen of its own: a row of three, one button below, and a veil that covers some.</summary>
 public sealed class UiFocusTests
@@ -30,7 +30,7 @@ public sealed class UiFocusTests
         return obj.AddComponent(new UiButton());
     }
 
-    private string? Focused => Focus.Current()?.GameObject.Name;
+    private string? Focused => Focus.Current()?.SceneObject.Name;
 
     [Fact]
     public void The_first_move_shows_the_default_and_the_next_ones_move()
@@ -68,7 +68,7 @@ public sealed class UiFocusTests
         var ok = Button("ok", 0, -100, panel);
         var pressed = 0;
         ok.OnClick = () => pressed++;
-        Assert.Equal(["ok"], Focus.Reachable().Select(b => b.GameObject.Name));
+        Assert.Equal(["ok"], Focus.Reachable().Select(b => b.SceneObject.Name));
         Assert.True(Focus.Press());
         Assert.Equal(1, pressed);
 
