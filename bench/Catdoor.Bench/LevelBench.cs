@@ -100,18 +100,24 @@ internal static class LevelBench
         return best;
     }
 
-    private static (double StepsPerSecond, ReplayResult Result) PlayReplay(string content, string file)
+    private static (double StepsPerSecond, ReplayResult Result) PlayReplay(string content, string file) =>
+        PlayReplay(content, ReplayFile.Load(file));
+
+    internal static (double StepsPerSecond, ReplayResult Result) PlayReplay(string content, ReplayFile replay)
     {
         var engine = ReplayRunner.Boot(content, new Platform.Services.MemoryLog(), out var error)
             ?? throw new InvalidOperationException(error);
-        var player = new ReplayPlayer(engine, ReplayFile.Load(file));
+        var player = new ReplayPlayer(engine, replay);
         var clock = Stopwatch.StartNew();
         var result = player.Play();
         return (result.Steps / clock.Elapsed.TotalSeconds, result);
     }
 
     /// <summary>A long flat friend level: cat 0 walks right with cat 1 on its head.</summary>
-    private static LevelMap RidingMap()
+    private static LevelMap RidingMap() => FlatFloor(Vector2.Zero, new Vector2(0f, 0.82f));
+
+    /// <summary>A long flat friend level of stone with the cats' feet at these points, the door and key far to the right.</summary>
+    internal static LevelMap FlatFloor(params Vector2[] spawns)
     {
         static MapArea Rect(float left, float right, float bottom, float top)
         {
@@ -127,10 +133,19 @@ internal static class LevelBench
             Mode = LevelMode.Friend,
             CameraBounds = Rect(-10f, 400f, -5f, 20f).WorldPoints,
             Terrain = [new TerrainPiece(1, Rect(-10f, 400f, -2f, 0f), MapLook.Stone)],
-            Spawns = [new MapSpawn(2, Vector2.Zero), new MapSpawn(3, new Vector2(0f, 0.82f))],
-            Door = new MapDoor(4, new Vector2(390f, 0f), new Vector2(1f, 1.5f)),
-            Keys = [new MapKey(5, new Vector2(395f, 0.5f))],
+            Spawns = spawns.Select((feet, i) => new MapSpawn(2 + i, feet)).ToArray(),
+            Door = new MapDoor(2 + spawns.Length, new Vector2(390f, 0f), new Vector2(1f, 1.5f)),
+            Keys = [new MapKey(3 + spawns.Length, new Vector2(395f, 0.5f))],
         };
+    }
+
+    /// <summary>A bare Aether world with the flat level's ground.</summary>
+    internal static World BareFloor()
+    {
+        var world = new World(new AVector2(0f, -9.81f));
+        var ground = world.CreateBody(new AVector2(195f, -1f), 0f, AetherBodyType.Static);
+        ground.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(205f, 1f), 1f));
+        return world;
     }
 
     private static (double PerStep, double PerFrame, int ContactChanges) RidingBytes(string content)
@@ -174,9 +189,7 @@ internal static class LevelBench
     /// <summary>The same two cats (body, foot and head sensors) and ground in a bare Aether world, moved the same way.</summary>
     private static (double PerStep, double Next) BareRidingBytes()
     {
-        var world = new World(new AVector2(0f, -9.81f));
-        var ground = world.CreateBody(new AVector2(195f, -1f), 0f, AetherBodyType.Static);
-        ground.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(205f, 1f), 1f));
+        var world = BareFloor();
         var carrier = Cat(world, 0f, 0.42f);
         var rider = Cat(world, 0f, 1.24f);
         for (var i = 0; i < 60; i++) world.Step(StepTime);

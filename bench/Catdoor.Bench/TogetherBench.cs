@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Catdoor.Game;
 using Catdoor.Maps;
@@ -7,10 +6,6 @@ using Catdoor.Platform.Input;
 using Catdoor.Replays;
 using Catdoor.Scenes;
 using Catdoor.State;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Dynamics;
-using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Path = System.IO.Path;
 using Vector2 = System.Numerics.Vector2;
@@ -54,45 +49,15 @@ internal static class TogetherBench
 
     private static string F(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
-    private static (double, ReplayResult) Play(string content, ReplayFile replay)
-    {
-        var engine = ReplayRunner.Boot(content, new Platform.Services.MemoryLog(), out var error)
-            ?? throw new InvalidOperationException(error);
-        var player = new ReplayPlayer(engine, replay);
-        var clock = Stopwatch.StartNew();
-        var result = player.Play();
-        return (result.Steps / clock.Elapsed.TotalSeconds, result);
-    }
+    private static (double, ReplayResult) Play(string content, ReplayFile replay) => LevelBench.PlayReplay(content, replay);
 
     /// <summary>Four cats two units apart on a long floor.</summary>
-    private static LevelMap FlatMap()
-    {
-        static MapArea Rect(float left, float right, float bottom, float top)
-        {
-            var centre = new Vector2((left + right) / 2f, (bottom + top) / 2f);
-            var half = new Vector2((right - left) / 2f, (top - bottom) / 2f);
-            Vector2[] local = [new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)];
-            return new MapArea { Shape = AreaShape.Rectangle, Position = centre, Size = half * 2f, LocalPoints = local, WorldPoints = local.Select(p => centre + p).ToArray() };
-        }
-        return new LevelMap
-        {
-            Name = "friend01",
-            File = "bench",
-            Mode = LevelMode.Friend,
-            CameraBounds = Rect(-10f, 400f, -5f, 20f).WorldPoints,
-            Terrain = [new TerrainPiece(1, Rect(-10f, 400f, -2f, 0f), MapLook.Stone)],
-            Spawns = [new MapSpawn(2, new Vector2(0f, 0f)), new MapSpawn(3, new Vector2(2f, 0f)), new MapSpawn(4, new Vector2(4f, 0f)), new MapSpawn(5, new Vector2(6f, 0f))],
-            Door = new MapDoor(6, new Vector2(390f, 0f), new Vector2(1f, 1.5f)),
-            Keys = [new MapKey(7, new Vector2(395f, 0.5f))],
-        };
-    }
+    private static LevelMap FlatMap() => LevelBench.FlatFloor(new Vector2(0f, 0f), new Vector2(2f, 0f), new Vector2(4f, 0f), new Vector2(6f, 0f));
 
     /// <summary>The same four cats and floor in a bare Aether world, each moved a walk step per step.</summary>
     private static double BareFourBytes()
     {
-        var world = new World(new AVector2(0f, -9.81f));
-        var ground = world.CreateBody(new AVector2(195f, -1f), 0f, AetherBodyType.Static);
-        ground.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(205f, 1f), 1f));
+        var world = LevelBench.BareFloor();
         var cats = Enumerable.Range(0, Seats.Max).Select(i => LevelBench.Cat(world, 2f * i, 0.42f)).ToArray();
         for (var i = 0; i < 60; i++) world.Step(0.02f);
         void Step()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
+using Catdoor.Platform.UI;
 
 namespace Catdoor.Desktop.Input;
 
@@ -39,6 +40,9 @@ public sealed class InputMapper
     private int _heldWalk;
     private int _lastPressedWalk;
     private bool _first = true;
+    private readonly Func<UiButton?> _screenDefault;
+    private readonly Action _screenBack;
+    private readonly Action _overlayBack;
     private readonly MenuKeys _menu = new();
     private float _frameSeconds;
 
@@ -46,6 +50,10 @@ public sealed class InputMapper
     {
         _engine = engine;
         _bindings = bindings;
+        // made once: the menus are driven every frame, and a frame allocates nothing
+        _screenDefault = engine.Ui.TopmostDefaultButton;
+        _screenBack = () => Player.Press(ActionKind.Back);
+        _overlayBack = () => Overlay?.Back();
         _seated = new SeatedDevices(engine);
     }
 
@@ -220,7 +228,7 @@ public sealed class InputMapper
         }
         else
         {
-            _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, _engine.Ui.TopmostDefaultButton, () => Player.Press(ActionKind.Back), _frameSeconds);
+            _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, _screenDefault, _screenBack, _frameSeconds);
         }
         return commands;
     }
@@ -245,7 +253,7 @@ public sealed class InputMapper
             overlay.Back();
             return;
         }
-        _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, () => null, overlay.Back, _frameSeconds);
+        _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, static () => null, _overlayBack, _frameSeconds);
     }
 
     private void ApplyCatKeys(InputSnapshot now, GamepadState pad, GamepadState padBefore)

@@ -11,9 +11,6 @@ namespace Catdoor.Game;
 /// </summary>
 public sealed partial class GkGame
 {
-    /// <summary>The actions of the one player a level has today.</summary>
-    public PlayerActions PlayerOne => Engine.Actions[0];
-
     /// <summary>
     /// Raised for each step action as the rules apply it (a recorder writes them down): a switch
     /// to the next cat comes as the switch to the cat it chose, and one that changed nothing does not come.
@@ -95,8 +92,9 @@ public sealed partial class GkGame
     {
         Engine.Actions.LevelInPlay = IsPlaying;
         UpdateTogether();
-        foreach (var player in Engine.Actions.Players)
+        for (var p = 0; p < InputActions.MaxPlayers; p++)
         {
+            var player = Engine.Actions[p];
             foreach (var action in player.FrameActions)
             {
                 switch (action.Kind)

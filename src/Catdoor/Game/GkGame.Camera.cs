@@ -4,6 +4,11 @@ namespace Catdoor.Game;
 
 public sealed partial class GkGame
 {
+    private FollowCamera? _followCamera;
+
+    /// <summary>The follow camera on <see cref="cvc_camera"/>, looked up once.</summary>
+    private FollowCamera FollowCamera => _followCamera ??= cvc_camera.GetComponent<FollowCamera>()!;
+
     /// <summary>
     /// The camera stands where play begins as soon as a level is set up, while the tips still
     /// show, so nothing jumps when play starts; switching cats later keeps its smooth pan.

@@ -126,7 +126,7 @@ public sealed partial class GkGame
         sp_camra.WorldPosition = new Vector3(centre, sp_camra.WorldPosition.Z);
         var half = (max - min) / 2f + new Vector2(TogetherViewMargin);
         var size = MathF.Max(FriendModeViewSize, MathF.Max(half.Y, half.X / FollowCamera.Aspect));
-        cvc_camera.GetComponent<FollowCamera>()!.OrthographicSize = MathF.Min(size, TogetherMaxViewSize);
+        FollowCamera.OrthographicSize = MathF.Min(size, TogetherMaxViewSize);
     }
 
     /// <summary>

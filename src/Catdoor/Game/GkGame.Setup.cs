@@ -1,3 +1,4 @@
+using Catdoor.Platform.Input;
 using System.Numerics;
 using Catdoor.Boot;
 using Catdoor.Level;
@@ -60,7 +61,7 @@ public sealed partial class GkGame
     public void initGame()
     {
         Attempt.InLevel = true;
-        foreach (var player in Engine.Actions.Players) player.ResetForRestart();
+        for (var p = 0; p < InputActions.MaxPlayers; p++) Engine.Actions[p].ResetForRestart();
         Array.Fill(Attempt.PlayerWalk, WalkDirection.None);
         has_touch_anything = 0;
         game_use_time = 0;
@@ -71,7 +72,7 @@ public sealed partial class GkGame
         txt_gk.Text = (language_index != 0 ? "Level " : "关卡 ") + (gk_index + 1);
         ShowClock();
         PutAwayCats();
-        var camera = cvc_camera.GetComponent<FollowCamera>()!;
+        var camera = FollowCamera;
         select_role = 0;
         if (mode_friend == Campaign.Level)
         {

@@ -74,7 +74,7 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer, IFrameStep
         if (IsPlaying) return false;
         _onDone = onDone;
         Elapsed = 0f;
-        _film.Reset(CatPicture(), Engine.Game().Choices.language_index == 0 ? "gk/txt_win" : "gk/txt_win_en");
+        _film.Reset(CatPicture(), State.Choices.language_index == 0 ? "gk/txt_win" : "gk/txt_win_en");
         ShowTime();
         SceneObject.SetActive(true);
         return true;
@@ -103,11 +103,16 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer, IFrameStep
         onDone(outcome);
     }
 
+    private GameState? _state;
+
+    /// <summary>The state of the game this overlay shows videos for.</summary>
+    private GameState State => _state ??= Engine.Game();
+
     private void ShowTime()
     {
         var left = (int)MathF.Ceiling(VideoFilm.Length - Elapsed);
         var seconds = left.ToString(CultureInfo.InvariantCulture);
-        _countdown.Text = Engine.Game().Choices.language_index == 0 ? seconds + " 秒后获得奖励" : "Reward in " + seconds + " s";
+        _countdown.Text = State.Choices.language_index == 0 ? seconds + " 秒后获得奖励" : "Reward in " + seconds + " s";
         var width = UiCanvas.Width * Elapsed / VideoFilm.Length;
         _progress.Size = new Vector2(width, 10f);
         _progress.SceneObject.LocalPosition = new Vector3(-UiCanvas.Width / 2f + width / 2f, -UiCanvas.Height / 2f + 5f, 0f);
@@ -115,5 +120,5 @@ public sealed class VideoOverlay : Component, IAdVideoPlayer, IFrameStep
 
     /// <summary>Cat 0 as the player dressed it.</summary>
     private string CatPicture() =>
-        Engine.Game().Progress.cos_index > 0 ? "gk/cos" + Engine.Game().Progress.cos_index.ToString(CultureInfo.InvariantCulture) + "_0" : "gk/role0_0";
+        State.Progress.cos_index > 0 ? "gk/cos" + State.Progress.cos_index.ToString(CultureInfo.InvariantCulture) + "_0" : "gk/role0_0";
 }

@@ -18,15 +18,7 @@ public sealed class Seats
     public bool FromRoom { get; set; }
 
     /// <summary>Seated players.</summary>
-    public int Count
-    {
-        get
-        {
-            var n = 0;
-            foreach (var taken in _taken) if (taken) n++;
-            return n;
-        }
-    }
+    public int Count { get; private set; } = 1;
 
     /// <summary>More than one player plays at once.</summary>
     public bool Together => Count > 1;
@@ -38,6 +30,7 @@ public sealed class Seats
 
     public void Seat(int player, string? device = null)
     {
+        if (!_taken[player]) Count++;
         _taken[player] = true;
         _device[player] = device;
     }
@@ -46,6 +39,7 @@ public sealed class Seats
     public void Leave(int player)
     {
         if (player == 0) return;
+        if (_taken[player]) Count--;
         _taken[player] = false;
         _device[player] = null;
     }

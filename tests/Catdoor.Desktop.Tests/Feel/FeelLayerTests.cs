@@ -13,7 +13,7 @@ using Catdoor.Replays;
 namespace Catdoor.Desktop.Tests.Feel;
 
 /// <summary>The drawing layer on the real game scene without a window: what the cats show, and what feedback comes when.</summary>
-public sealed class FeelLayerTests : IDisposable
+public sealed class FeelLayerTests
 {
     private readonly Engine _engine;
     private readonly GkGame _game;
@@ -31,10 +31,6 @@ public sealed class FeelLayerTests : IDisposable
         _feel = new FeelLayer(_engine, reduceMotion: false);
         _feel.Noticed += _noticed.Add;
         _feel.SoundPlayed += _heard.Add;
-    }
-
-    public void Dispose()
-    {
     }
 
     private void Start(int modeFriend, int level)

@@ -13,7 +13,7 @@ using Catdoor.Replays;
 namespace Catdoor.Desktop.Tests.Settings;
 
 /// <summary>The settings page on the real game scene, without a window: its controls, and the keys while it is open.</summary>
-public sealed class SettingsPageTests : IDisposable
+public sealed class SettingsPageTests
 {
     private readonly Engine _engine;
     private readonly GkGame _game;
@@ -34,10 +34,6 @@ public sealed class SettingsPageTests : IDisposable
         _page.Attach(_engine.CurrentScene!);
         _mapper = new InputMapper(_engine, _preferences.Keys) { Overlay = _page };
         Frames(2);
-    }
-
-    public void Dispose()
-    {
     }
 
     private sealed class FakeHost(Engine engine) : ISettingsHost
