@@ -63,6 +63,9 @@ public sealed class InputMapper
     /// <summary>A screen of the desktop's own over the game (the settings page); while open it takes the keys.</summary>
     public IScreenOverlay? Overlay { get; set; }
 
+    /// <summary>The desktop's clipboard text for Ctrl+V in a text field; null where there is none.</summary>
+    public Func<string?> Paste { get; set; } = static () => null;
+
     /// <summary>Turns a point in window pixels into canvas units (the window sets it from its letterbox).</summary>
     public Func<Vector2, Vector2> ToCanvas { get; set; } = p => p;
 
@@ -99,6 +102,7 @@ public sealed class InputMapper
             commands = ApplyKeys(now);
         }
         now.CopyTo(_previous);
+        now.Typed.Clear();
         return commands;
     }
 
@@ -199,6 +203,11 @@ public sealed class InputMapper
             ApplyOverlay(now, overlay);
             return commands;
         }
+        if (_engine.Ui.Editing != null)
+        {
+            ApplyTextField(now);
+            return commands;
+        }
         if (_engine.Actions.Devices.Active)
         {
             // several play: each device writes for its own seat
@@ -254,6 +263,46 @@ public sealed class InputMapper
             return;
         }
         _menu.Apply(now, _previous, _bindings, _engine.Ui.Focus, static () => null, _overlayBack, _frameSeconds);
+    }
+
+    /// <summary>
+    /// A text field takes every key while it is typed into: the typed text, backspace and delete,
+    /// the caret keys, Ctrl+V, Enter (or a gamepad's A) to confirm and Esc (or B) to leave it. No
+    /// key seats, walks or jumps anyone meanwhile.
+    /// </summary>
+    private void ApplyTextField(InputSnapshot now)
+    {
+        ReleaseWalk();
+        _seated.ReleaseAll();
+        _menu.Reset();
+        Playing = false;
+        var ui = _engine.Ui;
+        var typed = now.Typed;
+        var from = 0;
+        for (var i = 0; i <= typed.Length; i++)
+        {
+            var c = i < typed.Length ? typed[i] : '\0';
+            if (i < typed.Length && !char.IsControl(c)) continue;
+            if (i > from) ui.Type(typed.ToString(from, i - from));
+            from = i + 1;
+            if (c == '\b') ui.Edit(TextEditKey.Backspace);
+            else if (c == '\u007f') ui.Edit(TextEditKey.Delete);
+        }
+        var ctrl = now.IsDown(Key.LeftControl) || now.IsDown(Key.RightControl);
+        if (ctrl && now.WentDown(Key.V, _previous) && Paste() is { } pasted) ui.Type(pasted.ReplaceLineEndings(" "));
+        if (now.WentDown(Key.Left, _previous)) ui.Edit(TextEditKey.Left);
+        if (now.WentDown(Key.Right, _previous)) ui.Edit(TextEditKey.Right);
+        if (now.WentDown(Key.Home, _previous)) ui.Edit(TextEditKey.Home);
+        if (now.WentDown(Key.End, _previous)) ui.Edit(TextEditKey.End);
+        var alt = now.IsDown(Key.LeftAlt) || now.IsDown(Key.RightAlt);
+        bool padA = false, padB = false;
+        for (var slot = 0; slot < now.Gamepads.Length; slot++)
+        {
+            padA |= now.Gamepads[slot].A && !_previous.Gamepads[slot].A;
+            padB |= now.Gamepads[slot].B && !_previous.Gamepads[slot].B;
+        }
+        if ((now.WentDown(Key.Enter, _previous) && !alt) || padA) ui.Edit(TextEditKey.Confirm);
+        else if (now.WentDown(Key.Escape, _previous) || padB) ui.Edit(TextEditKey.Leave);
     }
 
     private void ApplyCatKeys(InputSnapshot now, GamepadState pad, GamepadState padBefore)

@@ -32,6 +32,13 @@ public sealed class InputSnapshot
     /// <summary>Every gamepad slot, the first included, for playing together.</summary>
     public GamepadState[] Gamepads { get; } = new GamepadState[Platform.Input.DeviceSeats.MaxGamepads];
 
+    /// <summary>
+    /// Text typed since the game last read the keys, as the window library reports it: printable
+    /// characters, and '\b' for a backspace and '\u007f' for a delete, repeated while held. The
+    /// reader of the keys empties it.
+    /// </summary>
+    public System.Text.StringBuilder Typed { get; } = new();
+
     public bool IsDown(Key key) => (uint)key < KeyCount && _keys[(int)key];
 
     public void SetKey(Key key, bool down)

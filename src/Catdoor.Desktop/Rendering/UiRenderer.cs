@@ -132,6 +132,7 @@ public sealed class UiRenderer
         if (image != null) DrawImage(batch, image, box, look);
         var text = obj.GetComponent<UiText>();
         if (text != null) DrawText(batch, text, box, look);
+        if (text != null && obj.GetComponent<UiTextField>() is { IsEditing: true } field && field.Display == text) DrawCaret(batch, text, field.Caret, box, look);
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) DrawObject(batch, children[i], box, look, focused);
         if (isFocused && image != null) DrawFocusRing(batch, image, box, look);
@@ -233,6 +234,25 @@ public sealed class UiRenderer
         var maxWidth = text.MaxWidth * MathF.Abs(obj.WorldScale.X) * look.Scale * box.Scale;
         _text.Draw(batch, text.Text, new XnaVector2(at.X, at.Y), pixels, text.Align, maxWidth, DrawColor.Premultiplied(text.Color, look.Brightness, look.Opacity), text.Outline);
         if (text.TrailingIcon != null) DrawTrailingIcon(batch, text, at, pixels, maxWidth, look);
+    }
+
+    /// <summary>The caret of a text field being typed into: a bar in the text's ink after the characters before it.</summary>
+    private void DrawCaret(SpriteBatch batch, UiText text, int caret, Letterbox box, Look look)
+    {
+        var obj = text.SceneObject;
+        var at = box.CanvasToPicture(look.Place(obj.WorldPosition));
+        var pixels = text.FontSize * MathF.Abs(obj.WorldScale.Y) * look.Scale * box.Scale;
+        var full = text.Text.Length == 0 ? 0f : _text.Measure(text.Text, pixels, 0f).X;
+        var before = caret <= 0 ? 0f : caret >= text.Text.Length ? full : _text.Measure(text.Text[..caret], pixels, 0f).X;
+        var left = text.Align switch
+        {
+            TextAlign.Left => at.X,
+            TextAlign.Right => at.X - full,
+            _ => at.X - full / 2f,
+        };
+        var width = MathF.Max(2f, pixels * 0.08f);
+        var bar = new XnaRectangle((int)MathF.Round(left + before + width / 2f), (int)MathF.Round(at.Y - pixels * 0.5f), (int)MathF.Round(width), (int)MathF.Round(pixels));
+        batch.Draw(_textures.White, bar, DrawColor.Premultiplied(text.Color, look.Brightness, look.Opacity));
     }
 
     /// <summary>The text's small picture, a line high, just after the end of its widest line.</summary>

@@ -228,6 +228,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _events = SdlEventTap.TryStart(out var tapProblem);
         if (tapProblem != null) host.Log.Warn("input: " + tapProblem + "; a click shorter than a frame may be missed");
         _mapper = new InputMapper(engine, _preferences.Keys) { ToCanvas = p => _box.ToCanvas(p) };
+        StartTextInput();
         StartSettings(engine);
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || IsWalkHeld(engine, obj);
         _ui.IsHovered = engine.Ui.IsHovered;

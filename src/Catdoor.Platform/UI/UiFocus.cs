@@ -106,6 +106,9 @@ public sealed class UiFocus
         if (button != null && button.Interactable) Focused = button;
     }
 
+    /// <summary>Puts the focus on a button (a text field that took the keys), without showing it.</summary>
+    internal void FocusOn(UiButton button) => Focused = button;
+
     /// <summary>The buttons in reach now, topmost screen only (tests and the window's drawing use it).</summary>
     public IReadOnlyList<UiButton> Reachable()
     {

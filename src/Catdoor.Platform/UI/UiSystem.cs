@@ -30,10 +30,51 @@ public sealed class UiSystem
 
     internal Scene? Scene => _engine.CurrentScene;
 
+    private UiTextField? _editing;
+
+    /// <summary>
+    /// The text field being typed into, or null. While there is one every key goes to it: the
+    /// desktop sends it the typed text and the editing keys, and nothing else of the keyboard.
+    /// A field that was hidden (its page changed) stops editing.
+    /// </summary>
+    public UiTextField? Editing
+    {
+        get
+        {
+            if (_editing != null && !_editing.SceneObject.ActiveInHierarchy) EndEditing();
+            return _editing;
+        }
+    }
+
+    /// <summary>A field takes the keys (and the focus, so the keys go on from there when it lets go).</summary>
+    public void BeginEditing(UiTextField field)
+    {
+        if (_editing == field) return;
+        EndEditing();
+        _editing = field;
+        if (field.SceneObject.GetComponent<UiButton>() is { } button) Focus.FocusOn(button);
+        field.Show();
+    }
+
+    public void EndEditing()
+    {
+        var field = _editing;
+        _editing = null;
+        field?.Show();
+    }
+
+    /// <summary>Text typed on the keyboard, for the field being edited; nothing happens without one.</summary>
+    public void Type(string typed) => Editing?.Type(typed);
+
+    /// <summary>An editing key, for the field being edited.</summary>
+    public void Edit(TextEditKey key) => Editing?.Edit(key);
+
     public void PointerDown(int pointerId, Vector2 canvas)
     {
         LastPointer = canvas;
         var target = HandlerAt(canvas);
+        // a press anywhere else lets the field being typed into go
+        if (_editing != null && target != _editing.SceneObject) EndEditing();
         if (target == null) return;
         _pressed[pointerId] = target;
         foreach (var c in target.Components)
@@ -88,6 +129,7 @@ public sealed class UiSystem
 
     internal void Clear()
     {
+        _editing = null;
         _pressed.Clear();
         _hovered.Clear();
         Focus.Clear();
