@@ -208,7 +208,7 @@ public sealed class InputMapper
             ApplyTextField(now);
             return commands;
         }
-        if (_engine.Actions.Devices.Active)
+        if (_engine.Actions.Devices is { Active: true, MenuFocus: false })
         {
             // several play: each device writes for its own seat
             ReleaseWalk();

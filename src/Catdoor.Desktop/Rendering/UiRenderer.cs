@@ -132,7 +132,7 @@ public sealed class UiRenderer
         if (image != null) DrawImage(batch, image, box, look);
         var text = obj.GetComponent<UiText>();
         if (text != null) DrawText(batch, text, box, look);
-        if (text != null && obj.GetComponent<UiTextField>() is { IsEditing: true } field && field.Display == text) DrawCaret(batch, text, field.Caret, box, look);
+        if (text != null && FieldShowing(text) is { IsEditing: true } field) DrawCaret(batch, text, field.Caret, box, look);
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) DrawObject(batch, children[i], box, look, focused);
         if (isFocused && image != null) DrawFocusRing(batch, image, box, look);
@@ -234,6 +234,14 @@ public sealed class UiRenderer
         var maxWidth = text.MaxWidth * MathF.Abs(obj.WorldScale.X) * look.Scale * box.Scale;
         _text.Draw(batch, text.Text, new XnaVector2(at.X, at.Y), pixels, text.Align, maxWidth, DrawColor.Premultiplied(text.Color, look.Brightness, look.Opacity), text.Outline);
         if (text.TrailingIcon != null) DrawTrailingIcon(batch, text, at, pixels, maxWidth, look);
+    }
+
+    /// <summary>The text field a text shows, on the text's own object or its parent; null for a text of no field.</summary>
+    private static UiTextField? FieldShowing(UiText text)
+    {
+        var obj = text.SceneObject;
+        var field = obj.GetComponent<UiTextField>() ?? obj.Parent?.GetComponent<UiTextField>();
+        return field != null && field.Display == text ? field : null;
     }
 
     /// <summary>The caret of a text field being typed into: a bar in the text's ink after the characters before it.</summary>

@@ -35,6 +35,12 @@ public sealed class DeviceSeats
     /// <summary>Devices are routed to players (the playing-together room is open, or several play).</summary>
     public bool Active { get; set; }
 
+    /// <summary>
+    /// The screen showing is a page of buttons and fields: the keys and the gamepad move and press
+    /// the focus, as on every other menu, while the seats stay as they are. A new scene turns it off.
+    /// </summary>
+    public bool MenuFocus { get; set; }
+
     /// <summary>The player a device writes for, or -1.</summary>
     public int PlayerOf(string device)
     {
@@ -60,6 +66,7 @@ public sealed class DeviceSeats
     {
         Array.Clear(_deviceOf);
         Active = false;
+        MenuFocus = false;
         _unplugged.Clear();
         _pendingCount = 0;
         _knockCount = 0;
@@ -92,9 +99,10 @@ public sealed class DeviceSeats
 
     internal void EndFrame() => _knockCount = 0;
 
-    /// <summary>A new scene forgets the knocks not read yet; the seats stay.</summary>
+    /// <summary>A new scene forgets the knocks not read yet and the menu focus; the seats stay.</summary>
     internal void ForgetKnocks()
     {
+        MenuFocus = false;
         _pendingCount = 0;
         _knockCount = 0;
     }

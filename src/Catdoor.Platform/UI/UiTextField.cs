@@ -21,7 +21,8 @@ public enum TextEditKey
 
 /// <summary>
 /// A line of text the player types into (an address, a room code). It is a button to the focus
-/// and the pointer: pressing it, by click, Enter or a gamepad's A, starts the editing, and while
+/// and the pointer (a <see cref="UiButton"/> on its object): pressing it, by click, Enter or a
+/// gamepad's A, starts the editing, and while
 /// it edits every key goes to it (<see cref="UiSystem.Editing"/>). It keeps to its own rules: a
 /// maximum length, the characters it allows, and upper case where asked. What it shows goes to
 /// the <see cref="UiText"/> on its object; the caret sits after <see cref="Caret"/> characters.
@@ -72,7 +73,8 @@ public sealed class UiTextField : Component
     public override void Awake()
     {
         Display ??= SceneObject.GetComponent<UiText>();
-        var button = SceneObject.GetComponent<UiButton>() ?? SceneObject.AddComponent(new UiButton());
+        var button = SceneObject.GetComponent<UiButton>()
+            ?? throw new InvalidOperationException(SceneObject.Name + ": a text field needs a button on its object, for the pointer and the focus to reach it");
         button.OnClick = BeginEditing;
         Show();
     }

@@ -9,7 +9,8 @@ namespace Catdoor.Scenes;
 /// <summary>
 /// The "NetGame" scene behind the third button: the room where people sit down to play the friend
 /// levels together. Its first page shows the four seats, one per cat, and the devices that can
-/// join; its second page chooses the friend level, as the friend level page does.
+/// join; its second page chooses the friend level, as the friend level page does. The network
+/// pages (<see cref="NetPages"/>) host or join a game with the players seated here.
 /// </summary>
 public static class NetGameScene
 {
@@ -29,6 +30,7 @@ public static class NetGameScene
         SceneParts.Image(scene, root, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
         room.SeatsPage = BuildSeatsPage(scene, root, room, english, state.Progress.cos_index);
         room.LevelsPage = BuildLevelsPage(scene, root, room, english);
+        NetPages.Build(scene, root, room, root.AddComponent<NetRoom>(), english);
     }
 
     private static SceneObject BuildSeatsPage(Scene scene, SceneObject root, RoomLayer room, bool english, int costume)
@@ -74,7 +76,18 @@ public static class NetGameScene
         SceneParts.Image(scene, page, "img_star_total", 470, 290, 60, 60, "ui/star_total").RaycastTarget = false;
         room.StarText = MenuPanel.Label(scene, page, "txt_star", 515, 290, 48);
         room.StarText.Align = TextAlign.Left;
+        BuildLevelChoice(scene, page, room, english, room.StartLevel);
+        page.SetActive(false);
+        return page;
+    }
 
+    /// <summary>
+    /// The friend level choice, as the friend level page shows it: the arrows, the level's icon
+    /// with its stars, the star conditions and the start button, or the lock line in their place.
+    /// The room's level page and the host's page both show one.
+    /// </summary>
+    internal static void BuildLevelChoice(Scene scene, SceneObject page, RoomLayer room, bool english, Action start)
+    {
         SceneParts.Button(scene, page, "btn_left", -530, 90, 100, 140, "ui/arrow_left", () => room.Select(-1));
         SceneParts.Button(scene, page, "btn_right", 530, 90, 100, 140, "ui/arrow_right", () => room.Select(1));
         var icon = SceneParts.Image(scene, page, "img_gk", 0, 90, 200, 200, "gk/ui_stage");
@@ -90,15 +103,11 @@ public static class NetGameScene
             SceneParts.Image(scene, info, "img_star" + j, -110, y, 44, 44, "ui_star4").RaycastTarget = false;
             SceneParts.Text(scene, info, "txt_s" + j, -70, y, 30, Color32.White, TextAlign.Left).Outline = true;
         }
-        room.InfoNode = info;
 
-        var start = SceneParts.Button(scene, page, "btn_start", 260, -215, 300, 100, "ui/btn_plain", room.StartLevel);
-        start.IsDefault = true;
-        MenuPanel.Label(scene, start.SceneObject, "txt", 0, 0, 44, english ? "Start" : "开始");
-        room.StartButton = start.SceneObject;
-        room.InfoText = MenuPanel.Label(scene, page, "txt_info", 0, -215, 44);
-        room.InfoText.MaxWidth = 1000;
-        page.SetActive(false);
-        return page;
+        var button = SceneParts.Button(scene, page, "btn_start", 260, -215, 300, 100, "ui/btn_plain", start);
+        button.IsDefault = true;
+        MenuPanel.Label(scene, button.SceneObject, "txt", 0, 0, 44, english ? "Start" : "开始");
+        MenuPanel.Label(scene, page, "txt_info", 0, -215, 44).MaxWidth = 1000;
+        room.LevelChoices.Add(page);
     }
 }

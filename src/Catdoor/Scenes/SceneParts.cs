@@ -59,4 +59,14 @@ internal static class SceneParts
         var image = Image(scene, parent, name, x, y, w, h, picture);
         return image.SceneObject.AddComponent(new UiButton { OnClick = onClick });
     }
+
+    /// <summary>A text field: a white box to type into, its text in dark ink, left-aligned inside or centred.</summary>
+    public static UiTextField TextField(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, float fontSize, TextAlign align = TextAlign.Left)
+    {
+        var box = Image(scene, parent, name, x, y, w, h, "ui/dim");
+        box.Color = new Color32(255, 253, 248);
+        var text = Text(scene, box.SceneObject, "txt", align == TextAlign.Left ? -w / 2f + 16f : 0f, 0, fontSize, Ink, align);
+        box.SceneObject.AddComponent(new UiButton());
+        return box.SceneObject.AddComponent(new UiTextField { Display = text });
+    }
 }

@@ -21,10 +21,13 @@ public sealed class RoomLayer : Component, IFrameStep
     public SceneObject LevelsPage { get; set; } = null!;
     public SceneObject[] Seat { get; set; } = [];
     public SceneObject NextButton { get; set; } = null!;
-    public SceneObject StartButton { get; set; } = null!;
-    public SceneObject InfoNode { get; set; } = null!;
     public UiText StarText { get; set; } = null!;
-    public UiText InfoText { get; set; } = null!;
+
+    /// <summary>The pages that show the friend level choice: the level page, and the host's page of a network game.</summary>
+    public List<SceneObject> LevelChoices { get; } = new();
+
+    /// <summary>The pages of a network game; null where the room plays on this machine only.</summary>
+    public NetRoom? Net { get; set; }
 
     /// <summary>The friend level chosen on the level page, 0-based.</summary>
     public int SelectedLevel { get; private set; }
@@ -73,7 +76,12 @@ public sealed class RoomLayer : Component, IFrameStep
 
     public void Update()
     {
-        foreach (var knock in Engine.Actions.Devices.Knocks) OnKnock(knock);
+        // the network pages are pages of buttons and fields: the keys move the focus there, and
+        // the seats stay as they were when the game was hosted or joined
+        var onNetPage = Net?.OnNetPage == true;
+        Engine.Actions.Devices.MenuFocus = onNetPage;
+        foreach (var knock in Engine.Actions.Devices.Knocks)
+            if (!onNetPage) OnKnock(knock);
         if (UnpluggedChanged()) RefreshSeats();
         for (var p = 0; p < Count; p++)
         {
@@ -81,13 +89,19 @@ public sealed class RoomLayer : Component, IFrameStep
             foreach (var action in actions.FrameActions)
             {
                 if (action.Kind == ActionKind.Confirm) Confirm();
-                else if (action.Kind == ActionKind.Pause) Engine.Ui.TopmostBackButton()?.Click();
+                else if (action.Kind == ActionKind.Pause || (action.Kind == ActionKind.Back && onNetPage)) Engine.Ui.TopmostBackButton()?.Click();
             }
-            // walking left or right turns the level page
+            // walking left or right turns the level page, and on the seats page moves along its buttons
             var walk = actions.Walk;
-            if (walk != _walk[p] && walk != 0 && OnLevelPage) Select(walk);
+            if (walk != _walk[p] && walk != 0) Walk(walk);
             _walk[p] = walk;
         }
+    }
+
+    private void Walk(int direction)
+    {
+        if (OnLevelPage) Select(direction);
+        else if (SeatsPage.ActiveSelf) Engine.Ui.Focus.Move(direction < 0 ? FocusDirection.Left : FocusDirection.Right);
     }
 
     /// <summary>A seated gamepad pulled out keeps its seat; the seat says so until it comes back.</summary>
@@ -115,9 +129,12 @@ public sealed class RoomLayer : Component, IFrameStep
         }
     }
 
+    /// <summary>A seated player's confirm presses the focused button once the focus shows, else the page's default one.</summary>
     private void Confirm()
     {
-        if (Count > 0) Engine.Ui.TopmostDefaultButton()?.Click();
+        if (Count == 0) return;
+        if (Engine.Ui.Focus.Visible) Engine.Ui.Focus.Press();
+        else Engine.Ui.TopmostDefaultButton()?.Click();
     }
 
     /// <summary>A device takes the first free seat; a full room or a seated device changes nothing.</summary>
@@ -200,20 +217,30 @@ public sealed class RoomLayer : Component, IFrameStep
     {
         if (Count == 0 || State.Progress.friend_open[SelectedLevel] != 1) return;
         Click();
+        WriteSeats();
         var seats = State.Seats;
-        seats.Reset();
-        for (var p = 0; p < Count; p++) seats.Seat(p, _devices[p]);
-        seats.FromRoom = true;
         seats.ChosenLevel = SelectedLevel;
         var routing = Engine.Actions.Devices;
         if (Count == 1 && !DeviceSeats.IsGamepad(_devices[0])) routing.Clear();
         Engine.LoadScene("GkGame");
     }
 
-    private void ShowSeats()
+    /// <summary>The seated devices go to the game's seats, for a level or a network game to take them from there.</summary>
+    public void WriteSeats()
+    {
+        var seats = State.Seats;
+        seats.Reset();
+        for (var p = 0; p < Count; p++) seats.Seat(p, _devices[p]);
+        seats.FromRoom = true;
+    }
+
+    /// <summary>Back to the seats page, from the level page or a network page.</summary>
+    public void ShowSeats()
     {
         LevelsPage.SetActive(false);
+        Net?.HidePages();
         SeatsPage.SetActive(true);
+        RefreshSeats();
     }
 
     private void RefreshSeats()
@@ -227,16 +254,25 @@ public sealed class RoomLayer : Component, IFrameStep
             image.Color = _devices[i] == null ? new Color32(255, 255, 255, 150) : Color32.White;
         }
         NextButton.SetActive(Count > 0);
+        Net?.ShowButtons(Count > 0);
     }
 
-    private void RefreshLevel()
+    internal void RefreshLevel()
+    {
+        var total = 0;
+        foreach (var stars in State.Progress.friend_star) total += stars;
+        StarText.Text = Number(total);
+        foreach (var page in LevelChoices) ShowLevel(page);
+    }
+
+    private void ShowLevel(SceneObject page)
     {
         var progress = State.Progress;
         var table = State.Tables.friend_data;
         var open = progress.friend_open[SelectedLevel] == 1;
-        LevelsPage.Find("btn_left")!.SetActive(SelectedLevel > 0);
-        LevelsPage.Find("btn_right")!.SetActive(SelectedLevel < progress.friend_open.Length - 1);
-        var icon = LevelsPage.Find("img_gk")!;
+        page.Find("btn_left")!.SetActive(SelectedLevel > 0);
+        page.Find("btn_right")!.SetActive(SelectedLevel < progress.friend_open.Length - 1);
+        var icon = page.Find("img_gk")!;
         icon.GetComponent<UiImage>()!.SetSprite(open ? "gk/ui_stage" : "gk/ui_stage0");
         icon.Find("txt")!.GetComponent<UiText>()!.Text = Number(SelectedLevel + 1);
         for (var k = 0; k < 3; k++)
@@ -245,15 +281,14 @@ public sealed class RoomLayer : Component, IFrameStep
             slot.SetActive(open);
             slot.GetComponent<UiImage>()!.SetSprite(k < progress.friend_star[SelectedLevel] ? "ui_star3" : "ui_star4");
         }
-        var total = 0;
-        foreach (var stars in progress.friend_star) total += stars;
-        StarText.Text = Number(total);
 
-        StartButton.SetActive(open);
-        InfoNode.SetActive(open);
-        InfoText.SceneObject.SetActive(!open);
-        if (open) ShowConditions(progress.friend_star[SelectedLevel], table[0][SelectedLevel], table[1][SelectedLevel]);
-        else InfoText.Text = LockLine(table[2][SelectedLevel]);
+        var info = page.Find("info_node")!;
+        var lockLine = page.Find("txt_info")!;
+        page.Find("btn_start")!.SetActive(open);
+        info.SetActive(open);
+        lockLine.SetActive(!open);
+        if (open) ShowConditions(info, progress.friend_star[SelectedLevel], table[0][SelectedLevel], table[1][SelectedLevel]);
+        else lockLine.GetComponent<UiText>()!.Text = LockLine(table[2][SelectedLevel]);
     }
 
     /// <summary>A locked level says what opens it, in the friend level page's words.</summary>
@@ -264,19 +299,19 @@ public sealed class RoomLayer : Component, IFrameStep
         return English ? "Level " + level + " unlock need " + Number(stars) : "第" + level + "关解锁需要 " + Number(stars);
     }
 
-    private void ShowConditions(int best, int secondStarTime, int thirdStarTime)
+    private void ShowConditions(SceneObject info, int best, int secondStarTime, int thirdStarTime)
     {
         for (var i = 0; i < 3; i++)
-            InfoNode.Find("img_star" + i)!.GetComponent<UiImage>()!.SetSprite(i < best ? "ui_star3" : "ui_star4");
+            info.Find("img_star" + i)!.GetComponent<UiImage>()!.SetSprite(i < best ? "ui_star3" : "ui_star4");
         var suffix = English ? " s" : "秒内";
-        TextAt("txt_s0").Text = English ? "Pass" : "过关";
-        TextAt("txt_s1").Text = Number(secondStarTime) + suffix;
-        TextAt("txt_s2").Text = Number(thirdStarTime) + suffix;
+        TextAt(info, "txt_s0").Text = English ? "Pass" : "过关";
+        TextAt(info, "txt_s1").Text = Number(secondStarTime) + suffix;
+        TextAt(info, "txt_s2").Text = Number(thirdStarTime) + suffix;
     }
 
-    private UiText TextAt(string name) => InfoNode.Find(name)!.GetComponent<UiText>()!;
+    private static UiText TextAt(SceneObject info, string name) => info.Find(name)!.GetComponent<UiText>()!;
 
-    private void Click()
+    internal void Click()
     {
         if (State.Progress.sound_open == 1) ClickSound.Play();
     }

@@ -31,6 +31,8 @@ public sealed class TextFieldKeysTests
             var obj = scene.Create("field", canvas);
             obj.AddComponent(new UiImage { Size = new Vector2(400f, 80f) });
             obj.AddComponent(new UiText());
+            obj.AddComponent(new UiButton());
+            obj.AddComponent(new UiButton());
             _field = obj.AddComponent(new UiTextField
             {
                 Allowed = c => char.IsAsciiLetterOrDigit(c) || c is '.' or ':',

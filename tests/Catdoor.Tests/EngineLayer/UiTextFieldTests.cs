@@ -19,6 +19,7 @@ public sealed class UiTextFieldTests
         var obj = _fixture.Scene.Create("field", _canvas);
         obj.AddComponent(new UiImage { Size = new Vector2(400f, 80f) });
         obj.AddComponent(new UiText());
+        obj.AddComponent(new UiButton());
         _field = obj.AddComponent(new UiTextField { Placeholder = "ADDRESS" });
         var other = _fixture.Scene.Create("other", _canvas);
         other.LocalPosition = new Vector3(0f, -200f, 0f);

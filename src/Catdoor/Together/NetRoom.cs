@@ -1,0 +1,374 @@
+using System.Globalization;
+using System.Net.Sockets;
+using Catdoor.Net;
+using Catdoor.Net.Play;
+using Catdoor.Net.Session;
+using Catdoor.Net.Transport;
+using Catdoor.Platform.Scenes;
+using Catdoor.Platform.UI;
+using Catdoor.State;
+
+namespace Catdoor.Together;
+
+/// <summary>
+/// The room's network pages. Host: the game opens on a port (7777 unless changed on the page)
+/// with the players seated here, and the page shows the room code large, the computers in the
+/// game with the seats each holds, and the friend level choice; Start plays the level on every
+/// computer. Join: the games found on the local network (choosing one fills the address), the
+/// address and the room code typed in, and a line saying why a join failed. Joined: whose game
+/// this is and who is in it, until the host chooses a level. Back from a level with the game
+/// still on, the room shows the host's or the joined page again; a game that ended shows why on
+/// the seats page.
+/// </summary>
+public sealed class NetRoom : Component, IFrameStep
+{
+    public const int FoundGameRows = 4;
+
+    public RoomLayer Room { get; set; } = null!;
+    public SceneObject HostButton { get; set; } = null!;
+    public SceneObject JoinButton { get; set; } = null!;
+    public UiText SeatsMessage { get; set; } = null!;
+
+    public SceneObject HostPage { get; set; } = null!;
+    public UiText CodeText { get; set; } = null!;
+    public UiTextField PortField { get; set; } = null!;
+    public UiText ShareText { get; set; } = null!;
+    public UiText HostMessage { get; set; } = null!;
+    public ComputerRows HostRows { get; set; } = null!;
+
+    public SceneObject JoinPage { get; set; } = null!;
+    public SceneObject[] GameRows { get; set; } = [];
+    public UiText SearchText { get; set; } = null!;
+    public UiTextField AddressField { get; set; } = null!;
+    public UiTextField CodeField { get; set; } = null!;
+    public UiText JoinMessage { get; set; } = null!;
+
+    public SceneObject JoinedPage { get; set; } = null!;
+    public UiText JoinedTitle { get; set; } = null!;
+    public UiText JoinedNotice { get; set; } = null!;
+    public ComputerRows JoinedRows { get; set; } = null!;
+
+    private INetPlay? _play;
+    private IGameFinder? _finder;
+    private INetLobby? _joining;
+    private IReadOnlyList<FoundGame> _shownGames = [];
+    private int _port = NetLimits.DefaultPort;
+
+    private bool English => Engine.Game().Choices.language_index != 0;
+
+    /// <summary>Network play; null where this build has none (the buttons stay hidden then).</summary>
+    public INetPlay? Play => _play ??= Engine.Find<INetPlay>();
+
+    public bool OnNetPage => HostPage.ActiveSelf || JoinPage.ActiveSelf || JoinedPage.ActiveSelf;
+
+    /// <summary>The games the join page lists, one row each.</summary>
+    public IReadOnlyList<FoundGame> ShownGames => _shownGames;
+
+    public override void Awake()
+    {
+        HidePages();
+        if (Play?.Current is not { } lobby) return;
+        if (lobby.State == SessionState.Ended) Ended(lobby);
+        else ShowSession(lobby);
+    }
+
+    public void Update()
+    {
+        if (JoinPage.ActiveSelf) UpdateJoinPage();
+        if (Play?.Current is not { } lobby || lobby == _joining) return;
+        if (lobby.State == SessionState.Ended) Ended(lobby);
+        else if (HostPage.ActiveSelf) HostRows.Show(lobby, English);
+        else if (JoinedPage.ActiveSelf) ShowJoined(lobby);
+    }
+
+    /// <summary>The seats page's Host and Join buttons show while someone sits and network play is there.</summary>
+    public void ShowButtons(bool seated)
+    {
+        HostButton.SetActive(seated && Play != null);
+        JoinButton.SetActive(seated && Play != null);
+    }
+
+    public void HidePages()
+    {
+        CloseFinder();
+        HostPage.SetActive(false);
+        JoinPage.SetActive(false);
+        JoinedPage.SetActive(false);
+    }
+
+    // ---- host ---------------------------------------------------------------------------------
+
+    /// <summary>"Host a game": the game opens on the port with the players seated here.</summary>
+    public void HostGame()
+    {
+        if (Room.Count == 0 || Play == null) return;
+        Room.Click();
+        Room.WriteSeats();
+        SeatsMessage.Text = "";
+        ShowPage(HostPage);
+        PortField.Text = Number(_port);
+        OpenHost();
+    }
+
+    private void OpenHost()
+    {
+        HostMessage.Text = "";
+        try
+        {
+            ShowHost(Play!.Host(_port));
+        }
+        catch (IOException e)
+        {
+            CodeText.Text = "----";
+            HostMessage.Text = NetTexts.Shown(e.Message, 200);
+            HostRows.Show(null, English);
+        }
+    }
+
+    private void ShowHost(INetLobby lobby)
+    {
+        _port = lobby.Port;
+        CodeText.Text = lobby.RoomCode;
+        PortField.Text = Number(lobby.Port);
+        ShareText.Text = NetTexts.ShareCode(lobby.Port, English);
+        HostRows.Show(lobby, English);
+        Room.RefreshLevel();
+    }
+
+    /// <summary>Enter in the port field: the game opens again on that port, while nobody else is in it.</summary>
+    public void ChangePort()
+    {
+        if (!int.TryParse(PortField.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1024 or > 65535)
+        {
+            HostMessage.Text = NetTexts.BadPort(English);
+            return;
+        }
+        var lobby = Play?.Current;
+        if (lobby != null && port == lobby.Port) return;
+        if (lobby != null && OthersIn(lobby))
+        {
+            HostMessage.Text = NetTexts.PortLocked(English);
+            PortField.Text = Number(lobby.Port);
+            return;
+        }
+        if (lobby != null)
+        {
+            lobby.Leave();
+            Play!.End();
+        }
+        _port = port;
+        OpenHost();
+    }
+
+    /// <summary>Start: the chosen friend level plays on every computer.</summary>
+    public void StartLevel()
+    {
+        if (Play?.Current is not { IsHost: true } lobby || lobby.State == SessionState.Ended) return;
+        if (Engine.Game().Progress.friend_open[Room.SelectedLevel] != 1) return;
+        Room.Click();
+        lobby.ChooseLevel(Room.SelectedLevel);
+    }
+
+    private static bool OthersIn(INetLobby lobby)
+    {
+        for (var slot = 0; slot < lobby.Computers.Count; slot++)
+            if (slot != lobby.OwnSlot && lobby.Computers[slot] != null) return true;
+        return false;
+    }
+
+    // ---- join ---------------------------------------------------------------------------------
+
+    /// <summary>"Join a game": the join page, searching the local network meanwhile.</summary>
+    public void OpenJoinPage()
+    {
+        if (Room.Count == 0 || Play == null) return;
+        Room.Click();
+        SeatsMessage.Text = "";
+        JoinMessage.Text = "";
+        ShowPage(JoinPage);
+        _shownGames = [];
+        try
+        {
+            _finder = Play.FindGames();
+            SearchText.Text = NetTexts.Searching(English);
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            SearchText.Text = NetTexts.NoSearch(NetTexts.Shown(e.Message, 120), English);
+        }
+        ShowGames();
+    }
+
+    /// <summary>A found game chosen: its address goes in the field, and the room code is typed next.</summary>
+    public void ChooseGame(int row)
+    {
+        if (row >= _shownGames.Count) return;
+        Room.Click();
+        var game = _shownGames[row];
+        var address = game.Address.Contains(':') ? "[" + game.Address + "]" : game.Address;
+        AddressField.Text = address + ":" + Number(game.Port);
+        JoinMessage.Text = "";
+        CodeField.BeginEditing();
+    }
+
+    /// <summary>Join: the typed address and room code, checked here first so a typo gets its own line.</summary>
+    public void JoinGame()
+    {
+        if (_joining != null || Play == null || Room.Count == 0) return;
+        string address;
+        int port;
+        try
+        {
+            (address, port) = JoinOptions.ParseAddress(AddressField.Text);
+        }
+        catch (FormatException e)
+        {
+            JoinMessage.Text = NetTexts.BadAddress(e.Message, English);
+            return;
+        }
+        if (CodeField.Text.Length != 4)
+        {
+            JoinMessage.Text = NetTexts.BadCode(English);
+            return;
+        }
+        Room.Click();
+        Room.WriteSeats();
+        var where = (address.Contains(':') ? "[" + address + "]" : address) + ":" + Number(port);
+        try
+        {
+            _joining = Play.Join(address, port, CodeField.Text);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ArgumentException)
+        {
+            JoinMessage.Text = NetTexts.Shown(e.Message, 200);
+            return;
+        }
+        JoinMessage.Text = NetTexts.Connecting(where, English);
+    }
+
+    /// <summary>Back from the join page: a join under way is given up, and the search ends.</summary>
+    public void BackFromJoin()
+    {
+        Room.Click();
+        if (_joining != null)
+        {
+            _joining.Leave();
+            Play?.End();
+            _joining = null;
+        }
+        Room.ShowSeats();
+    }
+
+    private void UpdateJoinPage()
+    {
+        if (_finder != null)
+        {
+            _finder.Poll();
+            var games = _finder.Games;
+            if (!SameGames(games, _shownGames))
+            {
+                _shownGames = games;
+                ShowGames();
+            }
+        }
+        if (_joining == null) return;
+        if (_joining.State == SessionState.Playing)
+        {
+            var lobby = _joining;
+            _joining = null;
+            ShowSession(lobby);
+        }
+        else if (_joining.State == SessionState.Ended)
+        {
+            JoinMessage.Text = _joining.EndMessage is { Length: > 0 } why ? NetTexts.Shown(why, 200) : NetTexts.NoAnswer(English);
+            _joining = null;
+            Play?.End();
+        }
+    }
+
+    private void ShowGames()
+    {
+        for (var i = 0; i < GameRows.Length; i++)
+        {
+            var row = GameRows[i];
+            row.SetActive(i < _shownGames.Count);
+            if (i >= _shownGames.Count) continue;
+            var reply = _shownGames[i].Reply;
+            row.Find("txt")!.GetComponent<UiText>()!.Text = NetTexts.FoundGame(NetTexts.Shown(reply.HostName, 24), reply.Computers, reply.FreeSeats, NetTexts.Shown(reply.Version, 16), English);
+        }
+        SearchText.SceneObject.SetActive(_shownGames.Count == 0);
+    }
+
+    private static bool SameGames(IReadOnlyList<FoundGame> a, IReadOnlyList<FoundGame> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    private void CloseFinder()
+    {
+        _finder?.Dispose();
+        _finder = null;
+    }
+
+    // ---- in a game ----------------------------------------------------------------------------
+
+    /// <summary>Leave, on the host's page and on the joined page: the host leaving ends the game for everyone.</summary>
+    public void LeaveGame()
+    {
+        Room.Click();
+        if (Play?.Current is { } lobby)
+        {
+            lobby.Leave();
+            Play.End();
+        }
+        Room.ShowSeats();
+    }
+
+    private void ShowSession(INetLobby lobby)
+    {
+        if (lobby.IsHost)
+        {
+            ShowPage(HostPage);
+            ShowHost(lobby);
+        }
+        else
+        {
+            ShowPage(JoinedPage);
+            ShowJoined(lobby);
+        }
+    }
+
+    private void ShowJoined(INetLobby lobby)
+    {
+        var host = lobby.Computers.Count > 0 ? NetTexts.Shown(lobby.Computers[0], 32) : "";
+        var title = NetTexts.InGame(host, English);
+        if (JoinedTitle.Text != title) JoinedTitle.Text = title;
+        var notice = lobby.WaitingNotice is { } waiting ? NetTexts.Shown(waiting, 80) : NetTexts.WaitingForLevel(English);
+        if (JoinedNotice.Text != notice) JoinedNotice.Text = notice;
+        JoinedRows.Show(lobby, English);
+    }
+
+    /// <summary>A game that ended: the seats page says why, and the game is forgotten.</summary>
+    private void Ended(INetLobby lobby)
+    {
+        var why = lobby.EndMessage;
+        Play?.End();
+        Room.ShowSeats();
+        SeatsMessage.Text = NetTexts.Shown(why, 200);
+    }
+
+    private void ShowPage(SceneObject page)
+    {
+        Room.SeatsPage.SetActive(false);
+        Room.LevelsPage.SetActive(false);
+        HostPage.SetActive(page == HostPage);
+        JoinPage.SetActive(page == JoinPage);
+        JoinedPage.SetActive(page == JoinedPage);
+        if (page != JoinPage) CloseFinder();
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
