@@ -46,14 +46,34 @@ public sealed record DesktopOptions
 
     public bool CheckLevels { get; init; }
 
+    /// <summary>--host [PORT]: host a network game on this port.</summary>
+    public int? HostPort { get; init; }
+
+    /// <summary>--join ADDRESS[:PORT]: the host of the network game to join.</summary>
+    public string? JoinAddress { get; init; }
+
+    /// <summary>--room CODE: the room code to join with (or, hosting, the one to use).</summary>
+    public string? RoomCode { get; init; }
+
+    /// <summary>--bind ADDRESS: the host listens on this address only.</summary>
+    public string? BindAddress { get; init; }
+
+    /// <summary>--players N: how many play on this computer in a network game without a window.</summary>
+    public int? LocalPlayers { get; init; }
+
+    /// <summary>--speed N: a network game without a window runs its steps N times as fast (tests).</summary>
+    public double NetSpeed { get; init; } = 1;
+
+    public bool PlaysOnline => HostPort != null || JoinAddress != null;
+
     /// <summary>
     /// --level without --save-dir: a designer's shortcut plays on a save of its own, kept in memory
     /// and dropped at exit, so it never opens levels or writes stars in the player's progress.
     /// </summary>
-    public bool PlaysOnScratchSave => StartLevel != null && SaveDir == null;
+    public bool PlaysOnScratchSave => StartLevel != null && SaveDir == null && !PlaysOnline;
 
     /// <summary>Whether the run opens no window.</summary>
-    public bool RunsHeadless => Headless || BootOnly || ReplayFile != null || CheckLevels;
+    public bool RunsHeadless => Headless || BootOnly || (ReplayFile != null && !PlaysOnline) || CheckLevels;
 }
 
 /// <summary>A window's client size in pixels.</summary>

@@ -42,6 +42,12 @@ public static class OptionsParser
         Value("--frames", "N", $"the frame --screenshot saves (default: {DefaultScreenshotFrame})", ParseFrames),
         Flag("--disable-sound", "play without sound", o => o with { DisableSound = true }),
         Flag("--check-levels", "check every level map, print what is wrong and exit", o => o with { CheckLevels = true }),
+        Optional("--host", "[PORT]", "host a network game on PORT (default 7777); with --level, start it once another computer joins", ParseHost),
+        Value("--join", "ADDRESS[:PORT]", "join the network game hosted there (port 7777 unless given); needs --room", ParseJoin),
+        Value("--room", "CODE", "the four-letter room code the host shows (hosting: the code to use)", ParseRoom),
+        Value("--bind", "ADDRESS", "hosting: listen on this address only (default: every address)", ParseBind),
+        Value("--players", "N", "--headless network game: players on this computer, 1 to 4 (default 1, or the replay's players when hosting)", ParsePlayers),
+        Value("--speed", "N", "--headless network game: run the steps N times as fast (tests; every computer alike)", ParseSpeed),
     ];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -63,10 +69,14 @@ public static class OptionsParser
             var value = inlineValue;
             if (value == null)
             {
-                if (i + 1 >= args.Count || IsOption(args[i + 1])) return Fail($"{name} needs a value ({row.ValueName})");
-                value = args[++i];
+                if (i + 1 >= args.Count || IsOption(args[i + 1]) || (row.ValueOptional && args[i + 1].StartsWith('-')))
+                {
+                    if (!row.ValueOptional) return Fail($"{name} needs a value ({row.ValueName})");
+                    value = "";
+                }
+                else value = args[++i];
             }
-            if (value.Length == 0) return Fail($"{name} needs a value ({row.ValueName})");
+            if (value.Length == 0 && !row.ValueOptional) return Fail($"{name} needs a value ({row.ValueName})");
             var (next, error) = row.ApplyValue!(options, value);
             if (error != null) return Fail($"{name}: {error}");
             options = next;
@@ -82,9 +92,70 @@ public static class OptionsParser
         if (seenFrames && o.ScreenshotFile == null) return "--frames goes with --screenshot FILE";
         if (o.ScreenshotFile != null && o.RunsHeadless) return "--screenshot needs the window; it cannot be used with --headless, --boot-only, --replay or --check-levels";
         if (o.ReplayFile != null && o.RecordFile != null) return "--replay and --record cannot be used together";
+        if (NetConflict(o) is { } net) return net;
         if (o.StartLevel != null && o.RunsHeadless) return "--level opens a level in the window; it cannot be used with --headless, --boot-only, --replay or --check-levels (to play a level without a window, record a replay and give --replay FILE)";
         return null;
     }
+
+    private static string? NetConflict(DesktopOptions o)
+    {
+        if (o.HostPort != null && o.JoinAddress != null) return "--host and --join cannot be used together";
+        if (o.JoinAddress != null && o.RoomCode == null) return "--join needs the host's room code: --room CODE";
+        if (!o.PlaysOnline)
+        {
+            if (o.RoomCode != null) return "--room goes with --join ADDRESS or --host";
+            if (o.BindAddress != null) return "--bind goes with --host";
+            if (o.LocalPlayers != null || o.NetSpeed != 1) return "--players and --speed go with --host or --join";
+            return null;
+        }
+        if (o.BindAddress != null && o.HostPort == null) return "--bind goes with --host";
+        if (o.BootOnly || o.CheckLevels || o.RecordFile != null) return "--host and --join play a network game; they cannot be used with --boot-only, --check-levels or --record";
+        if (o.Headless && o.HostPort != null && o.ReplayFile == null) return "--headless --host needs --replay FILE: the level and the inputs of this computer's players";
+        if (o.StartLevel != null && (o.Headless || o.JoinAddress != null)) return "--level goes with --host in the window: the host chooses the level";
+        if (o.StartLevel != null && Window.LevelStarter.Parse(o.StartLevel) is not (1, _)) return "--level with --host names a friend level (friend01 to friend10)";
+        if (!o.Headless && (o.LocalPlayers != null || o.NetSpeed != 1 || o.ReplayFile != null)) return "--players, --speed and --replay with --host or --join need --headless";
+        return null;
+    }
+
+    private static (DesktopOptions, string?) ParseHost(DesktopOptions o, string value)
+    {
+        if (value.Length == 0) return (o with { HostPort = Net.NetLimits.DefaultPort }, null);
+        return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 0 and <= 65535
+            ? (o with { HostPort = port }, null)
+            : (o, $"'{value}' is not a port; use 1 to 65535 (0: any free port)");
+    }
+
+    private static (DesktopOptions, string?) ParseJoin(DesktopOptions o, string value)
+    {
+        try
+        {
+            Net.Session.JoinOptions.ParseAddress(value);
+            return (o with { JoinAddress = value }, null);
+        }
+        catch (FormatException e)
+        {
+            return (o, e.Message);
+        }
+    }
+
+    private static (DesktopOptions, string?) ParseRoom(DesktopOptions o, string value)
+    {
+        var code = Net.Wire.RoomCodes.Normalize(value);
+        return Net.Wire.RoomCodes.IsWellFormed(code) ? (o with { RoomCode = code }, null) : (o, $"'{value}' is not a room code; it is four letters");
+    }
+
+    private static (DesktopOptions, string?) ParseBind(DesktopOptions o, string value) =>
+        System.Net.IPAddress.TryParse(value, out _) ? (o with { BindAddress = value }, null) : (o, $"'{value}' is not an IP address");
+
+    private static (DesktopOptions, string?) ParsePlayers(DesktopOptions o, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 4
+            ? (o with { LocalPlayers = n }, null)
+            : (o, $"'{value}' is not a number of players; use 1 to 4");
+
+    private static (DesktopOptions, string?) ParseSpeed(DesktopOptions o, string value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var n) && n is >= 0.25 and <= 20
+            ? (o with { NetSpeed = n }, null)
+            : (o, $"'{value}' is not a speed; use 0.25 to 20");
 
     private static ParseResult Fail(string message) => new(null, message + "; see catdoor --help");
 
@@ -135,6 +206,10 @@ public static class OptionsParser
     private static OptionRow Flag(string name, string help, Func<DesktopOptions, DesktopOptions> apply) =>
         new(name, null, help, apply, null);
 
+    /// <summary>An option whose value may be left out (it then gets "").</summary>
+    private static OptionRow Optional(string name, string valueName, string help, Func<DesktopOptions, string, (DesktopOptions, string?)> apply) =>
+        new(name, valueName, help, null, apply) { ValueOptional = true };
+
     private static OptionRow Value(string name, string valueName, string help, Func<DesktopOptions, string, (DesktopOptions, string?)> apply) =>
         new(name, valueName, help, null, apply);
 }
@@ -148,6 +223,8 @@ public sealed record OptionRow(
     Func<DesktopOptions, string, (DesktopOptions, string?)>? ApplyValue)
 {
     public bool TakesValue => ValueName != null;
+
+    public bool ValueOptional { get; init; }
 
     /// <summary>"--size WxH" as the help shows it.</summary>
     public string Usage => ValueName == null ? Name : Name + " " + ValueName;

@@ -58,7 +58,7 @@ public sealed class InputMapper
     }
 
     /// <summary>The player whose actions the keys and the gamepad write.</summary>
-    public PlayerActions Player => _engine.Actions[0];
+    public PlayerActions Player => _engine.Actions[_engine.Actions.SoloPlayer];
 
     /// <summary>A screen of the desktop's own over the game (the settings page); while open it takes the keys.</summary>
     public IScreenOverlay? Overlay { get; set; }

@@ -5,6 +5,7 @@ using Catdoor.Desktop.CommandLine;
 using Catdoor.Desktop.Feel;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Input;
+using Catdoor.Net.Play;
 using Catdoor.Desktop.Preferences;
 using Catdoor.Desktop.Rendering;
 using Catdoor.Platform.Content;
@@ -221,6 +222,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _early.Clock.Mark("fonts and drawing");
 
         var engine = host.Engine;
+        engine.Game().NetRecordingsFolder ??= _paths.LogFolder;
         _stats.Attach(engine);
         _feel = new FeelLayer(engine, _preferences.ReduceMotion);
         _world.Looks = _feel;
@@ -258,7 +260,10 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         var commands = _mapper.Apply(_input, dt);
         HandleCommands(commands);
         if (engine.Game().BootError != null && Pressed(Key.Escape)) Exit();
-        engine.Frame(dt);
+        _early.NetStarter?.Update(engine);
+        // a network game runs the steps itself, as their actions arrive
+        if (engine.Find<NetPlay>() is { } net) net.Frame(dt);
+        else engine.Frame(dt);
         // the preference may change while playing (a settings page), so the layer follows it every frame
         _feel.ReduceMotion = _preferences.ReduceMotion;
         _feel.Frame(engine.Clock.DeltaTime, engine.Clock.UnscaledDeltaTime);

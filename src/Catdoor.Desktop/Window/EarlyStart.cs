@@ -33,6 +33,9 @@ public sealed class EarlyStart
 
     public PendingLog Log { get; private set; } = null!;
 
+    /// <summary>--host or --join in the window: starts the network game once the game has booted.</summary>
+    public NetStarter? NetStarter { get; private set; }
+
     /// <summary>Set once the first frame of the game has been shown; later scene loads are no part of the start.</summary>
     public bool Finished { get; set; }
 
@@ -57,7 +60,7 @@ public sealed class EarlyStart
             if (fonts.Count == 0) throw new HostSetupException($"{Path.Combine(host.Engine.Resources.ContentRoot, "fonts")}: the game's fonts are missing");
             var text = new TextRenderer(fonts);
             Clock.Mark("fonts");
-            Boot(host, options, firstScene);
+            Boot(host, options, paths, firstScene);
             return (host, text);
         }
         catch
@@ -67,12 +70,13 @@ public sealed class EarlyStart
         }
     }
 
-    private void Boot(GameHost host, DesktopOptions options, string firstScene)
+    private void Boot(GameHost host, DesktopOptions options, DesktopPaths paths, string firstScene)
     {
         var engine = host.Engine;
         Prefetch = new PicturePrefetch(engine, Decoder);
         engine.SceneLoaded += scene => { if (!Finished) Clock.Mark(scene.Name + " loaded"); };
-        if (options.StartLevel != null) _ = new LevelStarter(engine, options.StartLevel);
+        if (options.PlaysOnline) NetStarter = new NetStarter(engine, options, paths.LogFolder);
+        else if (options.StartLevel != null) _ = new LevelStarter(engine, options.StartLevel);
         if (options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(options.RecordFile));
         if (firstScene != BootScene.Name)
         {

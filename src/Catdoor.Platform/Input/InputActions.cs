@@ -22,6 +22,18 @@ public sealed class InputActions
     /// </summary>
     public bool LevelInPlay { get; set; }
 
+    /// <summary>
+    /// The player the whole keyboard and the first gamepad write while the devices are not routed
+    /// to seats: player one, or the seat a network game gave the one player of this computer.
+    /// </summary>
+    public int SoloPlayer
+    {
+        get => _soloPlayer;
+        set => _soloPlayer = Math.Clamp(value, 0, MaxPlayers - 1);
+    }
+
+    private int _soloPlayer;
+
     /// <summary>Which device writes which player's actions while several play at once.</summary>
     public DeviceSeats Devices { get; } = new();
 

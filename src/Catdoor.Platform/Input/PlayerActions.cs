@@ -30,8 +30,27 @@ public sealed class PlayerActions
     /// <summary>Sets the walk axis; every call is an action, a repeated one included (a release always goes through).</summary>
     public void SetWalk(int axis)
     {
+        if (Relayed)
+        {
+            Written?.Invoke(this, new ActionPress(ActionKind.Walk, Math.Sign(axis)));
+            return;
+        }
         Walk = Math.Sign(axis);
         Write(new ActionPress(ActionKind.Walk, Walk));
+    }
+
+    /// <summary>
+    /// While a network game plays, the sources' step actions only go to <see cref="Written"/>:
+    /// the network game sends them and gives them back with <see cref="Deliver"/> on the step
+    /// every computer runs them.
+    /// </summary>
+    public bool Relayed { get; set; }
+
+    /// <summary>A step action of a network game, queued whether or not the sources are relayed.</summary>
+    public void Deliver(ActionPress press)
+    {
+        if (press.Kind == ActionKind.Walk) Walk = Math.Sign(press.Argument);
+        (press.IsStepAction ? _pendingStep : _pendingFrame).Add(press);
     }
 
     public void Press(ActionKind kind, int argument = 0)
@@ -63,6 +82,11 @@ public sealed class PlayerActions
 
     private void Write(ActionPress press)
     {
+        if (Relayed && press.IsStepAction)
+        {
+            Written?.Invoke(this, press);
+            return;
+        }
         (press.IsStepAction ? _pendingStep : _pendingFrame).Add(press);
         Written?.Invoke(this, press);
     }

@@ -85,6 +85,8 @@ public sealed class Engine
     /// </summary>
     public void Attach<T>(T part) where T : class => _parts[typeof(T)] = part;
 
+    public void Detach<T>() where T : class => _parts.Remove(typeof(T));
+
     /// <summary>The object of that type attached to this engine, or null.</summary>
     public T? Find<T>() where T : class => _parts.TryGetValue(typeof(T), out var part) ? (T)part : null;
 

@@ -124,6 +124,7 @@ public sealed partial class GkGame
         PlaySound(as_over);
         is_dead = true;
         dead_time = 0f;
+        CatDied?.Invoke();
     }
 
     /// <summary>Plays a sound of the game when the player has the sound on.</summary>

@@ -8,6 +8,7 @@ public sealed partial class GkGame
     /// </summary>
     public void btnEnd_replay()
     {
+        if (Relayed(NetRequest.EndReplay)) return;
         Click();
         Engine.Clock.TimeScale = 1f;
         ui_end.SetActive(false);

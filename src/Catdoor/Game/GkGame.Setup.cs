@@ -94,7 +94,7 @@ public sealed partial class GkGame
             ActivateLevel(level, camera);
             level.GetComponent<FriendLayer>()!.init();
             FollowTarget(camera, FriendModeViewSize);
-            if (first_friend_game == 0)
+            if (first_friend_game == 0 && !InNetworkGame)
             {
                 first_friend_game = 1;
                 Engine.Settings.SetInt("first_friend_game", 1);

@@ -15,6 +15,11 @@ public readonly record struct SeatActions(byte Bits)
     private const byte SwitchMask = 0b0111_0000;
     public const byte ValidMask = 0b0111_1111;
 
+    /// <summary>The bits that stay while a key is held (walking); the others are presses.</summary>
+    public const byte Held = Left | Right;
+
+    public const byte SwitchBits = SwitchMask;
+
     public static readonly SeatActions None = new(0);
 
     public bool IsLeft => (Bits & Left) != 0;

@@ -8,7 +8,8 @@ namespace Catdoor.Scenes;
 
 /// <summary>
 /// What playing together adds to the game scene: a marker per player that rides over their cat,
-/// a label on each cat button naming who holds it, and the pause panel's line saying who paused.
+/// a label on each cat button naming who holds it, the pause panel's line saying who paused, and
+/// a network game's notice line.
 /// </summary>
 internal static class TogetherBuilder
 {
@@ -41,6 +42,12 @@ internal static class TogetherBuilder
         line.Outline = true;
         line.MaxWidth = 1000;
         game.txt_paused_by = line;
+
+        // a network game's countdown and "waiting for NAME", under the clock
+        var notice = SceneParts.Text(scene, scene.Find("ui_game")!, "txt_net", 0, 200, 48, Color32.White);
+        notice.Outline = true;
+        notice.MaxWidth = 1000;
+        game.txt_net = notice;
     }
 
     /// <summary>Where a marker sits on its cat.</summary>

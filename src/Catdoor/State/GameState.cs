@@ -35,6 +35,12 @@ public sealed class GameState
     /// <summary>Why the game scene could not be built (a broken level map), or null.</summary>
     public string? LevelError { get; internal set; }
 
+    /// <summary>The network game playing the friend levels, while one lasts: the panels' buttons go through it.</summary>
+    public INetRelay? NetRelay { get; set; }
+
+    /// <summary>Where a network game writes each side's recording when the computers fall out of sync (none when null).</summary>
+    public string? NetRecordingsFolder { get; set; }
+
     /// <summary>The folder the level maps are read from instead of the content's own (the desktop's --level-dir).</summary>
     public string? LevelsFolderOverride { get; set; }
 }

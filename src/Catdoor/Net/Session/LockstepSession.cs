@@ -93,8 +93,28 @@ public abstract class LockstepSession : IDisposable
     /// <summary>The actions and events of the step run last.</summary>
     public LockstepCore? Schedule => Core;
 
-    /// <summary>The local players' actions by seat; only the seats this computer holds are sent.</summary>
-    public void SetLocalActions(ReadOnlySpan<SeatActions> bySeat) => bySeat[..NetLimits.MaxSeats].CopyTo(_localActions);
+    /// <summary>
+    /// The local players' actions by seat; only the seats this computer holds are sent. The walk
+    /// held replaces the one before; a jump or a cat switch is added to the next frame made and
+    /// then forgotten, so it is sent once however many frames are made or not made meanwhile.
+    /// </summary>
+    public void SetLocalActions(ReadOnlySpan<SeatActions> bySeat)
+    {
+        for (var seat = 0; seat < NetLimits.MaxSeats; seat++)
+        {
+            var pressed = _localActions[seat].Bits & ~SeatActions.Held;
+            var given = bySeat[seat].Bits;
+            var switchGiven = (given & SeatActions.SwitchBits) != 0;
+            var kept = switchGiven ? pressed & ~SeatActions.SwitchBits : pressed;
+            _localActions[seat] = new SeatActions((byte)(kept | given));
+        }
+    }
+
+    private void ForgetPresses()
+    {
+        for (var seat = 0; seat < NetLimits.MaxSeats; seat++)
+            _localActions[seat] = new SeatActions((byte)(_localActions[seat].Bits & SeatActions.Held));
+    }
 
     /// <summary>
     /// Actions by frame step instead of the live ones: a recorded session or a test's players.
@@ -218,6 +238,7 @@ public abstract class LockstepSession : IDisposable
         var step = NextOwnFrame++;
         var actions = ScriptedActions?.Invoke(step) ?? _localActions;
         Core!.Add(OwnSlot, step, StepFrame.Of(OwnSeats, actions, events.Count > 0 ? events.ToArray() : null));
+        ForgetPresses();
         OnOwnFrame(step);
         return step;
     }

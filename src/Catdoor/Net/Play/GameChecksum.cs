@@ -1,0 +1,64 @@
+using System.Numerics;
+using Catdoor.Platform.Physics;
+using Catdoor.Platform.Scenes;
+using Catdoor.State;
+
+namespace Catdoor.Net.Play;
+
+/// <summary>
+/// A checksum of what a network game must agree on: every body of the scene (cats, boxes, walls,
+/// platforms) by place, turn and speed, which objects are switched on (keys, coins, doors), and
+/// the attempt's clock, cats and end. Two computers that played the same steps give the same one.
+/// </summary>
+public static class GameChecksum
+{
+    private const uint Start = 2166136261u;
+    private const uint Prime = 16777619u;
+
+    public static uint Of(Scene? scene, GameState state)
+    {
+        var hash = Start;
+        var attempt = state.Attempt;
+        Mix(ref hash, attempt.InLevel ? 1u : 0u);
+        if (scene is null || !attempt.InLevel)
+            return hash;
+        Mix(ref hash, (uint)attempt.gk_index);
+        Mix(ref hash, (uint)attempt.game_use_time);
+        Mix(ref hash, attempt.is_end ? 1u : 0u);
+        Mix(ref hash, attempt.is_dead ? 1u : 0u);
+        foreach (var cat in attempt.PlayerCat)
+            Mix(ref hash, (uint)cat);
+        foreach (var obj in scene.Objects)
+        {
+            var active = obj.ActiveInHierarchy;
+            Mix(ref hash, active ? 1u : 0u);
+            if (!active)
+                continue;
+            if (obj.GetComponent<RigidBody>() is { } body)
+            {
+                Mix(ref hash, obj.WorldPosition);
+                Mix(ref hash, BitConverter.SingleToUInt32Bits(obj.WorldRotation));
+                Mix(ref hash, body.Velocity);
+            }
+        }
+        return hash;
+    }
+
+    private static void Mix(ref uint hash, Vector3 v)
+    {
+        Mix(ref hash, BitConverter.SingleToUInt32Bits(v.X));
+        Mix(ref hash, BitConverter.SingleToUInt32Bits(v.Y));
+    }
+
+    private static void Mix(ref uint hash, Vector2 v)
+    {
+        Mix(ref hash, BitConverter.SingleToUInt32Bits(v.X));
+        Mix(ref hash, BitConverter.SingleToUInt32Bits(v.Y));
+    }
+
+    private static void Mix(ref uint hash, uint value)
+    {
+        for (var i = 0; i < 4; i++, value >>= 8)
+            hash = (hash ^ (value & 0xff)) * Prime;
+    }
+}
