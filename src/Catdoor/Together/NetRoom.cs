@@ -56,8 +56,8 @@ public sealed class NetRoom : Component, IFrameStep
 
     private bool English => Engine.Game().Choices.language_index != 0;
 
-    /// <summary>Network play; null where this build has none (the buttons stay hidden then).</summary>
-    public INetPlay? Play => _play ??= Engine.Find<INetPlay>();
+    /// <summary>Network play: the engine's own, unless a test attached another.</summary>
+    public INetPlay Play => _play ??= Engine.Find<INetPlay>() ?? new EngineNetPlay(Engine);
 
     public bool OnNetPage => HostPage.ActiveSelf || JoinPage.ActiveSelf || JoinedPage.ActiveSelf;
 
@@ -67,7 +67,7 @@ public sealed class NetRoom : Component, IFrameStep
     public override void Awake()
     {
         HidePages();
-        if (Play?.Current is not { } lobby) return;
+        if (Play.Current is not { } lobby) return;
         if (lobby.State == SessionState.Ended) Ended(lobby);
         else ShowSession(lobby);
     }
@@ -75,17 +75,17 @@ public sealed class NetRoom : Component, IFrameStep
     public void Update()
     {
         if (JoinPage.ActiveSelf) UpdateJoinPage();
-        if (Play?.Current is not { } lobby || lobby == _joining) return;
+        if (Play.Current is not { } lobby || lobby == _joining) return;
         if (lobby.State == SessionState.Ended) Ended(lobby);
         else if (HostPage.ActiveSelf) HostRows.Show(lobby, English);
         else if (JoinedPage.ActiveSelf) ShowJoined(lobby);
     }
 
-    /// <summary>The seats page's Host and Join buttons show while someone sits and network play is there.</summary>
+    /// <summary>The seats page's Host and Join buttons show while someone sits: the game takes the players seated here.</summary>
     public void ShowButtons(bool seated)
     {
-        HostButton.SetActive(seated && Play != null);
-        JoinButton.SetActive(seated && Play != null);
+        HostButton.SetActive(seated);
+        JoinButton.SetActive(seated);
     }
 
     public void HidePages()
@@ -101,7 +101,7 @@ public sealed class NetRoom : Component, IFrameStep
     /// <summary>"Host a game": the game opens on the port with the players seated here.</summary>
     public void HostGame()
     {
-        if (Room.Count == 0 || Play == null) return;
+        if (Room.Count == 0) return;
         Room.Click();
         Room.WriteSeats();
         SeatsMessage.Text = "";
@@ -115,7 +115,7 @@ public sealed class NetRoom : Component, IFrameStep
         HostMessage.Text = "";
         try
         {
-            ShowHost(Play!.Host(_port));
+            ShowHost(Play.Host(_port));
         }
         catch (IOException e)
         {
@@ -143,7 +143,7 @@ public sealed class NetRoom : Component, IFrameStep
             HostMessage.Text = NetTexts.BadPort(English);
             return;
         }
-        var lobby = Play?.Current;
+        var lobby = Play.Current;
         if (lobby != null && port == lobby.Port) return;
         if (lobby != null && OthersIn(lobby))
         {
@@ -154,7 +154,7 @@ public sealed class NetRoom : Component, IFrameStep
         if (lobby != null)
         {
             lobby.Leave();
-            Play!.End();
+            Play.End();
         }
         _port = port;
         OpenHost();
@@ -163,7 +163,7 @@ public sealed class NetRoom : Component, IFrameStep
     /// <summary>Start: the chosen friend level plays on every computer.</summary>
     public void StartLevel()
     {
-        if (Play?.Current is not { IsHost: true } lobby || lobby.State == SessionState.Ended) return;
+        if (Play.Current is not { IsHost: true } lobby || lobby.State == SessionState.Ended) return;
         if (Engine.Game().Progress.friend_open[Room.SelectedLevel] != 1) return;
         Room.Click();
         lobby.ChooseLevel(Room.SelectedLevel);
@@ -181,7 +181,7 @@ public sealed class NetRoom : Component, IFrameStep
     /// <summary>"Join a game": the join page, searching the local network meanwhile.</summary>
     public void OpenJoinPage()
     {
-        if (Room.Count == 0 || Play == null) return;
+        if (Room.Count == 0) return;
         Room.Click();
         SeatsMessage.Text = "";
         JoinMessage.Text = "";
@@ -214,7 +214,7 @@ public sealed class NetRoom : Component, IFrameStep
     /// <summary>Join: the typed address and room code, checked here first so a typo gets its own line.</summary>
     public void JoinGame()
     {
-        if (_joining != null || Play == null || Room.Count == 0) return;
+        if (_joining != null || Room.Count == 0) return;
         string address;
         int port;
         try
@@ -253,7 +253,7 @@ public sealed class NetRoom : Component, IFrameStep
         if (_joining != null)
         {
             _joining.Leave();
-            Play?.End();
+            Play.End();
             _joining = null;
         }
         Room.ShowSeats();
@@ -282,7 +282,7 @@ public sealed class NetRoom : Component, IFrameStep
         {
             JoinMessage.Text = _joining.EndMessage is { Length: > 0 } why ? NetTexts.Shown(why, 200) : NetTexts.NoAnswer(English);
             _joining = null;
-            Play?.End();
+            Play.End();
         }
     }
 
@@ -319,7 +319,7 @@ public sealed class NetRoom : Component, IFrameStep
     public void LeaveGame()
     {
         Room.Click();
-        if (Play?.Current is { } lobby)
+        if (Play.Current is { } lobby)
         {
             lobby.Leave();
             Play.End();
@@ -355,7 +355,7 @@ public sealed class NetRoom : Component, IFrameStep
     private void Ended(INetLobby lobby)
     {
         var why = lobby.EndMessage;
-        Play?.End();
+        Play.End();
         Room.ShowSeats();
         SeatsMessage.Text = NetTexts.Shown(why, 200);
     }

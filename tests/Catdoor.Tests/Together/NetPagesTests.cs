@@ -72,21 +72,6 @@ public sealed class NetPagesTests
     }
 
     [Fact]
-    public void Without_network_play_the_room_offers_no_host_or_join()
-    {
-        var settings = new MemorySettingsStore();
-        settings.SetInt("first_friend_game", 1);
-        var s = MenuTestScene.Start(false, settings);
-        s.Tap("main_layer/btn_local");
-        s.Frames(1);
-        s.Engine.Actions.Devices.Knock(DeviceSeats.KeysLeft, ActionKind.Jump);
-        s.Frames(1);
-
-        Assert.False(Shown(s, "seats/btn_host"));
-        Assert.True(Shown(s, "seats/btn_next"));
-    }
-
-    [Fact]
     public void Hosting_shows_the_room_code_the_port_and_every_computer_with_its_seats_and_start_plays_the_chosen_level()
     {
         var s = Room(false, DeviceSeats.KeysLeft, DeviceSeats.Gamepad(0));
