@@ -59,10 +59,11 @@ internal sealed class SeatedDevices
         var left = now.IsDown(set.WalkLeft);
         var right = now.IsDown(set.WalkRight);
         ApplyWalk(index, set.Device, left, right, before.IsDown(set.WalkLeft), before.IsDown(set.WalkRight));
-        var jump = now.IsDown(set.Jump) && !before.IsDown(set.Jump);
-        var leave = now.IsDown(set.Leave) && !before.IsDown(set.Leave);
-        var previous = now.IsDown(set.Previous) && !before.IsDown(set.Previous);
-        var next = now.IsDown(set.Next) && !before.IsDown(set.Next);
+        // a key tapped between two frames counts too: a quick press is never lost
+        var jump = now.WentDown(set.Jump, before);
+        var leave = now.WentDown(set.Leave, before);
+        var previous = now.WentDown(set.Previous, before);
+        var next = now.WentDown(set.Next, before);
         ApplyButtons(set.Device, jump, leave, previous, next, pause: false, writesBack: false);
     }
 
@@ -132,7 +133,7 @@ internal sealed class SeatedDevices
         if (confirm) _engine.Actions[player].Press(ActionKind.Confirm);
     }
 
-    private static bool Pressed(InputSnapshot now, InputSnapshot before, Key key) => now.IsDown(key) && !before.IsDown(key);
+    private static bool Pressed(InputSnapshot now, InputSnapshot before, Key key) => now.WentDown(key, before);
 
     /// <summary>Of two held directions the one pressed last wins; a hold starts only while the game runs, a release always goes through.</summary>
     private void ApplyWalk(int index, string device, bool left, bool right, bool leftBefore, bool rightBefore)

@@ -13,7 +13,7 @@ namespace Catdoor.Scenes;
 /// </summary>
 internal static class NetPages
 {
-    private const float HostChoiceScale = 0.6f;
+    private const float HostChoiceScale = 0.56f;
 
     public static void Build(Scene scene, SceneObject root, RoomLayer room, NetRoom net, bool english)
     {
@@ -60,7 +60,7 @@ internal static class NetPages
         net.HostMessage.MaxWidth = 700;
         net.HostMessage.Color = new Color32(255, 226, 150);
 
-        var choice = SceneParts.Child(scene, page, "choice", 320, 40);
+        var choice = SceneParts.Child(scene, page, "choice", 310, 40);
         choice.LocalScale = new Vector3(HostChoiceScale, HostChoiceScale, 1f);
         NetGameScene.BuildLevelChoice(scene, choice, room, english, net.StartLevel);
         page.SetActive(false);

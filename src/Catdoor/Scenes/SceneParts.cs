@@ -60,13 +60,16 @@ internal static class SceneParts
         return image.SceneObject.AddComponent(new UiButton { OnClick = onClick });
     }
 
-    /// <summary>A text field: a white box to type into, its text in dark ink, left-aligned inside or centred.</summary>
+    /// <summary>A text field: a light box with a dark edge to type into, its text in dark ink, left-aligned inside or centred.</summary>
     public static UiTextField TextField(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, float fontSize, TextAlign align = TextAlign.Left)
     {
-        var box = Image(scene, parent, name, x, y, w, h, "ui/dim");
-        box.Color = new Color32(255, 253, 248);
-        var text = Text(scene, box.SceneObject, "txt", align == TextAlign.Left ? -w / 2f + 16f : 0f, 0, fontSize, Ink, align);
-        box.SceneObject.AddComponent(new UiButton());
-        return box.SceneObject.AddComponent(new UiTextField { Display = text });
+        var edge = Image(scene, parent, name, x, y, w, h, "ui/dim");
+        edge.Color = Ink;
+        var face = Image(scene, edge.SceneObject, "face", 0, 0, w - 6f, h - 6f, "ui/dim");
+        face.Color = new Color32(255, 253, 248);
+        face.RaycastTarget = false;
+        var text = Text(scene, edge.SceneObject, "txt", align == TextAlign.Left ? -w / 2f + 16f : 0f, 0, fontSize, Ink, align);
+        edge.SceneObject.AddComponent(new UiButton());
+        return edge.SceneObject.AddComponent(new UiTextField { Display = text });
     }
 }

@@ -51,7 +51,7 @@ public sealed class NetRoom : Component, IFrameStep
     private INetPlay? _play;
     private IGameFinder? _finder;
     private INetLobby? _joining;
-    private IReadOnlyList<FoundGame> _shownGames = [];
+    private List<FoundGame> _shownGames = [];
     private int _port = NetLimits.DefaultPort;
 
     private bool English => Engine.Game().Choices.language_index != 0;
@@ -204,9 +204,7 @@ public sealed class NetRoom : Component, IFrameStep
     {
         if (row >= _shownGames.Count) return;
         Room.Click();
-        var game = _shownGames[row];
-        var address = game.Address.Contains(':') ? "[" + game.Address + "]" : game.Address;
-        AddressField.Text = address + ":" + Number(game.Port);
+        AddressField.Text = Endpoint(_shownGames[row]);
         JoinMessage.Text = "";
         CodeField.BeginEditing();
     }
@@ -264,7 +262,7 @@ public sealed class NetRoom : Component, IFrameStep
         if (_finder != null)
         {
             _finder.Poll();
-            var games = _finder.Games;
+            var games = Joinable(_finder.Games);
             if (!SameGames(games, _shownGames))
             {
                 _shownGames = games;
@@ -293,13 +291,27 @@ public sealed class NetRoom : Component, IFrameStep
             var row = GameRows[i];
             row.SetActive(i < _shownGames.Count);
             if (i >= _shownGames.Count) continue;
-            var reply = _shownGames[i].Reply;
-            row.Find("txt")!.GetComponent<UiText>()!.Text = NetTexts.FoundGame(NetTexts.Shown(reply.HostName, 24), reply.Computers, reply.FreeSeats, NetTexts.Shown(reply.Version, 16), English);
+            var game = _shownGames[i];
+            var reply = game.Reply;
+            row.Find("txt")!.GetComponent<UiText>()!.Text =
+                NetTexts.FoundGame(NetTexts.Shown(reply.HostName, 24), Endpoint(game), reply.Computers, reply.FreeSeats, NetTexts.Shown(reply.Version, 16), English);
         }
         SearchText.SceneObject.SetActive(_shownGames.Count == 0);
     }
 
-    private static bool SameGames(IReadOnlyList<FoundGame> a, IReadOnlyList<FoundGame> b)
+    /// <summary>
+    /// The games an address can be typed for: a host also answers on its link-local IPv6 address,
+    /// which needs the network card's number and is the same computer as its other rows.
+    /// </summary>
+    private static List<FoundGame> Joinable(IReadOnlyList<FoundGame> games)
+    {
+        var joinable = new List<FoundGame>(games.Count);
+        foreach (var game in games)
+            if (!game.Host.Address.IsIPv6LinkLocal && joinable.Count < FoundGameRows) joinable.Add(game);
+        return joinable;
+    }
+
+    private static bool SameGames(List<FoundGame> a, List<FoundGame> b)
     {
         if (a.Count != b.Count) return false;
         for (var i = 0; i < a.Count; i++)
@@ -369,6 +381,9 @@ public sealed class NetRoom : Component, IFrameStep
         JoinedPage.SetActive(page == JoinedPage);
         if (page != JoinPage) CloseFinder();
     }
+
+    /// <summary>"ADDRESS:PORT" as the address field takes it, an IPv6 address in brackets.</summary>
+    private static string Endpoint(FoundGame game) => (game.Address.Contains(':') ? "[" + game.Address + "]" : game.Address) + ":" + Number(game.Port);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -54,9 +54,9 @@ internal static class NetTexts
 
     public static string NoSearch(string why, bool en) => en ? "Games on this network cannot be looked for: " + why : "无法寻找本地网络上的游戏：" + why;
 
-    public static string FoundGame(string host, int computers, int freeSeats, string version, bool en) => en
-        ? $"{host}   {Number(computers)} {(computers == 1 ? "computer" : "computers")}, {Number(freeSeats)} free {(freeSeats == 1 ? "seat" : "seats")}   v{version}"
-        : $"{host}   {Number(computers)}台电脑，{Number(freeSeats)}个空位   版本{version}";
+    public static string FoundGame(string host, string address, int computers, int freeSeats, string version, bool en) => en
+        ? $"{host} ({address})   {Number(computers)} {(computers == 1 ? "computer" : "computers")}, {Number(freeSeats)} free {(freeSeats == 1 ? "seat" : "seats")}   v{version}"
+        : $"{host}（{address}）   {Number(computers)}台电脑，{Number(freeSeats)}个空位   版本{version}";
 
     /// <summary>A name or a message from another computer as it may be shown: printable characters only, and not too long.</summary>
     public static string Shown(string? text, int max = 40)

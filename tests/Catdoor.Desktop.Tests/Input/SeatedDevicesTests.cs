@@ -60,6 +60,21 @@ public sealed class SeatedDevicesTests
     }
 
     [Fact]
+    public void A_key_tapped_between_two_frames_counts_as_a_press_once()
+    {
+        Devices.Seat(0, DeviceSeats.KeysRight);
+        // W went down and up again before the frame read the keys; Up was tapped as well
+        _input.MarkPressed(Key.W);
+        _input.MarkPressed(Key.Up);
+        Frame();
+        _input.ClearEvents();
+        Frame();
+
+        Assert.Equal([new DeviceKnock(DeviceSeats.KeysLeft, ActionKind.Jump)], _knocks);
+        Assert.Equal(["0:Jump:0", "0:Confirm:0"], _written);
+    }
+
+    [Fact]
     public void Each_gamepad_writes_its_own_seat_and_an_unseated_one_knocks()
     {
         Devices.Seat(2, DeviceSeats.Gamepad(3));

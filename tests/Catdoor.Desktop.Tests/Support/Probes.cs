@@ -16,6 +16,7 @@ public static class Probes
         var scene = game.Engine.CurrentScene;
         result.Add(("scene", 0, 0, scene?.Name ?? ""));
         if (scene != null) Pictures(game, result);
+        if (scene?.Find("ui_net") is { } room) Room(game, room, result);
         if (scene == null || game.Engine.Game().Controller is not { } gk || gk.SceneObject.Scene != scene) return result;
         result.Add(("device", 0, 0, game.LastDevice.ToString()));
         result.Add(("touch", 0, 0, game.TouchButtons.Shown ? "shown" : "hidden"));
@@ -24,6 +25,7 @@ public static class Probes
         result.Add(("focus", 0, 0, focus.Visible ? focus.Current()?.SceneObject.Name ?? "" : ""));
         result.Add(("screen", 0, 0, Screen(gk)));
         result.Add(("language", gk.language_index, 0, ""));
+        result.Add(("net_notice", 0, 0, gk.txt_net?.Text ?? ""));
         if (gk.ui_teach.Find("img")?.GetComponent<UiImage>() is { } tips) result.Add(("tips", 0, 0, game.DrawnPicture(tips) ?? ""));
         result.Add(("settings", 0, 0, game.Settings.IsOpen ? "open" : "closed"));
         result.Add(("link", 0, 0, game.LinkCard.Address));
@@ -75,6 +77,29 @@ public static class Probes
         into.Add(("pictures", textures.LoadedCount, textures.PendingDecodes, string.Join(",", textures.PendingFiles)));
         foreach (var sprite in game.Engine.Resources.LoadedSprites)
             if (Catdoor.Desktop.Rendering.Textures.LoadedSize(sprite) is var (w, h)) into.Add(("picture:" + sprite.Path, w, h, ""));
+    }
+
+    /// <summary>
+    /// The playing-together room: "net_page" (seats, levels, host, join or joined), the focused
+    /// control, and the network pages' texts: the room code, the found games, the computers and
+    /// the join page's line.
+    /// </summary>
+    private static void Room(CatdoorGame game, SceneObject room, List<(string, float, float, string)> into)
+    {
+        var page = room.Children.FirstOrDefault(c => c.ActiveSelf && c.Name is "seats" or "levels" or "host" or "join" or "joined");
+        into.Add(("net_page", 0, 0, page?.Name ?? ""));
+        var focus = game.Engine.Ui.Focus;
+        into.Add(("focus", 0, 0, focus.Visible ? focus.Current()?.SceneObject.Name ?? "" : ""));
+        into.Add(("editing", 0, 0, game.Engine.Ui.Editing?.SceneObject.Name ?? ""));
+        foreach (var path in new[] { "host/card/txt_code", "join/txt_message", "join/fld_address/txt", "join/fld_code/txt", "joined/txt_title", "seats/txt_net" })
+            if (room.Find(path) is { } obj) Ui(game, into, path, obj, obj.ActiveInHierarchy ? obj.GetComponent<UiText>()!.Text : "");
+        for (var i = 0; i < 4; i++)
+        {
+            if (room.Find("join/game" + i) is { } row) Ui(game, into, "found" + i, row, row.ActiveInHierarchy ? row.Find("txt")!.GetComponent<UiText>()!.Text : "");
+            foreach (var card in new[] { "host/card", "joined/card" })
+                if (room.Find(card + "/pc" + i) is { } pc)
+                    Ui(game, into, card.Split('/')[0] + "_pc" + i, pc, pc.ActiveInHierarchy ? pc.Find("txt")!.GetComponent<UiText>()!.Text : "");
+        }
     }
 
     private static void Ui(CatdoorGame game, List<(string, float, float, string)> into, string name, SceneObject obj, string text)

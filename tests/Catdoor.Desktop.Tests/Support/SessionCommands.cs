@@ -11,11 +11,19 @@ namespace Catdoor.Desktop.Tests.Support;
 /// command each, run between frames: "wait N" (answers "waited" after N frames), "shot FILE"
 /// (saves the next frame, prints the probes, answers "shot"), "finish" (ends the level being
 /// played as a win, as reaching the door does), "quit". It prints "ready" once the game's
-/// scene is on screen.
+/// scene (or the room, where a network game starts) is on screen.
 /// </summary>
 public sealed class SessionCommands
 {
     public const string Variable = "CATDOOR_TEST_SESSION";
+
+    /// <summary>"1": the window counts as having the focus all along (two windows of a network game on one display).</summary>
+    public const string ActiveVariable = "CATDOOR_TEST_ALWAYS_ACTIVE";
+
+    public static void KeepActive(CatdoorGame game, Catdoor.Desktop.Input.InputSnapshot input)
+    {
+        if (Environment.GetEnvironmentVariable(ActiveVariable) == "1") input.WindowActive = true;
+    }
 
     private readonly BlockingCollection<string> _lines = new();
     private int _waitFrames = -1;
@@ -37,7 +45,7 @@ public sealed class SessionCommands
 
     public void AfterDraw(CatdoorGame game)
     {
-        if (!_ready && game.Engine.CurrentScene?.Name == "GkGame" && game.DrawnFrames > 5)
+        if (!_ready && game.Engine.CurrentScene?.Name is "GkGame" or "NetGame" && game.DrawnFrames > 5)
         {
             _ready = true;
             Say("ready");

@@ -44,7 +44,11 @@ public static class WindowHostProgram
             : new CatdoorGame(options, paths);
         WalkHold.MakeSteady(game);
         var session = SessionCommands.Wanted ? new SessionCommands() : null;
-        game.AfterInputRead = HeldKeys.Apply;
+        game.AfterInputRead = (g, input) =>
+        {
+            HeldKeys.Apply(g, input);
+            SessionCommands.KeepActive(g, input);
+        };
         game.AfterDraw = g =>
         {
             session?.AfterDraw(g);

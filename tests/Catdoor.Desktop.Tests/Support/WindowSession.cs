@@ -27,6 +27,15 @@ public sealed class WindowSession : IDisposable
 
     /// <param name="path">The PATH the game sees (programs it may start, such as the link opener); the test's own if null.</param>
     public WindowSession(string home, string? path, params string[] options)
+        : this(home, path, false, options)
+    {
+    }
+
+    /// <param name="alwaysActive">
+    /// The window counts as having the focus all along: two windows on one display share one
+    /// keyboard focus, where two computers of a network game each have their own.
+    /// </param>
+    public WindowSession(string home, string? path, bool alwaysActive, params string[] options)
     {
         _home = home;
         Directory.CreateDirectory(home);
@@ -36,6 +45,7 @@ public sealed class WindowSession : IDisposable
         foreach (var arg in options) start.ArgumentList.Add(arg);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment[SessionCommands.Variable] = "1";
+        if (alwaysActive) start.Environment[SessionCommands.ActiveVariable] = "1";
         if (path != null) start.Environment["PATH"] = path;
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) => Received(e.Data, true);
@@ -59,6 +69,18 @@ public sealed class WindowSession : IDisposable
             Frames(4);
         }
     }
+
+    /// <summary>Types text into the window, a key for each character, as a player types it.</summary>
+    public void Type(string text)
+    {
+        Xdotool("type", "--window", _window, "--delay", "60", text);
+        Frames(4);
+    }
+
+    /// <summary>Holds a key down (by its X name) until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(string key) => Xdotool("keydown", "--window", _window, key);
+
+    public void KeyUp(string key) => Xdotool("keyup", "--window", _window, key);
 
     /// <summary>Moves the mouse to a point of the window, in pixels.</summary>
     public void MoveMouse(int x, int y)

@@ -178,16 +178,18 @@ public sealed class NetPagesTests
 
         var finder = _play.Finder!;
         finder.Found.Add(FakeFinder.Game("192.168.1.20", 7777, "anna-desktop", 1, 3));
-        finder.Found.Add(FakeFinder.Game("fe80::1", 7790, "cho", 2, 1, "1.3"));
+        finder.Found.Add(FakeFinder.Game("2001:db8::7", 7790, "cho", 2, 1, "1.3"));
+        // a link-local address needs its network card's number, which no address field holds: the host's other rows serve
+        finder.Found.Add(FakeFinder.Game("fe80::1", 7777, "anna-desktop", 1, 3));
         s.Frames(1);
         Assert.True(finder.Polls > 0);
-        Assert.Equal("anna-desktop   1 computer, 3 free seats   v1.2", Text(s, "join/game0/txt"));
-        Assert.Equal("cho   2 computers, 1 free seat   v1.3", Text(s, "join/game1/txt"));
+        Assert.Equal("anna-desktop (192.168.1.20:7777)   1 computer, 3 free seats   v1.2", Text(s, "join/game0/txt"));
+        Assert.Equal("cho ([2001:db8::7]:7790)   2 computers, 1 free seat   v1.3", Text(s, "join/game1/txt"));
         Assert.False(Shown(s, "join/game2"));
         Assert.False(Shown(s, "join/txt_search"));
 
         Tap(s, "join/game1");
-        Assert.Equal("[fe80::1]:7790", Net(s).AddressField.Text);
+        Assert.Equal("[2001:db8::7]:7790", Net(s).AddressField.Text);
         Tap(s, "join/game0");
         Assert.Equal("192.168.1.20:7777", Net(s).AddressField.Text);
         // the room code is typed next, in letters shown upper case
