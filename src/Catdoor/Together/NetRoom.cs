@@ -53,6 +53,9 @@ public sealed class NetRoom : Component, IFrameStep
     private INetLobby? _joining;
     private List<FoundGame> _shownGames = [];
     private int _port = NetLimits.DefaultPort;
+    private bool _joinedShown;
+    private string? _joinedHost;
+    private string? _joinedWaiting;
 
     private bool English => Engine.Game().Choices.language_index != 0;
 
@@ -355,11 +358,14 @@ public sealed class NetRoom : Component, IFrameStep
 
     private void ShowJoined(INetLobby lobby)
     {
-        var host = lobby.Computers.Count > 0 ? NetTexts.Shown(lobby.Computers[0], 32) : "";
-        var title = NetTexts.InGame(host, English);
-        if (JoinedTitle.Text != title) JoinedTitle.Text = title;
-        var notice = lobby.WaitingNotice is { } waiting ? NetTexts.Shown(waiting, 80) : NetTexts.WaitingForLevel(English);
-        if (JoinedNotice.Text != notice) JoinedNotice.Text = notice;
+        var host = lobby.Computers.Count > 0 ? lobby.Computers[0] : null;
+        var waiting = lobby.WaitingNotice;
+        if (!_joinedShown || host != _joinedHost || waiting != _joinedWaiting)
+        {
+            (_joinedShown, _joinedHost, _joinedWaiting) = (true, host, waiting);
+            JoinedTitle.Text = NetTexts.InGame(NetTexts.Shown(host, 32), English);
+            JoinedNotice.Text = waiting != null ? NetTexts.Shown(waiting, 80) : NetTexts.WaitingForLevel(English);
+        }
         JoinedRows.Show(lobby, English);
     }
 

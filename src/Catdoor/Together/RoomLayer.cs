@@ -83,13 +83,15 @@ public sealed class RoomLayer : Component, IFrameStep
         foreach (var knock in Engine.Actions.Devices.Knocks)
             if (!onNetPage) OnKnock(knock);
         if (UnpluggedChanged()) RefreshSeats();
-        for (var p = 0; p < Count; p++)
+        // a game hosted from the command line has its player on the whole keyboard, in no seat here
+        var players = onNetPage ? Seats.Max : Count;
+        for (var p = 0; p < players; p++)
         {
             var actions = Engine.Actions[p];
             foreach (var action in actions.FrameActions)
             {
                 if (action.Kind == ActionKind.Confirm) Confirm();
-                else if (action.Kind == ActionKind.Pause || (action.Kind == ActionKind.Back && onNetPage)) Engine.Ui.TopmostBackButton()?.Click();
+                else if (IsBack(action, onNetPage)) Engine.Ui.TopmostBackButton()?.Click();
             }
             // walking left or right turns the level page, and on the seats page moves along its buttons
             var walk = actions.Walk;
@@ -97,6 +99,13 @@ public sealed class RoomLayer : Component, IFrameStep
             _walk[p] = walk;
         }
     }
+
+    /// <summary>
+    /// Esc, P or Start go back a page (and B on the network pages); the pause of a window that
+    /// lost the focus does not, or switching to another program would leave a network game.
+    /// </summary>
+    private static bool IsBack(ActionPress action, bool onNetPage) =>
+        (action.Kind == ActionKind.Pause && action.Argument != ActionPress.PauseOnly) || (action.Kind == ActionKind.Back && onNetPage);
 
     private void Walk(int direction)
     {

@@ -83,6 +83,7 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         guest.Keys("Right", "Right", "Right", "Return");
         Until(guest, s => s.Probes["net_page"].Text == "seats", "the room");
         guest.Keys("w");
+        Keep(guest, "net-seats-page");
         for (var i = 0; i < 2; i++)
         {
             guest.KeyDown("d");
@@ -106,6 +107,7 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         guest.Keys("Return");
         var joined = Until(guest, s => s.Probes["net_page"].Text == "joined", "the joined page");
         Assert.EndsWith("'s game", joined.Probes["joined/txt_title"].Text);
+        Keep(guest, "net-joined-page");
 
         var withGuest = Until(host, s => s.Probes["host_pc1"].Text.Length > 0, "the guest's computer on the host's page");
         Assert.EndsWith("(this computer)", withGuest.Probes["host_pc0"].Text);

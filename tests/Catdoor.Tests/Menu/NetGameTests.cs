@@ -167,7 +167,10 @@ public sealed class NetGameTests
         var stars = Enumerable.Range(0, 3).Select(k => Find(s, $"ui_net/levels/img_gk/img_s{k}").GetComponent<UiImage>()!.Sprite!.Path);
         Assert.Equal(["ui_star3", "ui_star3", "ui_star3"], stars);
 
-        // Esc goes back a page, then to the main page
+        // the window losing the focus turns no page; Esc goes back a page, then to the main page
+        s.Engine.Actions[0].Press(ActionKind.Pause, ActionPress.PauseOnly);
+        s.Frames(1);
+        Assert.True(room.OnLevelPage);
         Knock(s, DeviceSeats.Keys, ActionKind.Pause);
         Assert.False(room.OnLevelPage);
         Assert.Equal(Pads[0], room.DeviceOf(0));

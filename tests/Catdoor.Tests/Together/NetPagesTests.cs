@@ -115,6 +115,12 @@ public sealed class NetPagesTests
         Tap(s, "seats/btn_host");
         var lobby = _play.Lobby;
 
+        // the window losing the focus (its pause that never continues) leaves nothing
+        s.Engine.Actions[0].Press(ActionKind.Pause, ActionPress.PauseOnly);
+        s.Frames(1);
+        Assert.True(Shown(s, "host"));
+        Assert.Equal(0, lobby.Leaves);
+
         Tap(s, "host/btn_leave");
 
         Assert.Equal(1, lobby.Leaves);
@@ -278,6 +284,25 @@ public sealed class NetPagesTests
         Assert.True(Shown(s, page));
         Assert.False(Shown(s, "seats"));
         Assert.Equal(DeviceSeats.KeysLeft, Find(s, "").GetComponent<RoomLayer>()!.DeviceOf(0));
+    }
+
+    [Fact]
+    public void A_game_hosted_from_the_command_line_has_nobody_seated_here_and_esc_still_leaves_it()
+    {
+        var s = Room();
+        var lobby = new FakeLobby { IsHost = true, Port = 7777, State = SessionState.Playing };
+        lobby.Slots[0] = "anna-desktop";
+        _play.Current = lobby;
+        s.Engine.Game().Seats.Reset();
+        s.Engine.LoadSceneNow("NetGame");
+        s.Frames(1);
+        Assert.True(Shown(s, "host"));
+
+        s.Engine.Actions[0].Press(ActionKind.Pause);
+        s.Frames(1);
+
+        Assert.Equal(1, lobby.Leaves);
+        Assert.True(Shown(s, "seats"));
     }
 
     [Fact]
