@@ -78,6 +78,9 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
 
     public byte SeatsOf(int slot) => _session.Schedule?.Plan.SeatsOf(slot, _session.NextStep) ?? 0;
 
+    /// <summary>Steps of the game's clock spent waiting for another computer's actions.</summary>
+    public double StepsWaited { get; private set; }
+
     /// <summary>Steps run per catch-up; a joiner in the middle of a level replays it first.</summary>
     public bool IsCatchingUp => _session is JoinSession { IsCatchingUp: true };
 
@@ -162,7 +165,10 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         while (_due >= 1)
         {
             if (!_session.TryRunStep(Simulation))
+            {
+                StepsWaited += deltaSeconds / NetLimits.StepSeconds;
                 break;
+            }
             _due -= 1;
         }
     }
