@@ -42,6 +42,7 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         Simulation = new GameSimulation(engine, () => session.NextStep, SeatsAt, DeviceOf) { SlotOfSeat = SlotOfSeat };
         Simulation.LevelStarted += RouteLocalDevices;
         Simulation.LevelLeft += SeatLocalPlayersInRoom;
+        Simulation.NextLevelAsked += PlayNextLevel;
         _onWritten = OnWritten;
         foreach (var player in engine.Actions.Players)
         {
@@ -187,6 +188,19 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         if (_session is not HostSession host)
             throw new InvalidOperationException("only the host chooses the level");
         host.ChooseLevel(friendLevel + 1);
+    }
+
+    /// <summary>The end panel's next level: the host starts it when its own progress has it open, else everyone goes back to the room.</summary>
+    private void PlayNextLevel()
+    {
+        if (_session is not HostSession host)
+            return;
+        var next = Simulation.Level + 1;
+        var open = _engine.Game().Progress.friend_open;
+        if (next < open.Length && open[next] == 1)
+            host.ChooseLevel(next + 1);
+        else
+            host.Raise(SessionEventKind.EndPanel, 0);
     }
 
     public void Leave()
