@@ -101,7 +101,7 @@ public sealed class GameSimulation : ILockstepSimulation
             _engine.Clock.TimeScale = 1f;
         if (step >= FirstLevelStep && _engine.Clock.TimeScale > 0f)
             Deliver(actions);
-        _engine.Frame(GameClock.DefaultFixedDeltaTime);
+        _engine.StepFrame();
     }
 
     public uint Checksum()

@@ -79,7 +79,7 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
 
     public byte SeatsOf(int slot) => _session.Schedule?.Plan.SeatsOf(slot, _session.NextStep) ?? 0;
 
-    /// <summary>Steps of the game's clock spent waiting for another computer's actions.</summary>
+    /// <summary>Steps of the game's clock a level in play spent waiting for another computer's actions.</summary>
     public double StepsWaited { get; private set; }
 
     /// <summary>Steps run per catch-up; a joiner in the middle of a level replays it first.</summary>
@@ -151,6 +151,8 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         }
         if (Simulation.Level < 0)
             _engine.Frame(deltaSeconds);
+        else
+            _engine.Present(deltaSeconds, (float)Math.Min(_due, 1)); // waiting, the latest step shows
         ShowNotice();
     }
 
@@ -167,7 +169,8 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         {
             if (!_session.TryRunStep(Simulation))
             {
-                StepsWaited += deltaSeconds / NetLimits.StepSeconds;
+                if (Simulation.LevelStepOf(_session.NextStep) >= 0)
+                    StepsWaited += deltaSeconds / NetLimits.StepSeconds;
                 break;
             }
             _due -= 1;
