@@ -110,7 +110,7 @@ public static class HeadlessNetGame
                 chosen = true;
             }
             net.Frame(dt);
-            if (result == null && Finished(net) is { } line)
+            if (result == null && Finished(net, now) is { } line)
             {
                 result = line;
                 finishedAt = now;
@@ -136,13 +136,13 @@ public static class HeadlessNetGame
     }
 
     /// <summary>The result line once the level's end panel shows, else null.</summary>
-    private static string? Finished(NetPlay net)
+    private static string? Finished(NetPlay net, double seconds)
     {
         if (net.Engine.Game().Controller is not { is_end: true } game || !game.ui_end.ActiveSelf) return null;
-        var seconds = game.game_use_time;
+        var time = game.game_use_time;
         var stars = game.LastAttemptStars;
         var simulation = net.Simulation;
         return string.Create(CultureInfo.InvariantCulture,
-            $"finished in {GkGame.FormatClock(seconds, ':')}, {stars} {(stars == 1 ? "star" : "stars")}; level step {simulation.FinishedAtLevelStep}, checksum {simulation.FinishChecksum:x8}, checksums compared {net.Session.ChecksumsCompared}, input delay {net.Session.InputDelay}, sent {net.Session.BytesSent} bytes");
+            $"finished in {GkGame.FormatClock(time, ':')}, {stars} {(stars == 1 ? "star" : "stars")}; level step {simulation.FinishedAtLevelStep}, checksum {simulation.FinishChecksum:x8}, checksums compared {net.Session.ChecksumsCompared}, input delay {net.Session.InputDelay}, steps waited {net.StepsWaited:0.0}, sent {net.Session.BytesSent} bytes in {seconds:0.00} s");
     }
 }

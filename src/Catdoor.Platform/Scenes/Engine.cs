@@ -169,6 +169,33 @@ public sealed class Engine
             if (camera.IsActive) camera.UpdateView(real, Clock.TimeScale > 0f ? Clock.InterpolationAlpha : 1f);
     }
 
+    /// <summary>
+    /// A frame with exactly one fixed step (while the game runs), whatever time was left over
+    /// from a frame before: a network game runs its steps this way, one for each step every
+    /// computer runs.
+    /// </summary>
+    public void StepFrame()
+    {
+        Clock.Accumulator = 0f;
+        Frame(Clock.FixedDeltaTime);
+    }
+
+    /// <summary>
+    /// A drawn frame that runs no step (a network game runs them as their actions arrive): the
+    /// drawing stands this fraction of a step past the last one and the cameras follow, as in
+    /// the engine's own frames, so motion stays smooth at any display rate.
+    /// </summary>
+    public void Present(float deltaSeconds, float stepFraction)
+    {
+        Clock.Accumulator = Math.Clamp(stepFraction, 0f, 1f) * Clock.FixedDeltaTime;
+        var real = Math.Clamp(deltaSeconds, 0f, GameClock.MaxFrameTime);
+        // what draws by the frame (animations, particles) goes by the frame's real time
+        Clock.UnscaledDeltaTime = real;
+        Clock.DeltaTime = real * Clock.TimeScale;
+        foreach (var camera in _cameras)
+            if (camera.IsActive) camera.UpdateView(real, Clock.TimeScale > 0f ? Clock.InterpolationAlpha : 1f);
+    }
+
     /// <summary>One fixed step of 0.02 s of game time, whatever the time scale (tests and replays call it directly).</summary>
     public void RunFixedStep()
     {

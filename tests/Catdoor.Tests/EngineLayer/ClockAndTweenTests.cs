@@ -76,6 +76,26 @@ public class ClockAndTweenTests
         Assert.Equal(new Vector3(4f, 0f, 0f), other.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(0.99f)]
+    public void A_step_frame_runs_exactly_one_step_whatever_a_presented_frame_left_between_steps(float fraction)
+    {
+        var world = new EngineFixture();
+        var counter = world.Scene.Create("counter").AddComponent(new StepCounter());
+        for (var i = 0; i < 10; i++)
+        {
+            world.Engine.Present(1f / 60f, fraction);
+            Assert.Equal(fraction, world.Engine.Clock.InterpolationAlpha, 3);
+            Assert.Equal(1f / 60f, world.Engine.Clock.DeltaTime, 5);
+            world.Engine.StepFrame();
+        }
+        Assert.Equal(10, counter.FixedSteps);
+        Assert.Equal(10, counter.Frames);
+        Assert.Equal(0f, world.Engine.Clock.InterpolationAlpha);
+    }
+
     private sealed class StepCounter : Component, IFixedStep, IFrameStep
     {
         public int FixedSteps { get; private set; }

@@ -134,8 +134,8 @@ public sealed class NetPlayTests : IDisposable
         Assert.Equal(restarts[0], restarts[1]);
     }
 
-    [Fact]
-    public void Finishing_together_and_going_back_takes_both_computers_to_the_room_with_the_session_alive()
+    /// <summary>Both computers play friend01 from its replay played together, to its end panel.</summary>
+    private void FinishFriend01()
     {
         var script = new ReplaySeatScript(ReplayFile.Load(Path.Combine(GameHarness.ContentRoot, "replays", "together", "friend01" + ReplayFile.Extension)));
         foreach (var net in new[] { _host, _guest })
@@ -144,6 +144,24 @@ public sealed class NetPlayTests : IDisposable
         RunUntil(() => HostGame.ui_end.ActiveSelf && GuestGame.ui_end.ActiveSelf, "both finish");
         Assert.Equal(_host.Simulation.FinishedAtLevelStep, _guest.Simulation.FinishedAtLevelStep);
         Assert.Equal(_host.Simulation.FinishChecksum, _guest.Simulation.FinishChecksum);
+    }
+
+    [Fact]
+    public void The_guests_next_level_on_the_end_panel_starts_the_hosts_next_friend_level_on_both()
+    {
+        FinishFriend01();
+        GuestGame.btnEnd_next();
+        RunUntil(() => _host.Simulation.Level == 1 && _guest.Simulation.Level == 1, "friend02 is chosen");
+        RunTo(_host.Simulation.FirstLevelStep + 1);
+        Assert.Equal(1, HostGame.Attempt.gk_index);
+        Assert.Equal(1, GuestGame.Attempt.gk_index);
+        Assert.True(GuestGame.Attempt.InLevel && !GuestGame.ui_end.ActiveSelf);
+    }
+
+    [Fact]
+    public void Finishing_together_and_going_back_takes_both_computers_to_the_room_with_the_session_alive()
+    {
+        FinishFriend01();
 
         GuestGame.btnEnd_back();
         RunUntil(() => _hostEngine.CurrentScene?.Name == NetGameScene.Name && _guestEngine.CurrentScene?.Name == NetGameScene.Name, "both go back to the room");

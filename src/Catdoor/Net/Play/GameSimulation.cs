@@ -101,7 +101,7 @@ public sealed class GameSimulation : ILockstepSimulation
             _engine.Clock.TimeScale = 1f;
         if (step >= FirstLevelStep && _engine.Clock.TimeScale > 0f)
             Deliver(actions);
-        _engine.Frame(GameClock.DefaultFixedDeltaTime);
+        _engine.StepFrame();
     }
 
     public uint Checksum()
@@ -126,6 +126,8 @@ public sealed class GameSimulation : ILockstepSimulation
     private void StartLevel(int level, long step)
     {
         var state = _engine.Game();
+        if (level < 0 || level >= state.Progress.friend_open.Length)
+            return; // the host checks its own choice; a level that is none changes nothing
         Level = level;
         FirstLevelStep = step + CountdownSteps;
         _deaths.Clear();

@@ -42,6 +42,7 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         Simulation = new GameSimulation(engine, () => session.NextStep, SeatsAt, DeviceOf) { SlotOfSeat = SlotOfSeat };
         Simulation.LevelStarted += RouteLocalDevices;
         Simulation.LevelLeft += SeatLocalPlayersInRoom;
+        Simulation.NextLevelAsked += PlayNextLevel;
         _onWritten = OnWritten;
         foreach (var player in engine.Actions.Players)
         {
@@ -77,6 +78,9 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
     public int OwnSlot => _session.OwnSlot;
 
     public byte SeatsOf(int slot) => _session.Schedule?.Plan.SeatsOf(slot, _session.NextStep) ?? 0;
+
+    /// <summary>Steps of the game's clock a level in play spent waiting for another computer's actions.</summary>
+    public double StepsWaited { get; private set; }
 
     /// <summary>Steps run per catch-up; a joiner in the middle of a level replays it first.</summary>
     public bool IsCatchingUp => _session is JoinSession { IsCatchingUp: true };
@@ -147,6 +151,8 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         }
         if (Simulation.Level < 0)
             _engine.Frame(deltaSeconds);
+        else
+            _engine.Present(deltaSeconds, (float)Math.Min(_due, 1)); // waiting, the latest step shows
         ShowNotice();
     }
 
@@ -162,7 +168,11 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         while (_due >= 1)
         {
             if (!_session.TryRunStep(Simulation))
+            {
+                if (Simulation.LevelStepOf(_session.NextStep) >= 0)
+                    StepsWaited += deltaSeconds / NetLimits.StepSeconds;
                 break;
+            }
             _due -= 1;
         }
     }
@@ -181,6 +191,19 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         if (_session is not HostSession host)
             throw new InvalidOperationException("only the host chooses the level");
         host.ChooseLevel(friendLevel + 1);
+    }
+
+    /// <summary>The end panel's next level: the host starts it when its own progress has it open, else everyone goes back to the room.</summary>
+    private void PlayNextLevel()
+    {
+        if (_session is not HostSession host)
+            return;
+        var next = Simulation.Level + 1;
+        var open = _engine.Game().Progress.friend_open;
+        if (next < open.Length && open[next] == 1)
+            host.ChooseLevel(next + 1);
+        else
+            host.Raise(SessionEventKind.EndPanel, 0);
     }
 
     public void Leave()
