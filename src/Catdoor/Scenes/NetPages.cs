@@ -99,8 +99,8 @@ internal static class NetPages
         net.CodeField.UpperCase = true;
         net.CodeField.Allowed = char.IsAsciiLetterUpper;
         net.CodeField.OnConfirm = net.JoinGame;
-        var join = WideButton(scene, page, "btn_go", 340, -140, NetTexts.Join(english), net.JoinGame);
-        join.GetComponent<UiButton>()!.IsDefault = true;
+        net.JoinGo = WideButton(scene, page, "btn_go", 340, -140, NetTexts.Join(english), net.JoinGame).GetComponent<UiButton>()!;
+        net.JoinGo.IsDefault = true;
 
         net.JoinMessage = MenuPanel.Label(scene, page, "txt_message", 0, -280, 28);
         net.JoinMessage.MaxWidth = 1180;

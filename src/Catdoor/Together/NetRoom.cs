@@ -43,6 +43,9 @@ public sealed class NetRoom : Component, IFrameStep
     public UiTextField CodeField { get; set; } = null!;
     public UiText JoinMessage { get; set; } = null!;
 
+    /// <summary>The join page's Join button: not pressable while a join is under way.</summary>
+    public UiButton JoinGo { get; set; } = null!;
+
     public SceneObject JoinedPage { get; set; } = null!;
     public UiText JoinedTitle { get; set; } = null!;
     public UiText JoinedNotice { get; set; } = null!;
@@ -262,6 +265,13 @@ public sealed class NetRoom : Component, IFrameStep
 
     private void UpdateJoinPage()
     {
+        UpdateFoundGames();
+        UpdateJoining();
+        JoinGo.Interactable = _joining == null;
+    }
+
+    private void UpdateFoundGames()
+    {
         if (_finder != null)
         {
             _finder.Poll();
@@ -272,6 +282,10 @@ public sealed class NetRoom : Component, IFrameStep
                 ShowGames();
             }
         }
+    }
+
+    private void UpdateJoining()
+    {
         if (_joining == null) return;
         if (_joining.State == SessionState.Playing)
         {

@@ -205,6 +205,8 @@ public sealed class NetPagesTests
 
         Assert.Equal([("192.168.1.20", 7777, "QZXW")], _play.Joins);
         Assert.Equal("Connecting to 192.168.1.20:7777...", Text(s, "join/txt_message"));
+        s.Frames(1);
+        Assert.False(Find(s, "join/btn_go").GetComponent<UiButton>()!.Interactable);
 
         var lobby = _play.Lobby;
         lobby.Slots[0] = "anna-desktop";
