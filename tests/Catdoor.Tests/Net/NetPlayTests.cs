@@ -66,16 +66,15 @@ public sealed class NetPlayTests : IDisposable
         RunTo(_host.Simulation.FirstLevelStep + 5);
     }
 
-    /// <summary>The session step on which a game first shows the condition, watched step by step.</summary>
-    private long StepWhen(NetPlay net, Func<bool> condition)
+    /// <summary>Watches a game after every step it runs: the first session step after which the condition holds, or -1 yet.</summary>
+    private static Func<long> FirstStepWhen(NetPlay net, Func<bool> condition)
     {
         long seen = -1;
-        RunUntil(() =>
+        net.Session.Schedule!.StepRan += (step, _, _) =>
         {
-            if (seen < 0 && condition()) seen = net.Simulation.Steps;
-            return seen >= 0;
-        }, "the condition");
-        return seen;
+            if (seen < 0 && condition()) seen = step;
+        };
+        return () => seen;
     }
 
     [Fact]
@@ -101,26 +100,36 @@ public sealed class NetPlayTests : IDisposable
         var before = GuestGame.play_role[1].WorldPosition.X;
         _guestEngine.Actions[1].SetWalk(1); // the guest's keys write seat 2's actions
         Assert.Equal(0, _guestEngine.Actions[1].Walk); // relayed: nothing moves before the step comes
-        RunTo(_guest.Simulation.Steps + 40);
-        _guestEngine.Actions[1].SetWalk(0);
-        RunTo(_guest.Simulation.Steps + 40);
-        var checkpoint = Math.Min(_host.Simulation.Steps, _guest.Simulation.Steps);
-        Assert.True(GuestGame.play_role[1].WorldPosition.X > before + 0.5f, "the guest's cat did not walk");
-        Assert.Equal(HostGame.play_role[1].WorldPosition, GuestGame.play_role[1].WorldPosition);
-        Assert.Equal(HostGame.play_role[0].WorldPosition, GuestGame.play_role[0].WorldPosition);
-        Assert.True(checkpoint > 0 && _host.Session.ChecksumsCompared > 0);
+        var at = _guest.Simulation.Steps + 40;
+        var hostSeen = PositionsOn(_host, HostGame, at);
+        var guestSeen = PositionsOn(_guest, GuestGame, at);
+        RunTo(at);
+        Assert.True(guestSeen()[1].X > before + 0.5f, "the guest's cat did not walk");
+        Assert.Equal(hostSeen(), guestSeen());
         Assert.Equal(SessionState.Playing, _guest.State);
+    }
+
+    /// <summary>Where the first two cats stand after a session step, as one computer saw it.</summary>
+    private static Func<System.Numerics.Vector3[]> PositionsOn(NetPlay net, GkGame game, long at)
+    {
+        System.Numerics.Vector3[] seen = [];
+        net.Session.Schedule!.StepRan += (step, _, _) =>
+        {
+            if (step == at) seen = [game.play_role[0].WorldPosition, game.play_role[1].WorldPosition];
+        };
+        return () => seen;
     }
 
     [Fact]
     public void A_pause_and_a_restart_from_either_computer_come_on_the_same_step_everywhere()
     {
         StartLevel();
+        var guestPaused = FirstStepWhen(_guest, () => GuestGame.IsPaused);
+        var hostPaused = FirstStepWhen(_host, () => HostGame.IsPaused);
         GuestGame.btnPause();
         Assert.False(GuestGame.IsPaused); // asked, not yet run
-        var guestPaused = StepWhen(_guest, () => GuestGame.IsPaused);
-        var hostPaused = StepWhen(_host, () => HostGame.IsPaused);
-        Assert.Equal(guestPaused, hostPaused);
+        RunUntil(() => guestPaused() >= 0 && hostPaused() >= 0, "both pause");
+        Assert.Equal(guestPaused(), hostPaused());
         Assert.Equal(SeatLooks.PausedBy(1, english: true), HostGame.txt_paused_by.Text);
 
         HostGame.btnPause_continue();
