@@ -40,10 +40,17 @@ public sealed partial class GkGame
 
     /// <summary>
     /// Seats taken or left while a level runs (a computer of a network game came or went): a
-    /// player who left frees their cat for the others, one who came takes a free cat.
+    /// player who left frees their cat for the others, one who came takes a free cat. Before the
+    /// level's first step (its countdown) every player takes the cat of their number, as at a start.
     /// </summary>
-    public void ReseatPlayers()
+    public void ReseatPlayers(bool beforeFirstStep)
     {
+        if (beforeFirstStep && Attempt.InLevel)
+        {
+            SeatPlayersOnCats();
+            refrushBtnCat();
+            return;
+        }
         for (var p = 1; p < Seats.Max; p++)
         {
             if (Plays(p)) continue;

@@ -78,6 +78,13 @@ public sealed class NetPlayTests : IDisposable
     }
 
     [Fact]
+    public void In_the_room_both_computers_see_who_holds_which_seat()
+    {
+        RunUntil(() => _host.SeatsOf(1) == 0b10 && _guest.SeatsOf(1) == 0b10 && _guest.SeatsOf(0) == 0b01, "the seats show");
+        Assert.Equal(-1, _host.Simulation.Level);
+    }
+
+    [Fact]
     public void A_chosen_level_counts_down_and_starts_on_both_computers_with_each_player_on_their_cat()
     {
         _host.ChooseLevel(0);

@@ -166,7 +166,7 @@ public sealed class GameSimulation : ILockstepSimulation
             return;
         _seats = held;
         SeatHolders(_engine.Game().Seats, held);
-        Controller?.ReseatPlayers();
+        Controller?.ReseatPlayers(beforeFirstStep: step < FirstLevelStep);
     }
 
     private void Deliver(ReadOnlySpan<SeatActions> actions)

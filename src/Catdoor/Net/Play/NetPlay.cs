@@ -77,7 +77,13 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
 
     public int OwnSlot => _session.OwnSlot;
 
-    public byte SeatsOf(int slot) => _session.Schedule?.Plan.SeatsOf(slot, _session.NextStep) ?? 0;
+    /// <summary>The seats a computer holds now, or will hold once the steps reach the one it joins on.</summary>
+    public byte SeatsOf(int slot)
+    {
+        if (_session.Schedule is not { } core)
+            return 0;
+        return core.Plan.SeatsOf(slot, Math.Max(_session.NextStep, core.Plan.JoinStepOf(slot)));
+    }
 
     /// <summary>Steps of the game's clock a level in play spent waiting for another computer's actions.</summary>
     public double StepsWaited { get; private set; }
