@@ -44,6 +44,9 @@ public sealed class Textures : IDisposable
     /// <summary>Textures on the graphics card now (the memory benchmark and the tests count them).</summary>
     public int LoadedCount => _loaded.Count;
 
+    /// <summary>When the memory of the decoded pictures goes back to the system.</summary>
+    public MemoryTrim Trim { get; } = new();
+
     /// <summary>Pictures decoded or decoding that no draw has taken yet.</summary>
     public int PendingDecodes => _decoder.PendingCount;
 
@@ -71,6 +74,7 @@ public sealed class Textures : IDisposable
         }
         var texture = new Texture2D(_device, decoded.Width, decoded.Height);
         texture.SetData(decoded.Pixels);
+        Trim.Uploaded(decoded.Pixels.Length, _frame);
         sprite.Native = new LoadedPicture(texture, decoded.Shrunk, decoded.Opaque) { LastFrame = _frame };
         _loaded.Add(sprite);
         return texture;
@@ -80,6 +84,7 @@ public sealed class Textures : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        if (Trim.Due(_frame)) MemoryTrim.GiveBack();
         if (Unused != null)
             while (Unused.TryDequeue(out var sprite)) _candidates[sprite] = _frame;
         if (_candidates.Count == 0) return;
