@@ -11,8 +11,9 @@ namespace Catdoor.Bench;
 
 /// <summary>
 /// From process start to the "GkGame" scene loaded, headless, median of several fresh processes,
-/// against a console hello world built and started the same way (<c>dotnet exec</c>): once as built
-/// in Release, once published as shipped (ReadyToRun). It runs the desktop program
+/// against a console hello world built and started the same way: once as built in Release (started
+/// as <c>dotnet exec</c>), once published as tools/release ships it (self-contained, ReadyToRun
+/// composite, started by its own launcher). It runs the desktop program
 /// (<c>Catdoor.Desktop --headless --boot-only</c>) when it sits beside this benchmark, else this
 /// benchmark itself in a child mode that boots the same scenes in-process; the line says which.
 /// </summary>
@@ -39,7 +40,7 @@ internal static class BootBench
             var shipped = Builds.AsShipped(Builds.Desktop, Path.Combine(saves, "shipped"));
             var helloShipped = Builds.AsShipped(Builds.Hello, Path.Combine(saves, "hello-shipped"));
             if (shipped == null) return code;
-            return Math.Max(code, Compare("published as shipped, ReadyToRun", shipped, helloShipped, programArguments, goal: 2.5));
+            return Math.Max(code, Compare("published as shipped (self-contained, ReadyToRun composite)", shipped, helloShipped, programArguments, goal: 2.5));
         }
         finally
         {
@@ -47,7 +48,7 @@ internal static class BootBench
         }
     }
 
-    /// <summary>Our headless boot against a console hello world built the same way, each started as <c>dotnet exec</c>.</summary>
+    /// <summary>Our headless boot against a console hello world built and started the same way.</summary>
     private static int Compare(string build, string program, string? hello, string[] arguments, double? goal)
     {
         var ours = Measure(program, arguments, "Catdoor.Desktop --headless --boot-only " + build + ", start to exit", reported: false);
@@ -107,14 +108,10 @@ internal static class BootBench
 
     private static RunResult Spawn(string assembly, string[] arguments)
     {
-        var start = new ProcessStartInfo(Builds.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(assembly);
+        var start = Builds.Start(assembly);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + assembly);

@@ -6,7 +6,7 @@ namespace Catdoor.Bench;
 
 /// <summary>
 /// Builds a project of this repository into a folder of its own, the way a developer runs it
-/// (<c>dotnet run</c> builds Debug) or the way a release ships it (published ReadyToRun), so a
+/// (<c>dotnet run</c> builds Debug) or the way a release ships it (self-contained, ReadyToRun composite), so a
 /// benchmark compares ours and a bare reference built alike in one run.
 /// </summary>
 internal static class Builds
@@ -25,11 +25,26 @@ internal static class Builds
     public static string? AsRelease(string project, string folder) =>
         Run(["build", Project(project), "-c", "Release", "-o", folder], folder, project);
 
-    /// <summary>The program's dll published as a release ships it: compiled ahead of time (ReadyToRun), or null.</summary>
+    /// <summary>
+    /// The program published as tools/release ships it (the settings of its publish profiles):
+    /// self-contained, the program and the .NET libraries compiled ahead of time as one
+    /// (ReadyToRun, composite). Returns the program's own launcher, started without dotnet, or null.
+    /// </summary>
     public static string? AsShipped(string project, string folder) =>
-        Run(["publish", Project(project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", folder], folder, project);
+        Run(["publish", Project(project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "true",
+            "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", folder], folder, project, launcher: true);
 
-    private static string? Run(string[] arguments, string folder, string project)
+    /// <summary>How to start a built program: its launcher as it is, a dll through <c>dotnet exec</c>.</summary>
+    public static ProcessStartInfo Start(string program)
+    {
+        if (!program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) return new ProcessStartInfo(program);
+        var start = new ProcessStartInfo(DotnetHost());
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(program);
+        return start;
+    }
+
+    private static string? Run(string[] arguments, string folder, string project, bool launcher = false)
     {
         var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
@@ -39,7 +54,8 @@ internal static class Builds
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        var program = Path.Combine(folder, Path.GetFileNameWithoutExtension(project) + ".dll");
+        var name = Path.GetFileNameWithoutExtension(project);
+        var program = Path.Combine(folder, launcher ? name + (OperatingSystem.IsWindows() ? ".exe" : "") : name + ".dll");
         if (process.ExitCode == 0 && File.Exists(program)) return program;
         Console.Error.WriteLine($"bench: dotnet {arguments[0]} of {project} failed: " + (errors.Result + output).Trim().Split('\n')[^1]);
         return null;

@@ -46,7 +46,7 @@ internal static class FrameBench
             var frames = MeasureFrames(content, home, level);
             Print(level, pictures, frames);
             FirstFrames(home, "as dotnet run builds it (Debug)", Builds.AsRun, 1.3);
-            FirstFrames(home, "published as shipped (ReadyToRun)", Builds.AsShipped, 1.15);
+            FirstFrames(home, "published as shipped (self-contained, ReadyToRun composite)", Builds.AsShipped, 1.15);
             return 0;
         }
         finally
@@ -169,9 +169,10 @@ internal static class FrameBench
     /// <summary>Runs a program with <c>dotnet exec</c>, without sound, its own folders under home; stdout and stderr together.</summary>
     internal static string Spawn(string program, string[] arguments, string? home)
     {
-        var start = new ProcessStartInfo(Builds.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(program);
+        var start = Builds.Start(program);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         foreach (var arg in arguments) start.ArgumentList.Add(arg);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         if (home != null)

@@ -58,7 +58,43 @@ public sealed partial class FeelLayer
 
     private bool _meadowLoaded, _townLoaded;
 
+    /// <summary>The campaign whose layers are on the card (true: the town), or null before the first level.</summary>
+    private bool? _layersOf;
+
+    /// <summary>The window's pictures, which the layers of the campaign not in play are handed back to.</summary>
+    public Textures? Pictures { get; set; }
+
     private void LoadLayers(bool town)
+    {
+        LoadCampaignLayers(town);
+        if (_layersOf == town) return;
+        // a level of the other campaign: its layers go; ours decode again if they went before
+        ForEachLayer(!town, sprite => Pictures?.Unneeded(sprite));
+        if (_layersOf != null) ForEachLayer(town, sprite => Pictures?.Prepare(sprite));
+        _layersOf = town;
+    }
+
+    /// <summary>The layers only one campaign draws (the light cloud is drawn by both).</summary>
+    private void ForEachLayer(bool town, Action<Sprite?> act)
+    {
+        if (town)
+        {
+            act(_townSky);
+            act(_townFar);
+            act(_townNear);
+            act(_townLights0);
+            act(_townLights1);
+        }
+        else
+        {
+            act(_meadowSky);
+            act(_meadowFar);
+            act(_meadowNear);
+            act(_cloud0);
+        }
+    }
+
+    private void LoadCampaignLayers(bool town)
     {
         var res = _engine.Resources;
         if (town && !_townLoaded)

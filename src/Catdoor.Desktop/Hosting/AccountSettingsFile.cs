@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Catdoor.Platform.Files;
 using Catdoor.Platform.Services;
 
@@ -17,19 +19,13 @@ public static class AccountSettingsFile
     public const string ShippedName = "account.json";
 
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
+    /// <summary>The settings' reader, made by the JSON source generator: no reflection at start-up.</summary>
+    private static JsonTypeInfo<AccountSettings> Info => AccountSettingsJson.Default.AccountSettings;
 
     /// <summary>The settings that may be left empty, and so may be null: the default then holds.</summary>
     public static readonly IReadOnlySet<string> Optional = new HashSet<string>(StringComparer.Ordinal) { "cloudEndpoint", "cloudRestKey" };
 
-    private static readonly HashSet<string> Known =
-        typeof(AccountSettings).GetProperties().Select(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name)).ToHashSet(StringComparer.Ordinal);
+    private static readonly HashSet<string> Known = Info.Properties.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
 
     public static AccountSettings Load(string path, ILog? log = null)
     {
@@ -51,7 +47,7 @@ public static class AccountSettingsFile
                     throw new HostSetupException($"{path}: {name} is null; it must be a text in double quotes");
                 log?.Warn($"{path}: {name} is null; its default (none) is used");
             }
-            var settings = JsonSerializer.Deserialize<AccountSettings>(text, Options)
+            var settings = JsonSerializer.Deserialize(text, Info)
                 ?? throw new HostSetupException($"{path}: the account settings must be one JSON object");
             var defaults = new AccountSettings();
             return settings with
@@ -75,9 +71,13 @@ public static class AccountSettingsFile
     }
 
     /// <summary>The defaults as a file, for content/account.json.</summary>
-    public static string DefaultsJson() => JsonSerializer.Serialize(new AccountSettings(), IndentedOptions);
+    public static string DefaultsJson() => JsonSerializer.Serialize(new AccountSettings(), Indented.Options);
 
-    private static readonly JsonSerializerOptions IndentedOptions = new(Options) { WriteIndented = true };
+    /// <summary>A class of its own, so the boot never makes these options.</summary>
+    private static class Indented
+    {
+        public static readonly JsonSerializerOptions Options = new(AccountSettingsJson.Default.Options) { WriteIndented = true };
+    }
 
     private static string Describe(JsonException e)
     {
@@ -93,3 +93,12 @@ public static class AccountSettingsFile
 
 /// <summary>The program cannot start as asked: one line for the player, naming what is wrong.</summary>
 public sealed class HostSetupException(string message) : Exception(message);
+
+/// <summary>The account settings file's shape: camel-case names, comments and trailing commas allowed, unknown names refused.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(AccountSettings))]
+internal sealed partial class AccountSettingsJson : JsonSerializerContext;

@@ -57,6 +57,10 @@ public sealed class GameHost : IDisposable
         try
         {
             var contentRoot = ContentRoot(options);
+            // the level maps are most of the game scene's start: they are read while the saves
+            // open, the account settings and the tables are read and the boot scene runs
+            var levelsFolder = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : Path.Combine(contentRoot, "levels");
+            var levels = registerScenes == null ? LevelSet.LoadInBackground(levelsFolder) : null;
             // opening the saves loads SQLite (tens of milliseconds); it goes on while the tables are
             // read and the game scene is built, and the game's start, the first to read progress,
             // waits for it. A save folder that cannot be used throws SettingsStoreException there.
@@ -88,9 +92,10 @@ public sealed class GameHost : IDisposable
                 Account = account,
             };
             var engine = new Engine(services);
-            if (options.LevelDir != null) engine.Game().LevelsFolderOverride = Path.GetFullPath(options.LevelDir);
+            if (options.LevelDir != null) engine.Game().LevelsFolderOverride = levelsFolder;
             if (registerScenes != null) registerScenes(engine);
             else GameScenes.Register(engine);
+            if (levels != null) engine.Game().LevelsReadAhead = (levelsFolder, levels);
             return new GameHost(engine, paths, log, storeToClose, logFile);
         }
         catch

@@ -25,6 +25,8 @@ public sealed class TouchButtons
 
     private readonly float[] _opacity = [1f, 1f, 1f];
     private Scene? _scene;
+    private Scene? _cameraScene;
+    private FollowCamera? _camera;
     private List<SceneObject> _hazards = new();
 
     private static readonly string[] TouchOnly = ["btn_left", "btn_right", "btn_jump"];
@@ -84,11 +86,15 @@ public sealed class TouchButtons
         return _hazards;
     }
 
-    private static FollowCamera? CameraOf(Scene scene)
+    /// <summary>The scene's follow camera, looked up once per scene.</summary>
+    private FollowCamera? CameraOf(Scene scene)
     {
-        foreach (var component in scene.Components)
-            if (component is FollowCamera camera) return camera;
-        return null;
+        if (scene == _cameraScene && _camera != null) return _camera;
+        _cameraScene = scene;
+        _camera = null;
+        var components = scene.Components;
+        for (var i = 0; i < components.Count && _camera == null; i++) _camera = components[i] as FollowCamera;
+        return _camera;
     }
 
     /// <summary>The key cap drawn on a cat button while the keyboard drives ("1" to "4"), else null.</summary>

@@ -16,10 +16,13 @@ public static class PictureResize
     }
 
     /// <summary>Area-averages RGBA pixels down to the given size.</summary>
+    /// <remarks>
+    /// Plain locals and arrays only: the build <c>dotnet run</c> makes is not optimised, and this
+    /// loop over a backdrop's millions of pixels is on the way to the menu's first frame.
+    /// </remarks>
     public static byte[] Shrink(byte[] rgba, int width, int height, int newWidth, int newHeight)
     {
         var result = new byte[newWidth * newHeight * 4];
-        Span<int> sum = stackalloc int[4];
         for (var y = 0; y < newHeight; y++)
         {
             var y0 = y * height / newHeight;
@@ -28,22 +31,26 @@ public static class PictureResize
             {
                 var x0 = x * width / newWidth;
                 var x1 = Math.Max(x0 + 1, (x + 1) * width / newWidth);
-                sum.Clear();
+                int r = 0, g = 0, b = 0, a = 0;
                 for (var sy = y0; sy < y1; sy++)
                 {
-                    var row = sy * width * 4;
-                    for (var sx = x0; sx < x1; sx++)
+                    var i = (sy * width + x0) * 4;
+                    var end = (sy * width + x1) * 4;
+                    for (; i < end; i += 4)
                     {
-                        var i = row + sx * 4;
-                        sum[0] += rgba[i];
-                        sum[1] += rgba[i + 1];
-                        sum[2] += rgba[i + 2];
-                        sum[3] += rgba[i + 3];
+                        r += rgba[i];
+                        g += rgba[i + 1];
+                        b += rgba[i + 2];
+                        a += rgba[i + 3];
                     }
                 }
                 var count = (y1 - y0) * (x1 - x0);
+                var half = count / 2;
                 var o = (y * newWidth + x) * 4;
-                for (var c = 0; c < 4; c++) result[o + c] = (byte)((sum[c] + count / 2) / count);
+                result[o] = (byte)((r + half) / count);
+                result[o + 1] = (byte)((g + half) / count);
+                result[o + 2] = (byte)((b + half) / count);
+                result[o + 3] = (byte)((a + half) / count);
             }
         }
         return result;

@@ -7,7 +7,7 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Catdoor.Desktop.Rendering;
 
 /// <summary>
-/// Draws text with the shipped fonts (Latin first, Chinese second, one 2048 atlas), rasterised
+/// Draws text with the shipped fonts (Latin first, Chinese second, on 1024 atlas pages added as glyphs fill them), rasterised
 /// at the size it appears on screen so that it is crisp in any window. Wrapped lines are worked
 /// out once per text, size and width and kept, so a steady screen allocates nothing.
 /// A font is sized by its whole line height, and the Chinese face's line is much taller than
@@ -15,7 +15,8 @@ namespace Catdoor.Desktop.Rendering;
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
-    public const int AtlasSize = 2048;
+    /// <summary>One glyph page: a 1024 page holds every glyph of a screen at 1280x720; another is added when it fills.</summary>
+    public const int AtlasSize = 1024;
     private const int MaxCachedLayouts = 512;
 
     /// <summary>How much larger Chinese runs are drawn (the two faces' line heights per em: about 1.48 against 1.11).</summary>

@@ -44,6 +44,10 @@ public sealed class Textures : IDisposable
     /// <summary>Textures on the graphics card now (the memory benchmark and the tests count them).</summary>
     public int LoadedCount => _loaded.Count;
 
+
+    /// <summary>When the memory of the decoded pictures goes back to the system.</summary>
+    public MemoryTrim Trim { get; } = new();
+
     /// <summary>Pictures decoded or decoding that no draw has taken yet.</summary>
     public int PendingDecodes => _decoder.PendingCount;
 
@@ -71,6 +75,7 @@ public sealed class Textures : IDisposable
         }
         var texture = new Texture2D(_device, decoded.Width, decoded.Height);
         texture.SetData(decoded.Pixels);
+        Trim.Uploaded(decoded.Pixels.Length, _frame);
         sprite.Native = new LoadedPicture(texture, decoded.Shrunk, decoded.Opaque) { LastFrame = _frame };
         _loaded.Add(sprite);
         return texture;
@@ -80,6 +85,7 @@ public sealed class Textures : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        if (Trim.Due(_frame)) MemoryTrim.GiveBack();
         if (Unused != null)
             while (Unused.TryDequeue(out var sprite)) _candidates[sprite] = _frame;
         if (_candidates.Count == 0) return;
@@ -138,6 +144,24 @@ public sealed class Textures : IDisposable
     }
 
     /// <summary>Whether the picture on the card has no transparent pixel at all.</summary>
+    /// <summary>
+    /// A picture no frame will draw for a while (the background of the campaign not in play): it is
+    /// released once two frames go by without drawing it, and a decode of it not taken is dropped.
+    /// </summary>
+    public void Unneeded(Sprite? sprite)
+    {
+        if (sprite == null) return;
+        // counted from the next frame: the last one drawn may have drawn it
+        if (sprite.Native is LoadedPicture) _candidates[sprite] = _frame + 1;
+        else _decoder.Forget(sprite.File);
+    }
+
+    /// <summary>Starts decoding a picture that is not on the card, ahead of the first frame that draws it again.</summary>
+    public void Prepare(Sprite? sprite)
+    {
+        if (sprite is { Native: null } && !_failed.Contains(sprite.File)) _decoder.Start(sprite.File);
+    }
+
     /// <summary>A picture not drawn for now (the feel's layers stand in for it): its decode is not kept waiting.</summary>
     public void NotDrawn(Sprite? sprite)
     {
@@ -158,10 +182,15 @@ public sealed class Textures : IDisposable
     }
 }
 
-/// <summary>Decodes PNG files into premultiplied RGBA pixels on worker threads, each file once until it is taken.</summary>
+/// <summary>
+/// Decodes PNG files into premultiplied RGBA pixels on worker threads, each file once until it is
+/// taken. Decodes wait until the window's size is first given: the boot, which runs before the
+/// window opens, asks for the menu's pictures early, and they must not be decoded at full size.
+/// </summary>
 public sealed class PictureDecoder
 {
     private readonly ConcurrentDictionary<string, Lazy<Task<DecodedPicture>>> _pending = new(StringComparer.Ordinal);
+    private readonly TaskCompletionSource _sizeGiven = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _maxSize;
 
     /// <summary>Pictures larger than this (the window, in pixels) are shrunk as they decode; (0, 0) keeps every size.</summary>
@@ -172,7 +201,11 @@ public sealed class PictureDecoder
             var packed = Interlocked.Read(ref _maxSize);
             return ((int)(packed >> 32), (int)(packed & 0xFFFFFFFF));
         }
-        set => Interlocked.Exchange(ref _maxSize, ((long)value.Width << 32) | (uint)value.Height);
+        set
+        {
+            Interlocked.Exchange(ref _maxSize, ((long)value.Width << 32) | (uint)value.Height);
+            _sizeGiven.TrySetResult();
+        }
     }
 
     /// <summary>Starts decoding a file if it is not already on its way.</summary>
@@ -186,6 +219,9 @@ public sealed class PictureDecoder
         return picture;
     }
 
+    /// <summary>The decode of a file, started if it was not (the tests watch it).</summary>
+    internal Task<DecodedPicture> Started(string file) => Pending(file);
+
     /// <summary>Drops a decode nobody will take (the picture is no longer needed).</summary>
     public void Forget(string file) => _pending.TryRemove(file, out _);
 
@@ -195,7 +231,8 @@ public sealed class PictureDecoder
     public IEnumerable<string> PendingFiles => _pending.Keys;
 
     private Task<DecodedPicture> Pending(string file) =>
-        _pending.GetOrAdd(file, f => new Lazy<Task<DecodedPicture>>(() => Task.Run(() => Decode(f, MaxSize)))).Value;
+        _pending.GetOrAdd(file, f => new Lazy<Task<DecodedPicture>>(() =>
+            _sizeGiven.Task.ContinueWith(_ => Decode(f, MaxSize), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default))).Value;
 
     public static DecodedPicture Decode(string file) => Decode(file, (0, 0));
 

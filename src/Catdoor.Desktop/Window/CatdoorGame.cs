@@ -56,6 +56,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     private bool _overlayAtStart;
     private readonly System.Diagnostics.Stopwatch _frameClock = System.Diagnostics.Stopwatch.StartNew();
 
+    /// <summary>Before the first window and its textures: large native blocks are handed back whole when freed.</summary>
+    static CatdoorGame() => NativeHeap.KeepLargeBlocksApart();
+
     /// <param name="registerScenes">The scenes to play; the game's own unless a test gives its own.</param>
     /// <param name="firstScene">The scene loaded first; the boot unless a test says otherwise.</param>
     public CatdoorGame(DesktopOptions options, DesktopPaths paths, Action<Engine>? registerScenes = null, string firstScene = BootScene.Name)
@@ -224,7 +227,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         var engine = host.Engine;
         engine.Game().NetRecordingsFolder ??= _paths.LogFolder;
         _stats.Attach(engine);
-        _feel = new FeelLayer(engine, _preferences.ReduceMotion);
+        _feel = new FeelLayer(engine, _preferences.ReduceMotion) { Pictures = _textures };
         _world.Looks = _feel;
         _ui.Looks = _feel;
         _events = SdlEventTap.TryStart(out var tapProblem);

@@ -54,6 +54,20 @@ public abstract class Collider : Component
     /// <summary>Outline points in world coordinates, for the debug overlay and the camera boundary.</summary>
     public abstract IReadOnlyList<Vector2> WorldOutline();
 
+    /// <summary>The smallest world box around the outline; boxes and polygons make it without a list, for checks run every frame.</summary>
+    public virtual (Vector2 Min, Vector2 Max) WorldBounds()
+    {
+        var outline = WorldOutline();
+        var bounds = EmptyBounds;
+        for (var i = 0; i < outline.Count; i++) bounds = Grow(bounds, outline[i]);
+        return bounds;
+    }
+
+    protected static readonly (Vector2 Min, Vector2 Max) EmptyBounds = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+
+    protected static (Vector2 Min, Vector2 Max) Grow((Vector2 Min, Vector2 Max) bounds, Vector2 point) =>
+        (Vector2.Min(bounds.Min, point), Vector2.Max(bounds.Max, point));
+
     protected Vector2 LocalToWorld(Vector2 local)
     {
         var p = SceneObject.TransformPoint(new Vector3(local + Offset, 0f));
@@ -75,6 +89,15 @@ public sealed class BoxCollider : Collider
     {
         var h = Size / 2f;
         return [LocalToWorld(new(-h.X, -h.Y)), LocalToWorld(new(h.X, -h.Y)), LocalToWorld(new(h.X, h.Y)), LocalToWorld(new(-h.X, h.Y))];
+    }
+
+    public override (Vector2 Min, Vector2 Max) WorldBounds()
+    {
+        var h = Size / 2f;
+        var bounds = Grow(EmptyBounds, LocalToWorld(new(-h.X, -h.Y)));
+        bounds = Grow(bounds, LocalToWorld(new(h.X, -h.Y)));
+        bounds = Grow(bounds, LocalToWorld(new(h.X, h.Y)));
+        return Grow(bounds, LocalToWorld(new(-h.X, h.Y)));
     }
 }
 
@@ -108,6 +131,13 @@ public sealed class PolygonCollider : Collider
         var result = new Vector2[Points.Length];
         for (var i = 0; i < Points.Length; i++) result[i] = LocalToWorld(Points[i]);
         return result;
+    }
+
+    public override (Vector2 Min, Vector2 Max) WorldBounds()
+    {
+        var bounds = EmptyBounds;
+        foreach (var point in Points) bounds = Grow(bounds, LocalToWorld(point));
+        return bounds;
     }
 }
 

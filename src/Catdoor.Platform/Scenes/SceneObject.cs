@@ -198,18 +198,23 @@ public sealed class SceneObject
     /// <summary>Finds a child by name; a path "a/b" walks down several levels. Null when absent.</summary>
     public SceneObject? Find(string path)
     {
+        // the path is walked in place, not split: a frame's lookups make no garbage
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
             foreach (var child in current._children)
             {
-                if (child.Name == part) { next = child; break; }
+                if (part.SequenceEqual(child.Name)) { next = child; break; }
             }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Finds a descendant by name at any depth, depth first. Null when absent.</summary>

@@ -85,10 +85,12 @@ public static class HudCoverCheck
         var catAt = new Vector2(cat.WorldPosition.X, cat.WorldPosition.Y);
         var scale = UiCanvas.Height / 2f / camera.OrthographicSize;
         var box = CanvasBox(control);
-        foreach (var hazard in hazards)
+        // indexed and with the bounds made in place: the touch buttons ask every frame
+        for (var i = 0; i < hazards.Count; i++)
         {
+            var hazard = hazards[i];
             if (!hazard.ActiveInHierarchy || hazard.GetComponent<Collider>() is not { } collider) continue;
-            var (min, max) = Bounds(collider.WorldOutline());
+            var (min, max) = collider.WorldBounds();
             if (Distance(catAt, min, max) > NearCat) continue;
             var screenMin = (min - camera.ViewCentre) * scale;
             var screenMax = (max - camera.ViewCentre) * scale;
@@ -125,18 +127,6 @@ public static class HudCoverCheck
         var s = image.SceneObject.WorldScale;
         var half = new Vector2(image.Size.X * MathF.Abs(s.X), image.Size.Y * MathF.Abs(s.Y)) / 2f;
         return new Box(new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
-    }
-
-    private static (Vector2 Min, Vector2 Max) Bounds(IReadOnlyList<Vector2> points)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var p in points)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        return (min, max);
     }
 
     private static float Distance(Vector2 p, Vector2 min, Vector2 max) => Vector2.Distance(p, Vector2.Clamp(p, min, max));

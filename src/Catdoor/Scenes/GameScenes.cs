@@ -33,7 +33,7 @@ public static class GameScenes
         state.Controller = null;
         try
         {
-            levels = LevelSet.Load(LevelsFolder(engine));
+            levels = TakeLevels(state, LevelsFolder(engine));
             state.LevelError = null;
         }
         catch (LevelMapException e)
@@ -44,6 +44,14 @@ public static class GameScenes
             return;
         }
         GkGameScene.Build(scene, levels);
+    }
+
+    /// <summary>The maps read ahead by the host for this folder, once (a reload reads the folder again), else the folder read now.</summary>
+    private static LevelSet TakeLevels(GameState state, string folder)
+    {
+        var ahead = state.LevelsReadAhead;
+        state.LevelsReadAhead = null;
+        return ahead is { } read && read.Folder == folder ? read.Maps.GetAwaiter().GetResult() : LevelSet.Load(folder);
     }
 
     /// <summary>A broken map stops the game with its message on screen instead of a crash.</summary>

@@ -49,6 +49,13 @@ public sealed class LevelSet
         return new LevelSet(maps[..GkGame.GK_NUM], maps[GkGame.GK_NUM..]);
     }
 
+    /// <summary>
+    /// Starts reading a levels folder on worker threads, so the reading goes on beside the rest of
+    /// the start (the saves, the tables); the task ends as <see cref="Load"/> does, a broken map
+    /// with its <see cref="LevelMapException"/>.
+    /// </summary>
+    public static Task<LevelSet> LoadInBackground(string levelsFolder) => Task.Run(() => Load(levelsFolder));
+
     /// <summary>The same set with one level replaced (a designer's reload, a test's own map).</summary>
     public LevelSet With(int modeFriend, int index, LevelMap map)
     {

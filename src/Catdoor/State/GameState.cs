@@ -43,6 +43,12 @@ public sealed class GameState
 
     /// <summary>The folder the level maps are read from instead of the content's own (the desktop's --level-dir).</summary>
     public string? LevelsFolderOverride { get; set; }
+
+    /// <summary>
+    /// The level maps the host started reading on worker threads before the boot, from this
+    /// folder; the game scene's first build takes them instead of reading the folder again.
+    /// </summary>
+    public (string Folder, Task<Scenes.LevelSet> Maps)? LevelsReadAhead { get; set; }
 }
 
 public static class GameStateOfEngine

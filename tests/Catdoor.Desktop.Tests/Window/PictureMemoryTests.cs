@@ -65,6 +65,9 @@ public sealed class PictureMemoryTests : IDisposable
         // stage01's ground is grass on dirt, which friend10 does not use
         Assert.DoesNotContain("map/grass_top", pictures);
         Assert.DoesNotContain("map/dirt", pictures);
+        // the meadow's layered background went with stage01; the town's is drawn behind friend10
+        Assert.Contains("bg/town_far", pictures);
+        Assert.DoesNotContain(pictures, p => p.StartsWith("bg/meadow_", StringComparison.Ordinal));
         Assert.True(shot.Probes["pictures"].Y == 0, shot.Probes["pictures"].Text);
     }
 }
