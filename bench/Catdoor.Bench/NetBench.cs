@@ -37,19 +37,19 @@ internal static class NetBench
     {
         var replay = Path.Combine(RepoPaths.Content(typeof(NetBench).Assembly), "replays", "together", "friend01.replay");
         var limit = TimeSpan.FromSeconds(120);
-        using var host = GameProcess.Start("--host", "0", "--bind", "127.0.0.1", "--room", "CATS", "--replay", replay, "--players", "1");
+        using var host = GamePeer.Host(replay, speed: 1);
         using var relay = new UdpRelay(host.Port(limit), roundTripMs, roundTripMs / 10, drop);
-        using var guest = GameProcess.Start("--join", "127.0.0.1:" + relay.Port.ToString(CultureInfo.InvariantCulture), "--room", "CATS", "--replay", replay);
-        var h = host.Result(limit);
-        var g = guest.Result(limit);
-        if (h is null || g is null)
+        using var guest = GamePeer.Join(relay.Port, replay, speed: 1);
+        var h = host.Outcome(limit);
+        var g = guest.Outcome(limit);
+        if (h.Finished is null || g.Finished is null)
         {
-            Console.WriteLine(FormattableString.Invariant($"net round trip {roundTripMs:0} ms, {drop * 100:0}% lost: did not finish: {host.Errors} | {guest.Errors}"));
+            Console.WriteLine(FormattableString.Invariant($"net round trip {roundTripMs:0} ms, {drop * 100:0}% lost: did not finish: {h} | {g}"));
             return;
         }
         var minutes = Math.Min(h.Seconds, g.Seconds) / 60;
         Console.WriteLine(FormattableString.Invariant(
-            $"net round trip {roundTripMs:0} ms, {drop * 100:0}% lost, friend01 played by the game on two computers: input delay {h.InputDelay} steps, steps waited per minute host {h.Waited / minutes:0.0} guest {g.Waited / minutes:0.0}, bytes/s sent host {h.Sent / h.Seconds:0} guest {g.Sent / g.Seconds:0} (UDP payload up {relay.BytesToHost / g.Seconds:0} down {relay.BytesFromHost / g.Seconds:0}), {h.Compared} checkpoints compared, {(h.Checksum == g.Checksum ? "same finish" : "DIFFERENT FINISH")}"));
+            $"net round trip {roundTripMs:0} ms, {drop * 100:0}% lost, friend01 played by the game on two computers: input delay {h.InputDelay} steps, steps waited per minute in play host {h.StepsWaited / minutes:0.0} guest {g.StepsWaited / minutes:0.0}, bytes/s sent host {h.BytesSent / h.Seconds:0} guest {g.BytesSent / g.Seconds:0} (UDP payload up {relay.BytesToHost / g.Seconds:0} down {relay.BytesFromHost / g.Seconds:0}), {h.Compared} checkpoints compared, {(h.Checksum == g.Checksum && h.LevelStep == g.LevelStep ? "same finish" : "DIFFERENT FINISH")}"));
     }
 
     /// <summary>

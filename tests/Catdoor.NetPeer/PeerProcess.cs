@@ -72,7 +72,8 @@ public sealed class PeerProcess : IDisposable
         return null;
     }
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host running this process (or the one on PATH).</summary>
+    internal static string DotnetHost()
     {
         var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Catdoor.Platform.Content;
 
-namespace Catdoor.Tests.Net;
+namespace Catdoor.NetPeer;
 
 /// <summary>How one computer of a network game ended: its result line, or why it did not finish.</summary>
 public sealed partial record GameOutcome(int ExitCode, string? Finished, string Errors)
@@ -18,10 +18,24 @@ public sealed partial record GameOutcome(int ExitCode, string? Finished, string 
 
     public long Compared => Field("checksums compared");
 
+    public long InputDelay => Field("input delay");
+
+    public long BytesSent => Field("sent");
+
+    public double StepsWaited => Number(@"steps waited ([\d.]+)");
+
+    public double Seconds => Number(@"in ([\d.]+) s");
+
     private long Field(string name)
     {
         var match = Regex.Match(Finished ?? "", name + @" (\d+)");
         return match.Success ? long.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : -1;
+    }
+
+    private double Number(string pattern)
+    {
+        var match = Regex.Match(Finished ?? "", pattern);
+        return match.Success ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : -1;
     }
 
     private Match Figures() => ChecksumPattern().Match(Finished ?? "");
@@ -71,7 +85,7 @@ public sealed class GamePeer : IDisposable
     public static GamePeer Start(params string[] args)
     {
         var saveDir = Directory.CreateTempSubdirectory("catdoor-net-").FullName;
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(PeerProcess.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -163,20 +177,12 @@ public sealed class GamePeer : IDisposable
         }
     }
 
-    /// <summary>The program as the build made it beside the tests (the same configuration).</summary>
+    /// <summary>The program as the build made it beside the tests or the bench (the same configuration).</summary>
     private static string DesktopProgram()
     {
         var tests = typeof(GamePeer).Assembly.Location;
         var configuration = tests.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         var program = Path.Combine(RepoPaths.Root(typeof(GamePeer).Assembly), "src", "Catdoor.Desktop", "bin", configuration, "net10.0", "Catdoor.Desktop.dll");
         return File.Exists(program) ? program : throw new FileNotFoundException("build the solution first: the game is not at " + program);
-    }
-
-    private static string DotnetHost()
-    {
-        var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
-        var current = Environment.ProcessPath;
-        return current != null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 }
