@@ -42,6 +42,9 @@ public sealed class GameSimulation : ILockstepSimulation
         _deviceOf = deviceOf;
     }
 
+    /// <summary>Which computer holds a seat (for "Player 2 paused").</summary>
+    public Func<int, int>? SlotOfSeat { get; init; }
+
     /// <summary>The session step to run next.</summary>
     public long Steps => _step;
 
@@ -214,9 +217,6 @@ public sealed class GameSimulation : ILockstepSimulation
             if ((seats & (1 << p)) != 0 && SlotOfSeat?.Invoke(p) == slot) return p;
         return 0;
     }
-
-    /// <summary>Which computer holds a seat (for "Player 2 paused").</summary>
-    public Func<int, int>? SlotOfSeat { get; init; }
 
     private void Resume()
     {

@@ -88,9 +88,10 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
     /// <summary>Steps of the game's clock a level in play spent waiting for another computer's actions.</summary>
     public double StepsWaited { get; private set; }
 
-    /// <summary>Steps run per catch-up; a joiner in the middle of a level replays it first.</summary>
+    /// <summary>A computer that joined in the middle of a level is replaying its steps at full speed to reach the others.</summary>
     public bool IsCatchingUp => _session is JoinSession { IsCatchingUp: true };
 
+    /// <summary>Hosts on the port (0: any free one) for the players seated in the room; throws IOException when the port cannot open.</summary>
     public static NetPlay Host(Engine engine, int port, IPAddress? bind = null, string? roomCode = null)
     {
         var local = LocalDevices(engine);
@@ -114,6 +115,7 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         return new NetPlay(engine, session, local) { RoomCode = code, Port = session.Port };
     }
 
+    /// <summary>Joins the host at the address for the players seated in the room; the session says when it is in or why not.</summary>
     public static NetPlay Join(Engine engine, string address, int port, string roomCode)
     {
         var local = LocalDevices(engine);
