@@ -126,6 +126,8 @@ public class LevelCheckerTests
         { "invisible kill strip below the camera", LevelMode.Level, With(SoundLevel, Rect(6, "lose", -64, 800, 1408, 64, Str("look", "none"))) },
         { "ceiling flush with the top of the boundary", LevelMode.Level, With(SoundLevel, Rect(6, "terrain", 640, 0, 256, 64)) },
         { "key on the edge of the boundary", LevelMode.Level, With(SoundLevel, Point(4, "key", 640, 2)) },
+        // a top narrower than the margin the camera check keeps from its ends (a fuzzed map crashed the checker)
+        { "a top a fraction of a pixel wide", LevelMode.Level, With(SoundLevel, Polygon(6, "terrain", 1240, 556, (0, 0), (0.4, 0), (10, 20), (-10, 20))) },
     };
 
     [Theory]

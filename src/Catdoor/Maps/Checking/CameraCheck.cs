@@ -100,9 +100,11 @@ internal static class CameraCheck
             if (clockwise) outward = -outward;
             if (outward.Y < 0.5f) continue;
             var count = Math.Max(1, (int)MathF.Ceiling(length / TopSpacing));
+            // the points keep off the edge's ends; a top narrower than both margins is looked at in its middle
+            var margin = MathF.Min(Inset / length, 0.5f);
             for (var k = 0; k <= count; k++)
             {
-                var t = Math.Clamp((float)k / count, Inset / length, 1f - Inset / length);
+                var t = Math.Clamp((float)k / count, margin, 1f - margin);
                 var p = a + edge * t;
                 if (solids.At(p + new Vector2(0f, 0.1f), Inset / 5f) == null) yield return p;
             }
