@@ -7,8 +7,8 @@ namespace Catdoor.Net.Play;
 
 /// <summary>
 /// A checksum of what a network game must agree on: every body of the scene (cats, boxes, walls,
-/// platforms) by place, turn and speed, which objects are switched on (keys, coins, doors), and
-/// the attempt's clock, cats and end. Two computers that played the same steps give the same one.
+/// platforms) by place, turn and speed, which physics objects are switched on (keys, coins, doors,
+/// buttons), and the attempt's clock, cats and end. Two computers that played the same steps give the same one.
 /// </summary>
 public static class GameChecksum
 {
@@ -28,18 +28,19 @@ public static class GameChecksum
         Mix(ref hash, attempt.is_dead ? 1u : 0u);
         foreach (var cat in attempt.PlayerCat)
             Mix(ref hash, (uint)cat);
-        foreach (var obj in scene.Objects)
+        // the physics objects only: what each computer shows on its own (touch buttons, markers) stays out
+        foreach (var component in scene.Components)
         {
+            if (component is not (Collider or RigidBody))
+                continue;
+            var obj = component.SceneObject;
             var active = obj.ActiveInHierarchy;
             Mix(ref hash, active ? 1u : 0u);
-            if (!active)
+            if (!active || component is not RigidBody body)
                 continue;
-            if (obj.GetComponent<RigidBody>() is { } body)
-            {
-                Mix(ref hash, obj.WorldPosition);
-                Mix(ref hash, BitConverter.SingleToUInt32Bits(obj.WorldRotation));
-                Mix(ref hash, body.Velocity);
-            }
+            Mix(ref hash, obj.WorldPosition);
+            Mix(ref hash, BitConverter.SingleToUInt32Bits(obj.WorldRotation));
+            Mix(ref hash, body.Velocity);
         }
         return hash;
     }
