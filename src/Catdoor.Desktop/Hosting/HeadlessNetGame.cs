@@ -104,7 +104,7 @@ public static class HeadlessNetGame
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)((now - last) * options.NetSpeed);
             last = now;
-            if (net.IsHost && !chosen && script != null && EverySeatHeld(net, script.Replay.Players))
+            if (net.IsHost && !chosen && script != null && System.Numerics.BitOperations.PopCount(net.SeatsHeld) >= script.Replay.Players)
             {
                 net.ChooseLevel(script.Replay.LevelIndex);
                 chosen = true;
@@ -126,13 +126,6 @@ public static class HeadlessNetGame
         }
         err.WriteLine(net.EndMessage is { } why ? "the network game ended: " + why : $"did not finish within {limit:0} s (session step {net.Session.NextStep}, level {net.Simulation.Level + 1})");
         return NotFinished;
-    }
-
-    private static bool EverySeatHeld(NetPlay net, int players)
-    {
-        byte held = 0;
-        for (var slot = 0; slot < NetLimits.MaxComputers; slot++) held |= net.SeatsOf(slot);
-        return System.Numerics.BitOperations.PopCount(held) >= players;
     }
 
     /// <summary>The result line once the level's end panel shows, else null.</summary>

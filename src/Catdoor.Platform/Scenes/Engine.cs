@@ -165,8 +165,13 @@ public sealed class Engine
             if (((Component)_updaters[i]).IsActive) _updaters[i].Update();
         Actions.EndFrame();
         AfterInput();
+        UpdateCameras(real);
+    }
+
+    private void UpdateCameras(float realSeconds)
+    {
         foreach (var camera in _cameras)
-            if (camera.IsActive) camera.UpdateView(real, Clock.TimeScale > 0f ? Clock.InterpolationAlpha : 1f);
+            if (camera.IsActive) camera.UpdateView(realSeconds, Clock.TimeScale > 0f ? Clock.InterpolationAlpha : 1f);
     }
 
     /// <summary>
@@ -192,8 +197,7 @@ public sealed class Engine
         // what draws by the frame (animations, particles) goes by the frame's real time
         Clock.UnscaledDeltaTime = real;
         Clock.DeltaTime = real * Clock.TimeScale;
-        foreach (var camera in _cameras)
-            if (camera.IsActive) camera.UpdateView(real, Clock.TimeScale > 0f ? Clock.InterpolationAlpha : 1f);
+        UpdateCameras(real);
     }
 
     /// <summary>One fixed step of 0.02 s of game time, whatever the time scale (tests and replays call it directly).</summary>

@@ -29,10 +29,19 @@ internal static class NetPages
     {
         net.HostButton = WideButton(scene, page, "btn_host", -410, -250, NetTexts.HostButton(english), net.HostGame);
         net.JoinButton = WideButton(scene, page, "btn_join", 410, -250, NetTexts.JoinButton(english), net.OpenJoinPage);
-        net.SeatsMessage = MenuPanel.Label(scene, page, "txt_net", 0, 165, 26);
-        net.SeatsMessage.MaxWidth = 1180;
-        net.SeatsMessage.Color = new Color32(255, 226, 150);
+        net.SeatsMessage = MessageLine(scene, page, "txt_net", 0, 165, 26, 1180);
     }
+
+    /// <summary>A line saying why something failed or ended, in the pages' warm yellow.</summary>
+    private static UiText MessageLine(Scene scene, SceneObject parent, string name, float x, float y, int size, float maxWidth)
+    {
+        var line = MenuPanel.Label(scene, parent, name, x, y, size);
+        line.MaxWidth = maxWidth;
+        line.Color = MessageInk;
+        return line;
+    }
+
+    private static readonly Color32 MessageInk = new(255, 226, 150);
 
     private static SceneObject BuildHostPage(Scene scene, SceneObject root, RoomLayer room, NetRoom net, bool english)
     {
@@ -56,9 +65,7 @@ internal static class NetPages
         net.ShareText.MaxWidth = 600;
         SceneParts.Button(scene, page, "btn_leave", -480, -315, 220, 70, "ui/btn_plain", net.LeaveGame);
         MenuPanel.Label(scene, page.Find("btn_leave")!, "txt", 0, 0, 32, NetTexts.Leave(english));
-        net.HostMessage = MenuPanel.Label(scene, page, "txt_message", 250, -300, 24);
-        net.HostMessage.MaxWidth = 700;
-        net.HostMessage.Color = new Color32(255, 226, 150);
+        net.HostMessage = MessageLine(scene, page, "txt_message", 250, -300, 24, 700);
 
         var choice = SceneParts.Child(scene, page, "choice", 310, 40);
         choice.LocalScale = new Vector3(HostChoiceScale, HostChoiceScale, 1f);
@@ -102,9 +109,7 @@ internal static class NetPages
         net.JoinGo = WideButton(scene, page, "btn_go", 340, -140, NetTexts.Join(english), net.JoinGame).GetComponent<UiButton>()!;
         net.JoinGo.IsDefault = true;
 
-        net.JoinMessage = MenuPanel.Label(scene, page, "txt_message", 0, -280, 28);
-        net.JoinMessage.MaxWidth = 1180;
-        net.JoinMessage.Color = new Color32(255, 226, 150);
+        net.JoinMessage = MessageLine(scene, page, "txt_message", 0, -280, 28, 1180);
         page.SetActive(false);
         return page;
     }

@@ -96,7 +96,7 @@ public sealed class LockstepCore
         NextStep++;
         if (IsCheckpoint(step))
             checksum = simulation.Checksum();
-        StepRan?.Invoke(step, _actions.ToArray(), _events);
+        StepRan?.Invoke(step, _actions, _events);
         return true;
     }
 

@@ -85,6 +85,17 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         return core.Plan.SeatsOf(slot, Math.Max(_session.NextStep, core.Plan.JoinStepOf(slot)));
     }
 
+    /// <summary>Every seat some computer holds or is about to hold.</summary>
+    public byte SeatsHeld
+    {
+        get
+        {
+            byte held = 0;
+            for (var slot = 0; slot < NetLimits.MaxComputers; slot++) held |= SeatsOf(slot);
+            return held;
+        }
+    }
+
     /// <summary>Steps of the game's clock a level in play spent waiting for another computer's actions.</summary>
     public double StepsWaited { get; private set; }
 
@@ -359,8 +370,11 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         if (_engine.Game().Controller is not { } game || game.txt_net is null)
             return;
         var countdown = Simulation.CountdownSeconds;
-        game.txt_net.Text = countdown > 0 ? countdown.ToString(System.Globalization.CultureInfo.InvariantCulture) : _session.WaitingNotice ?? "";
+        var text = countdown > 0 ? CountdownDigits[Math.Min(countdown, CountdownDigits.Length - 1)] : _session.WaitingNotice ?? "";
+        if (game.txt_net.Text != text) game.txt_net.Text = text;
     }
+
+    private static readonly string[] CountdownDigits = ["", "1", "2", "3"];
 
     private static string?[] LocalDevices(Engine engine)
     {

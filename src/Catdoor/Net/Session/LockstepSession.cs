@@ -228,16 +228,20 @@ public abstract class LockstepSession : IDisposable
     /// <summary>Makes the next frame now; events given here go first, then those raised.</summary>
     protected long ProduceOwnFrame(params SessionEvent[] first)
     {
-        var events = new List<SessionEvent>(first);
-        var take = Math.Min(_pending.Count, NetLimits.MaxEventsPerFrame - events.Count);
-        if (take > 0)
+        var take = Math.Min(_pending.Count, NetLimits.MaxEventsPerFrame - first.Length);
+        SessionEvent[]? events = null;
+        if (first.Length + take > 0)
         {
-            events.AddRange(_pending.Take(take).Select(e => e with { Slot = (byte)OwnSlot })); // the slot is known only once welcomed
+            // most frames carry no event and allocate nothing
+            events = new SessionEvent[first.Length + take];
+            first.CopyTo(events, 0);
+            for (var i = 0; i < take; i++)
+                events[first.Length + i] = _pending[i] with { Slot = (byte)OwnSlot }; // the slot is known only once welcomed
             _pending.RemoveRange(0, take);
         }
         var step = NextOwnFrame++;
         var actions = ScriptedActions?.Invoke(step) ?? _localActions;
-        Core!.Add(OwnSlot, step, StepFrame.Of(OwnSeats, actions, events.Count > 0 ? events.ToArray() : null));
+        Core!.Add(OwnSlot, step, StepFrame.Of(OwnSeats, actions, events));
         ForgetPresses();
         OnOwnFrame(step);
         return step;

@@ -26,16 +26,15 @@ public sealed class SessionRecording
 
     public void Add(long step, ReadOnlySpan<SeatActions> actions, IReadOnlyList<SessionEvent> events)
     {
-        var at = step.ToString(CultureInfo.InvariantCulture);
         for (var seat = 0; seat < actions.Length; seat++)
         {
             if (actions[seat].Bits == _last[seat])
                 continue;
             _last[seat] = actions[seat].Bits;
-            _lines.Append(CultureInfo.InvariantCulture, $"{at},seat,{seat},{actions[seat].Bits}\n");
+            _lines.Append(CultureInfo.InvariantCulture, $"{step},seat,{seat},{actions[seat].Bits}\n");
         }
         foreach (var e in events)
-            _lines.Append(CultureInfo.InvariantCulture, $"{at},event,{e.Kind},{e.Slot},{e.Seats},{e.Arg}\n");
+            _lines.Append(CultureInfo.InvariantCulture, $"{step},event,{e.Kind},{e.Slot},{e.Seats},{e.Arg}\n");
         Steps = step + 1;
     }
 
