@@ -12,8 +12,9 @@ namespace Catdoor.Bench;
 /// <summary>
 /// From process start to the "GkGame" scene loaded, headless, median of several fresh processes,
 /// against a console hello world built and started the same way: once as built in Release (started
-/// as <c>dotnet exec</c>), once published as tools/release ships it (self-contained, ReadyToRun
-/// composite, started by its own launcher). It runs the desktop program
+/// as <c>dotnet exec</c>), once published as tools/release ships it (its publish profile, started
+/// by its own launcher), and the shipped boot once more against a hello world published as
+/// ReadyToRun composite, as the release was built before its Linux build was native. It runs the desktop program
 /// (<c>Catdoor.Desktop --headless --boot-only</c>) when it sits beside this benchmark, else this
 /// benchmark itself in a child mode that boots the same scenes in-process; the line says which.
 /// </summary>
@@ -38,9 +39,11 @@ internal static class BootBench
                 return Measure(typeof(BootBench).Assembly.Location, [ChildMode], "a child of this benchmark booting in-process, as no desktop program sits beside it", reported: true) == null ? 1 : 0;
             var code = Compare("as built in Release", program, Builds.AsRelease(Builds.Hello, Path.Combine(saves, "hello-release")), programArguments, goal: null);
             var shipped = Builds.AsShipped(Builds.Desktop, Path.Combine(saves, "shipped"));
-            var helloShipped = Builds.AsShipped(Builds.Hello, Path.Combine(saves, "hello-shipped"));
-            if (shipped == null) return code;
-            return Math.Max(code, Compare("published as shipped (self-contained, ReadyToRun composite)", shipped, helloShipped, programArguments, goal: 2.5));
+            if (shipped == null) return 1;
+            code = Math.Max(code, Compare($"published as shipped ({Builds.ShippedKind})", shipped, Builds.AsShipped(Builds.Hello, Path.Combine(saves, "hello-shipped")), programArguments, goal: 2.5));
+            // for scale: the same shipped boot against the hello world of the release before
+            return Math.Max(code, Compare("published as shipped, against a hello world published as ReadyToRun composite", shipped,
+                Builds.AsReadyToRun(Builds.Hello, Path.Combine(saves, "hello-readytorun")), programArguments, goal: null));
         }
         finally
         {

@@ -6,7 +6,7 @@ namespace Catdoor.Bench;
 
 /// <summary>
 /// Builds a project of this repository into a folder of its own, the way a developer runs it
-/// (<c>dotnet run</c> builds Debug) or the way a release ships it (self-contained, ReadyToRun composite), so a
+/// (<c>dotnet run</c> builds Debug) or the way a release ships it (its publish profile), so a
 /// benchmark compares ours and a bare reference built alike in one run.
 /// </summary>
 internal static class Builds
@@ -26,13 +26,26 @@ internal static class Builds
         Run(["build", Project(project), "-c", "Release", "-o", folder], folder, project);
 
     /// <summary>
-    /// The program published as tools/release ships it (the settings of its publish profiles):
-    /// self-contained, the program and the .NET libraries compiled ahead of time as one
-    /// (ReadyToRun, composite). Returns the program's own launcher, started without dotnet, or null.
+    /// The program published as tools/release ships it for this machine: with the game's publish
+    /// profile of this platform (on Linux, native code compiled ahead of time), and its culture-free
+    /// text handling. Returns the program's own launcher, started without dotnet, or null.
     /// </summary>
     public static string? AsShipped(string project, string folder) =>
+        Run(["publish", Project(project), "-p:PublishProfileFullPath=" + ShippedProfile, "-p:InvariantGlobalization=true", "-o", folder], folder, project, launcher: true);
+
+    /// <summary>
+    /// The program published as the release shipped before its Linux build was native: self-contained,
+    /// the program and the .NET libraries compiled as one (ReadyToRun, composite).
+    /// </summary>
+    public static string? AsReadyToRun(string project, string folder) =>
         Run(["publish", Project(project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "true",
-            "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", folder], folder, project, launcher: true);
+            "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-p:InvariantGlobalization=true", "-o", folder], folder, project, launcher: true);
+
+    /// <summary>What the shipped build is, in a few words, for the benchmarks' lines.</summary>
+    public static string ShippedKind => File.ReadAllText(ShippedProfile).Contains("<PublishAot>true</PublishAot>", StringComparison.Ordinal)
+        ? "native, compiled ahead of time" : "ReadyToRun composite";
+
+    private static string ShippedProfile => Project($"src/Catdoor.Desktop/Properties/PublishProfiles/{RuntimeInformation.RuntimeIdentifier}.pubxml");
 
     /// <summary>How to start a built program: its launcher as it is, a dll through <c>dotnet exec</c>.</summary>
     public static ProcessStartInfo Start(string program)

@@ -46,7 +46,7 @@ internal static class FrameBench
             var frames = MeasureFrames(content, home, level);
             Print(level, pictures, frames);
             FirstFrames(home, "as dotnet run builds it (Debug)", Builds.AsRun, 1.3);
-            FirstFrames(home, "published as shipped (self-contained, ReadyToRun composite)", Builds.AsShipped, 1.15);
+            FirstFrames(home, $"published as shipped ({Builds.ShippedKind})", Builds.AsShipped, 1.15);
             return 0;
         }
         finally

@@ -71,12 +71,12 @@ public static class AccountSettingsFile
     }
 
     /// <summary>The defaults as a file, for content/account.json.</summary>
-    public static string DefaultsJson() => JsonSerializer.Serialize(new AccountSettings(), Indented.Options);
+    public static string DefaultsJson() => JsonSerializer.Serialize(new AccountSettings(), Indented.Json.AccountSettings);
 
     /// <summary>A class of its own, so the boot never makes these options.</summary>
     private static class Indented
     {
-        public static readonly JsonSerializerOptions Options = new(AccountSettingsJson.Default.Options) { WriteIndented = true };
+        public static readonly AccountSettingsJson Json = new(new JsonSerializerOptions(AccountSettingsJson.Default.Options) { WriteIndented = true });
     }
 
     private static string Describe(JsonException e)

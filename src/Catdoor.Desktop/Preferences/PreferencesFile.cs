@@ -52,7 +52,7 @@ public sealed class PreferencesFile
         foreach (var action in Enum.GetValues<GameAction>())
         {
             var list = new JsonArray();
-            foreach (var key in prefs.Keys.KeysOf(action)) list.Add(key.ToString());
+            foreach (var key in prefs.Keys.KeysOf(action)) list.Add((JsonNode)key.ToString());
             keys[action.ToString()] = list;
         }
         var root = new JsonObject

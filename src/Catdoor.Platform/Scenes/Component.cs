@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Catdoor.Platform.Physics;
 
 namespace Catdoor.Platform.Scenes;
@@ -14,6 +15,9 @@ namespace Catdoor.Platform.Scenes;
 /// </list>
 /// Pointer calls reach UI components through <see cref="UI.IPointerHandler"/>.
 /// </summary>
+// a routine started by its name is found among the component's own methods, so a build compiled
+// ahead of time keeps those methods of every component
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     /// <summary>The scene object this component is attached to (set when it is added).</summary>
