@@ -85,14 +85,19 @@ public sealed class GamePeer : IDisposable
     public static GamePeer Start(params string[] args)
     {
         var saveDir = Directory.CreateTempSubdirectory("catdoor-net-").FullName;
-        var start = new ProcessStartInfo(PeerProcess.DotnetHost())
+        // CATDOOR_PEER_PROGRAM runs the computers as a released program instead (the native build)
+        var released = Environment.GetEnvironmentVariable("CATDOOR_PEER_PROGRAM");
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(released) ? PeerProcess.DotnetHost() : released)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(DesktopProgram());
+        if (string.IsNullOrEmpty(released))
+        {
+            start.ArgumentList.Add("exec");
+            start.ArgumentList.Add(DesktopProgram());
+        }
         start.ArgumentList.Add("--headless");
         start.ArgumentList.Add("--save-dir");
         start.ArgumentList.Add(saveDir);
