@@ -17,10 +17,49 @@ public static class PictureResize
 
     /// <summary>Area-averages RGBA pixels down to the given size.</summary>
     /// <remarks>
-    /// Plain locals and arrays only: the build <c>dotnet run</c> makes is not optimised, and this
-    /// loop over a backdrop's millions of pixels is on the way to the menu's first frame.
+    /// A backdrop's millions of pixels are on the way to the menu's first frame, and the build
+    /// <c>dotnet run</c> makes is not optimised: halving (2560 x 1440 in a 1280 x 720 window) takes
+    /// four pixels at a time as whole words, two channels to a word.
     /// </remarks>
-    public static byte[] Shrink(byte[] rgba, int width, int height, int newWidth, int newHeight)
+    public static byte[] Shrink(byte[] rgba, int width, int height, int newWidth, int newHeight) =>
+        width == 2 * newWidth && height == 2 * newHeight && BitConverter.IsLittleEndian
+            ? ShrinkByHalf(rgba, newWidth, newHeight)
+            : ShrinkByArea(rgba, width, height, newWidth, newHeight);
+
+    /// <summary>
+    /// Each new pixel the rounded average of a 2 x 2 block, as <see cref="ShrinkByArea"/> gives it:
+    /// red and blue, green and opacity are summed side by side in the two halves of a word (four
+    /// bytes sum to at most 1,020, so the halves never carry into each other).
+    /// </summary>
+    internal static unsafe byte[] ShrinkByHalf(byte[] rgba, int newWidth, int newHeight)
+    {
+        const uint Low = 0x00FF00FF;
+        const uint Round = 0x00020002;
+        var result = new byte[newWidth * newHeight * 4];
+        var width = newWidth * 2;
+        fixed (byte* source = rgba, target = result)
+        {
+            var output = (uint*)target;
+            for (var y = 0; y < newHeight; y++)
+            {
+                var top = (uint*)source + 2 * y * width;
+                var bottom = top + width;
+                for (var x = 0; x < newWidth; x++)
+                {
+                    uint a = top[0], b = top[1], c = bottom[0], d = bottom[1];
+                    var redBlue = (a & Low) + (b & Low) + (c & Low) + (d & Low) + Round;
+                    var greenAlpha = ((a >> 8) & Low) + ((b >> 8) & Low) + ((c >> 8) & Low) + ((d >> 8) & Low) + Round;
+                    *output++ = ((redBlue >> 2) & Low) | (((greenAlpha >> 2) & Low) << 8);
+                    top += 2;
+                    bottom += 2;
+                }
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Area-averages RGBA pixels down to the given size: any size, a channel at a time.</summary>
+    internal static byte[] ShrinkByArea(byte[] rgba, int width, int height, int newWidth, int newHeight)
     {
         var result = new byte[newWidth * newHeight * 4];
         for (var y = 0; y < newHeight; y++)

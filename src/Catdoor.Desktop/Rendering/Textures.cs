@@ -254,7 +254,10 @@ public sealed class PictureDecoder
     }
 
     /// <summary>Multiplies each colour by its opacity, as the drawing's blending expects; true when every pixel was opaque.</summary>
-    public static bool Premultiply(byte[] rgba)
+    public static bool Premultiply(byte[] rgba) => BitConverter.IsLittleEndian ? PremultiplyWords(rgba) : PremultiplyBytes(rgba);
+
+    /// <summary>A channel at a time: each colour becomes (colour x opacity + 127) / 255.</summary>
+    internal static bool PremultiplyBytes(byte[] rgba)
     {
         var opaque = true;
         for (var i = 0; i < rgba.Length; i += 4)
@@ -265,6 +268,36 @@ public sealed class PictureDecoder
             rgba[i] = (byte)((rgba[i] * a + 127) / 255);
             rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
             rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+        return opaque;
+    }
+
+    /// <summary>
+    /// The same a pixel at a time, as a word (the build <c>dotnet run</c> makes is not optimised,
+    /// and a backdrop has millions of pixels): red and blue are multiplied side by side in the two
+    /// halves of a word, and x / 255 rounded is (t + t / 256) / 256 with t = x + 128, which for
+    /// these products equals (x + 127) / 255.
+    /// </summary>
+    internal static unsafe bool PremultiplyWords(byte[] rgba)
+    {
+        const uint Low = 0x00FF00FF;
+        var opaque = true;
+        fixed (byte* bytes = rgba)
+        {
+            var pixel = (uint*)bytes;
+            var end = pixel + rgba.Length / 4;
+            for (; pixel < end; pixel++)
+            {
+                var p = *pixel;
+                var a = p >> 24;
+                if (a == 255) continue;
+                opaque = false;
+                var redBlue = (p & Low) * a + 0x00800080;
+                redBlue = ((redBlue + ((redBlue >> 8) & Low)) >> 8) & Low;
+                var green = ((p >> 8) & 0xFF) * a + 0x80;
+                green = ((green + (green >> 8)) >> 8) & 0xFF;
+                *pixel = redBlue | (green << 8) | (a << 24);
+            }
         }
         return opaque;
     }

@@ -29,4 +29,45 @@ public class PictureResizeTests
 
         Assert.Equal([200, 0, 0, 255, 64, 64, 64, 64], shrunk);
     }
+
+    [Theory]
+    [InlineData(2, 2, 1)]
+    [InlineData(6, 4, 2)]
+    [InlineData(64, 36, 3)]
+    public void Halving_word_by_word_gives_the_pixels_the_channel_by_channel_average_gives(int newWidth, int newHeight, int seed)
+    {
+        var picture = new byte[newWidth * 2 * newHeight * 2 * 4];
+        new Random(seed).NextBytes(picture);
+        // the brightest and darkest blocks carry furthest
+        Array.Fill(picture, (byte)255, 0, 8);
+        Array.Fill(picture, (byte)255, newWidth * 2 * 4, 8);
+
+        Assert.Equal(PictureResize.ShrinkByArea(picture, newWidth * 2, newHeight * 2, newWidth, newHeight), PictureResize.ShrinkByHalf(picture, newWidth, newHeight));
+    }
+
+    [Fact]
+    public void Premultiplying_word_by_word_gives_every_colour_and_opacity_the_bytes_give()
+    {
+        var pixels = new byte[256 * 256 * 4];
+        for (var alpha = 0; alpha < 256; alpha++)
+        {
+            for (var colour = 0; colour < 256; colour++)
+            {
+                var i = (alpha * 256 + colour) * 4;
+                pixels[i] = (byte)colour;
+                pixels[i + 1] = (byte)(colour * 7);
+                pixels[i + 2] = (byte)(255 - colour);
+                pixels[i + 3] = (byte)alpha;
+            }
+        }
+        var byBytes = (byte[])pixels.Clone();
+        var opaqueByBytes = PictureDecoder.PremultiplyBytes(byBytes);
+
+        var opaque = PictureDecoder.PremultiplyWords(pixels);
+
+        Assert.Equal(byBytes, pixels);
+        Assert.False(opaque);
+        Assert.Equal(opaqueByBytes, opaque);
+        Assert.True(PictureDecoder.PremultiplyWords([1, 2, 3, 255, 4, 5, 6, 255]));
+    }
 }
