@@ -49,6 +49,9 @@ public sealed class App : Component
     {
         Engine.Clock.TargetFrameRate = 60;
         BootError = null;
+        // the menu's backdrop, by far the largest picture of the first screen, is asked for now:
+        // a window decodes it while the tables are read and the game scene is built
+        Engine.Resources.LoadSprite(Scenes.MenuBackdrop.MenuPicture);
         readCSV();
     }
 
