@@ -20,7 +20,10 @@ namespace Catdoor.Bench;
 /// coin triggers. Ours runs the whole fixed step (components, contact tracking and dispatch, syncing
 /// objects and bodies); bare Aether steps with its defaults (bodies may sleep), makes the bodies in
 /// the order our layer does and walks its carriers the same way. After a warm-up in which the stacks settle, the two alternate rounds; the figures
-/// are medians. Then the world of an attempt: ours made anew from the scene (as each attempt does)
+/// are medians. A round of ours and the bare round after it play the same steps of the same world, and
+/// the work of a step swings several times over as the carriers turn and stacks wake and sleep, so the
+/// ratio is the median of each round's ratio, not the ratio of two medians that may come from rounds
+/// of different work. Then the world of an attempt: ours made anew from the scene (as each attempt does)
 /// against bare Aether creating the same bodies, each with its first step.
 /// </summary>
 internal static class PhysicsBench
@@ -54,6 +57,7 @@ internal static class PhysicsBench
         Measure(bare.Step, WarmUpSteps(size));
         var oursTimes = new List<double>();
         var bareTimes = new List<double>();
+        var ratios = new List<double>();
         var oursBytes = new List<double>();
         var bareBytes = new List<double>();
         for (var round = 0; round < Rounds; round++)
@@ -64,10 +68,11 @@ internal static class PhysicsBench
             (time, bytes) = Measure(bare.Step, steps);
             bareTimes.Add(time);
             bareBytes.Add(bytes);
+            ratios.Add(oursTimes[^1] / bareTimes[^1]);
         }
         var o = Stats.Median(oursTimes);
         var b = Stats.Median(bareTimes);
-        Console.WriteLine(F($"physics step at {size} bodies ({ours.BodyCount} ours, {bare.BodyCount} bare): ours {o:0.0} us, bare Aether {b:0.0} us, ratio {o / b:0.00} (goal: at most 1.1)"));
+        Console.WriteLine(F($"physics step at {size} bodies ({ours.BodyCount} ours, {bare.BodyCount} bare): ours {o:0.0} us, bare Aether {b:0.0} us, ratio {Stats.Median(ratios):0.00} (goal: at most 1.1; the median of the rounds' ratios; of the two medians: {o / b:0.00})"));
         Console.WriteLine(F($"  bytes per step: ours {Stats.Median(oursBytes):0}, bare {Stats.Median(bareBytes):0} (goal: ours no more than bare); asleep at the end: ours {ours.Sleeping}, bare {bare.Sleeping}; contacts dispatched by ours: {ours.Contacts}"));
 
         var oursBuild = new List<double>();

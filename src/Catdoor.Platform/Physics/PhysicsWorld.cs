@@ -20,6 +20,7 @@ public sealed class PhysicsWorld
 {
     private World _world;
     private readonly List<RigidBody> _bodies = new();
+    private BodySlot[] _slots = new BodySlot[16];
     private readonly List<Collider> _colliders = new();
     private readonly ShapeBuilder _shapes = new();
     private readonly Dictionary<int, FixtureTag> _fixtureTags = new();
@@ -84,6 +85,7 @@ public sealed class PhysicsWorld
             case RigidBody body:
                 body.Order = _bodies.Count;
                 _bodies.Add(body);
+                if (_slots.Length < _bodies.Count) Array.Resize(ref _slots, _slots.Length * 2);
                 _collidersByBodyStale = true;
                 _fullSyncPending = true;
                 break;
@@ -166,23 +168,44 @@ public sealed class PhysicsWorld
 
     private void CollectMoved(SceneObject obj)
     {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        var parts = PhysicsPartsOf(obj);
+        for (var i = 0; i < parts.Length; i++)
         {
-            switch (components[i])
+            switch (parts[i])
             {
                 case RigidBody body when body.SyncStamp != _syncStamp:
                     body.SyncStamp = _syncStamp;
                     _movedBodies.Add(body);
                     break;
-                case Collider { Simulated: true } collider when collider.SyncStamp != _syncStamp:
+                case Collider collider when collider.SyncStamp != _syncStamp:
                     collider.SyncStamp = _syncStamp;
                     _movedColliders.Add(collider);
                     break;
             }
         }
-        var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) CollectMoved(children[i]);
+    }
+
+    /// <summary>
+    /// The bodies and simulated colliders on an object and below it, depth first: kept on the object
+    /// until an object anywhere gets a parent or a component, so a moved object costs a short array
+    /// instead of a walk through its children and their components.
+    /// </summary>
+    private static Component[] PhysicsPartsOf(SceneObject obj)
+    {
+        var structure = SceneObject.StructureVersion;
+        if (obj.PhysicsParts is { } cached && obj.PhysicsPartsVersion == structure) return cached;
+        var parts = new List<Component>();
+        AddPhysicsParts(obj, parts);
+        obj.PhysicsParts = parts.Count == 0 ? [] : parts.ToArray();
+        obj.PhysicsPartsVersion = structure;
+        return obj.PhysicsParts;
+    }
+
+    private static void AddPhysicsParts(SceneObject obj, List<Component> parts)
+    {
+        foreach (var component in obj.Components)
+            if (component is RigidBody or Collider { Simulated: true }) parts.Add(component);
+        foreach (var child in obj.Children) AddPhysicsParts(child, parts);
     }
 
     private void SyncBody(RigidBody body)
@@ -198,19 +221,27 @@ public sealed class PhysicsWorld
         body.SyncedVersion = version;
     }
 
+    /// <summary>
+    /// Writes the bodies Aether moved back to their objects. The loop reads only the Aether bodies
+    /// in a flat array: a sleeping body's component and object are not touched at all, which is
+    /// most of the cost in a world of thousands of bodies at rest.
+    /// </summary>
     private void SyncOut()
     {
-        foreach (var body in _bodies)
+        var slots = _slots;
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            var native = body.Native;
+            ref var slot = ref slots[i];
+            var native = slot.Native;
             if (native == null || !native.Enabled || native.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) continue;
             if (!native.Awake)
             {
                 // the step that put it to sleep still moved it; after that it stays put
-                if (body.SleepSynced) continue;
-                body.SleepSynced = true;
+                if (slot.SleepSynced) continue;
+                slot.SleepSynced = true;
             }
-            else body.SleepSynced = false;
+            else slot.SleepSynced = false;
+            var body = _bodies[i];
             var obj = body.SceneObject;
             var z = obj.WorldPosition.Z;
             obj.SetWorldPositionFromPhysics(new Vector3(native.Position.X, native.Position.Y, z), ToDegrees(native.Rotation), !body.FixedRotation);
@@ -229,6 +260,7 @@ public sealed class PhysicsWorld
         native.LinearDamping = body.LinearDamping;
         native.Tag = body;
         body.Native = native;
+        _slots[body.Order] = new BodySlot(native);
         body.SyncedVersion = body.SceneObject.HierarchyVersion;
         body.ApplyPendingVelocity();
         if (!CollidersOf(body, out var own)) return;
@@ -382,6 +414,7 @@ public sealed class PhysicsWorld
         EndAllContacts();
         _world = NewWorld(_world.Gravity);
         foreach (var body in _bodies) body.DetachNative();
+        Array.Clear(_slots);
         foreach (var collider in _colliders)
         {
             collider.Fixtures.Clear();
@@ -579,6 +612,13 @@ public sealed class PhysicsWorld
         world.ContactManager.BeginContact = OnAetherBegin;
         world.ContactManager.EndContact = OnAetherEnd;
         return world;
+    }
+
+    /// <summary>A body's Aether body by its place in the order, and whether its position asleep was written back.</summary>
+    private struct BodySlot(AetherBody native)
+    {
+        public readonly AetherBody? Native = native;
+        public bool SleepSynced;
     }
 
     /// <summary>The touching state of a pair as Aether last reported it, since the last collection.</summary>

@@ -61,9 +61,6 @@ public sealed class RigidBody : Component
 
     internal int SyncStamp { get; set; }
 
-    /// <summary>Set once the position of the body asleep has been written back; a sleeping body moves no more.</summary>
-    internal bool SleepSynced { get; set; }
-
     public Vector2 Velocity
     {
         get => Native == null ? (_hasPendingVelocity ? _pendingVelocity : Vector2.Zero) : PhysicsWorld.ToNumerics(Native.LinearVelocity);
@@ -100,7 +97,6 @@ public sealed class RigidBody : Component
         _hasPendingVelocity = true;
         Native = null;
         SyncedVersion = -1;
-        SleepSynced = false;
     }
 
     internal void ApplyPendingVelocity()

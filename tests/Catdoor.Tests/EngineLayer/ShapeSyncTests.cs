@@ -17,6 +17,8 @@ public class ShapeSyncTests
         "static shape's parent moved",
         "static shape scaled",
         "body turned",
+        "body given a new parent that then moves",
+        "static shape given a new parent that then moves",
     };
 
     [Theory]
@@ -37,7 +39,11 @@ public class ShapeSyncTests
         plank.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.5f), IsTrigger = true });
         var mover = world.Body("mover", new Vector2(2f, 3f));
         world.Box(mover, null, new Vector2(0.2f, 0.2f), trigger: true);
+        var other = world.Scene.Create("other");
         world.Steps(3);
+        // the layer remembers what lies under an object it has seen move: a new parent must still carry its new child
+        other.LocalPosition = Vector3.Zero;
+        world.Steps(1);
         Assert.Empty(target.Calls);
 
         switch (move)
@@ -47,6 +53,12 @@ public class ShapeSyncTests
             case "body's parent moved": holder.LocalPosition = new Vector3(2f, 0f, 0f); break;
             case "static shape's parent moved": wall.LocalPosition = new Vector3(2f, 0f, 0f); break;
             case "static shape scaled": plank.LocalScale = new Vector3(9f, 1f, 1f); break;
+            case "body given a new parent that then moves":
+            case "static shape given a new parent that then moves":
+                (move.StartsWith("body", StringComparison.Ordinal) ? cat : plank).SetParent(other);
+                world.Steps(1);
+                other.LocalPosition = new Vector3(2f, 0f, 0f);
+                break;
             case "body turned":
                 foot.LocalPosition = new Vector3(0f, 2f, 0f);
                 cat.LocalRotation = -90f;
