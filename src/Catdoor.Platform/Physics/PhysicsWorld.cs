@@ -169,6 +169,9 @@ public sealed class PhysicsWorld
     private void CollectMoved(SceneObject obj)
     {
         var parts = PhysicsPartsOf(obj);
+        // moved, not scaled, turned or given a new parent since it was last looked at here
+        var shifted = obj.ShapeVersion == obj.CollectedShapeVersion;
+        obj.CollectedShapeVersion = obj.ShapeVersion;
         for (var i = 0; i < parts.Length; i++)
         {
             switch (parts[i])
@@ -177,13 +180,22 @@ public sealed class PhysicsWorld
                     body.SyncStamp = _syncStamp;
                     _movedBodies.Add(body);
                     break;
-                case Collider collider when collider.SyncStamp != _syncStamp:
+                case Collider collider when collider.SyncStamp != _syncStamp && !(shifted && IsCarried(collider, obj)):
                     collider.SyncStamp = _syncStamp;
                     _movedColliders.Add(collider);
                     break;
             }
         }
     }
+
+    /// <summary>
+    /// A built shape whose body lies at or below the object that was only shifted keeps its place on
+    /// the body (the body carries it), so it needs no look: a cat walking with its foot and head
+    /// triggers moves one body, not three shapes. Objects between the shape and its body that moved
+    /// are in the list of moved objects themselves.
+    /// </summary>
+    private static bool IsCarried(Collider collider, SceneObject shifted) =>
+        collider.AttachedBody is { } body && collider.Fixtures.Count > 0 && IsWithin(body.SceneObject, shifted);
 
     /// <summary>
     /// The bodies and simulated colliders on an object and below it, depth first: kept on the object

@@ -185,6 +185,9 @@ public sealed class SceneObject
 
     internal int PhysicsPartsVersion { get; set; }
 
+    /// <summary>The <see cref="ShapeVersion"/> when the physics layer last looked at this object as moved.</summary>
+    internal int CollectedShapeVersion { get; set; }
+
     private void Touch()
     {
         TransformVersion++;

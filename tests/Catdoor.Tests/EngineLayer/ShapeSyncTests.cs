@@ -12,8 +12,10 @@ public class ShapeSyncTests
     public static TheoryData<string> Moves() => new()
     {
         "child shape moved on its body",
+        "child shape moved on its body a second time",
         "body scaled",
         "body's parent moved",
+        "body's parent and its shape moved in one step",
         "static shape's parent moved",
         "static shape scaled",
         "body turned",
@@ -49,8 +51,17 @@ public class ShapeSyncTests
         switch (move)
         {
             case "child shape moved on its body": foot.LocalPosition = new Vector3(2f, 0f, 0f); break;
+            case "child shape moved on its body a second time":
+                foot.LocalPosition = new Vector3(1f, 0f, 0f);
+                world.Steps(1);
+                foot.LocalPosition = new Vector3(2f, 0f, 0f);
+                break;
             case "body scaled": cat.LocalScale = new Vector3(9f, 1f, 1f); break;
             case "body's parent moved": holder.LocalPosition = new Vector3(2f, 0f, 0f); break;
+            case "body's parent and its shape moved in one step":
+                holder.LocalPosition = new Vector3(1f, 0f, 0f);
+                foot.LocalPosition = new Vector3(1f, 0f, 0f);
+                break;
             case "static shape's parent moved": wall.LocalPosition = new Vector3(2f, 0f, 0f); break;
             case "static shape scaled": plank.LocalScale = new Vector3(9f, 1f, 1f); break;
             case "body given a new parent that then moves":
