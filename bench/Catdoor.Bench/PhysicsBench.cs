@@ -34,6 +34,7 @@ internal static class PhysicsBench
     private const float StepTime = 0.02f;
     private const float Walk = 0.02f;
     private const int TurnEvery = 150;
+    private static readonly TimeSpan CodeWarmUp = TimeSpan.FromSeconds(2);
 
     private static readonly Vector2 CatSize = new(0.9f, 0.8f);
     private static readonly Vector2 SensorSize = new(0.6f, 0.1f);
@@ -43,8 +44,27 @@ internal static class PhysicsBench
 
     public static int Run()
     {
+        WarmUpCode();
         foreach (var size in Sizes) RunSize(size);
         return 0;
+    }
+
+    /// <summary>
+    /// Steps a small pair of worlds for a while before anything is measured. The smallest size's
+    /// warm-up lasts a few milliseconds, far less than the runtime takes to compile the hot methods
+    /// fully, and the code only ours runs was still half compiled in its first rounds.
+    /// </summary>
+    private static void WarmUpCode()
+    {
+        var layout = Layout(100);
+        var ours = new OursWorld(layout);
+        var bare = new BareWorld(layout);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < CodeWarmUp)
+        {
+            ours.Step();
+            bare.Step();
+        }
     }
 
     private static void RunSize(int size)
