@@ -195,7 +195,7 @@ public sealed class PhysicsWorld
     /// are in the list of moved objects themselves.
     /// </summary>
     private static bool IsCarried(Collider collider, SceneObject shifted) =>
-        collider.AttachedBody is { } body && collider.Fixtures.Count > 0 && IsWithin(body.SceneObject, shifted);
+        collider.AttachedBody is { } body && collider.HasFixtures && IsWithin(body.SceneObject, shifted);
 
     /// <summary>
     /// The bodies and simulated colliders on an object and below it, depth first: kept on the object
@@ -226,11 +226,12 @@ public sealed class PhysicsWorld
         EnsureBuilt(body);
         var native = body.Native!;
         var version = body.SceneObject.HierarchyVersion;
-        if (version == body.SyncedVersion) return;
+        ref var slot = ref _slots[body.Order];
+        if (version == slot.SyncedVersion) return;
         var p = body.SceneObject.WorldPosition;
         native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.SceneObject.WorldRotation));
         native.Awake = true;
-        body.SyncedVersion = version;
+        slot.SyncedVersion = version;
     }
 
     /// <summary>
@@ -253,11 +254,10 @@ public sealed class PhysicsWorld
                 slot.SleepSynced = true;
             }
             else slot.SleepSynced = false;
-            var body = _bodies[i];
-            var obj = body.SceneObject;
+            var obj = slot.Object!;
             var z = obj.WorldPosition.Z;
-            obj.SetWorldPositionFromPhysics(new Vector3(native.Position.X, native.Position.Y, z), ToDegrees(native.Rotation), !body.FixedRotation);
-            body.SyncedVersion = obj.HierarchyVersion;
+            obj.SetWorldPositionFromPhysics(new Vector3(native.Position.X, native.Position.Y, z), ToDegrees(native.Rotation), !slot.FixedRotation);
+            slot.SyncedVersion = obj.HierarchyVersion;
         }
     }
 
@@ -272,8 +272,7 @@ public sealed class PhysicsWorld
         native.LinearDamping = body.LinearDamping;
         native.Tag = body;
         body.Native = native;
-        _slots[body.Order] = new BodySlot(native);
-        body.SyncedVersion = body.SceneObject.HierarchyVersion;
+        _slots[body.Order] = new BodySlot(native, body.SceneObject, body.FixedRotation) { SyncedVersion = body.SceneObject.HierarchyVersion };
         body.ApplyPendingVelocity();
         if (!CollidersOf(body, out var own)) return;
         foreach (var collider in own)
@@ -382,6 +381,7 @@ public sealed class PhysicsWorld
             fixture.Tag = tag;
             _fixtureTags[tag.Id] = tag;
             collider.Fixtures.Add(fixture);
+            collider.HasFixtures = true;
         }
     }
 
@@ -393,6 +393,7 @@ public sealed class PhysicsWorld
             fixture.Body?.Remove(fixture);
         }
         collider.Fixtures.Clear();
+        collider.HasFixtures = false;
     }
 
     /// <summary>Positions read back through parents carry rounding noise; a shape is rebuilt only for a real change.</summary>
@@ -430,6 +431,7 @@ public sealed class PhysicsWorld
         foreach (var collider in _colliders)
         {
             collider.Fixtures.Clear();
+            collider.HasFixtures = false;
             collider.OwnStaticBody = null;
             collider.BuiltScale = new Vector2(float.NaN);
             collider.SyncedVersion = -1;
@@ -510,7 +512,7 @@ public sealed class PhysicsWorld
                 native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.SceneObject.WorldRotation));
                 native.Enabled = true;
                 native.Awake = true;
-                body.SyncedVersion = body.SceneObject.HierarchyVersion;
+                _slots[body.Order].SyncedVersion = body.SceneObject.HierarchyVersion;
             }
             foreach (var collider in _colliders)
             {
@@ -626,10 +628,16 @@ public sealed class PhysicsWorld
         return world;
     }
 
-    /// <summary>A body's Aether body by its place in the order, and whether its position asleep was written back.</summary>
-    private struct BodySlot(AetherBody native)
+    /// <summary>
+    /// What the step needs of a body, by its place in the order: its Aether body and object, the
+    /// object's version when the two last agreed, and whether its position asleep was written back.
+    /// </summary>
+    private struct BodySlot(AetherBody native, SceneObject obj, bool fixedRotation)
     {
         public readonly AetherBody? Native = native;
+        public readonly SceneObject? Object = obj;
+        public readonly bool FixedRotation = fixedRotation;
+        public int SyncedVersion;
         public bool SleepSynced;
     }
 

@@ -54,8 +54,6 @@ public sealed class RigidBody : Component
 
     internal AetherBody? Native { get; set; }
 
-    internal int SyncedVersion { get; set; } = -1;
-
     /// <summary>Place in the order bodies were added to the world.</summary>
     internal int Order { get; set; }
 
@@ -96,7 +94,6 @@ public sealed class RigidBody : Component
         _pendingVelocity = PhysicsWorld.ToNumerics(Native.LinearVelocity);
         _hasPendingVelocity = true;
         Native = null;
-        SyncedVersion = -1;
     }
 
     internal void ApplyPendingVelocity()
