@@ -19,7 +19,9 @@ namespace Catdoor.Bench;
 /// with two riders on its head (cats carry foot and head sensors), two stacks of five boxes and four
 /// coin triggers. Ours runs the whole fixed step (components, contact tracking and dispatch, syncing
 /// objects and bodies); bare Aether steps with its defaults (bodies may sleep), makes the bodies in
-/// the order our layer does and walks its carriers the same way. After a warm-up in which the stacks settle, the two alternate rounds; the figures
+/// the order our layer does, with the shapes' corners rounded as our layer rounds them and the
+/// carriers made where ours makes them (after their first walk), and walks its carriers the same
+/// way: both worlds play the very same steps, body for body and contact for contact. After a warm-up in which the stacks settle, the two alternate rounds; the figures
 /// are medians. A round of ours and the bare round after it play the same steps of the same world, and
 /// the work of a step swings several times over as the carriers turn and stacks wake and sleep, so the
 /// ratio is the median of each round's ratio, not the ratio of two medians that may come from rounds
@@ -289,15 +291,17 @@ internal static class PhysicsBench
                 var at = new AVector2(piece.X, piece.Y);
                 switch (piece.Kind)
                 {
-                    case PieceKind.Ground: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), size, 0f, sensor: false); break;
-                    case PieceKind.Coin: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), size, 0f, sensor: true); break;
-                    case PieceKind.Box: Box(_world.CreateBody(at, 0f, AetherBodyType.Dynamic), size, 0f, sensor: false); break;
+                    case PieceKind.Ground: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), at, size, 0f, sensor: false); break;
+                    case PieceKind.Coin: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), at, size, 0f, sensor: true); break;
+                    case PieceKind.Box: Box(_world.CreateBody(at, 0f, AetherBodyType.Dynamic), at, size, 0f, sensor: false); break;
                     default:
-                        var cat = _world.CreateBody(at, 0f, AetherBodyType.Dynamic);
+                        // ours makes a carrier's body in its first step, after the carrier's first walk
+                        var builtAt = piece.Kind == PieceKind.Carrier ? new AVector2(at.X + Walk * Direction(0), at.Y) : at;
+                        var cat = _world.CreateBody(builtAt, 0f, AetherBodyType.Dynamic);
                         cat.FixedRotation = true;
-                        Box(cat, size, 0f, sensor: false);
-                        Box(cat, SensorSize, -SensorOffset, sensor: true);
-                        Box(cat, SensorSize, SensorOffset, sensor: true);
+                        Box(cat, builtAt, size, 0f, sensor: false);
+                        Box(cat, builtAt, SensorSize, -SensorOffset, sensor: true);
+                        Box(cat, builtAt, SensorSize, SensorOffset, sensor: true);
                         if (piece.Kind == PieceKind.Carrier) _carriers.Add(cat);
                         break;
                 }
@@ -310,25 +314,33 @@ internal static class PhysicsBench
 
         public void Step()
         {
-            var direction = Direction(_step);
+            // the first walk is in where the carriers were made
+            if (_step > 0) WalkCarriers(Direction(_step));
+            _world.Step(StepTime);
+            _step++;
+        }
+
+        /// <summary>
+        /// A box at a height on a body that stands at a place. Its corners are rounded as our layer
+        /// rounds them (the shape's world corners less the body's place), so both worlds hold the
+        /// very same shapes and play the very same steps.
+        /// </summary>
+        private void WalkCarriers(float direction)
+        {
             foreach (var cat in _carriers)
             {
                 var p = cat.Position;
                 cat.SetTransform(new AVector2(p.X + Walk * direction, p.Y), cat.Rotation);
                 cat.Awake = true;
             }
-            _world.Step(StepTime);
-            _step++;
         }
 
-        private static void Box(Body body, Vector2 size, float offsetY, bool sensor)
+        private static void Box(Body body, AVector2 bodyAt, Vector2 size, float offsetY, bool sensor)
         {
             var h = size / 2f;
-            var vertices = new Vertices(4)
-            {
-                new AVector2(-h.X, offsetY - h.Y), new AVector2(h.X, offsetY - h.Y),
-                new AVector2(h.X, offsetY + h.Y), new AVector2(-h.X, offsetY + h.Y),
-            };
+            var shapeAt = new AVector2(bodyAt.X, bodyAt.Y + offsetY);
+            AVector2 Corner(float x, float y) => new(shapeAt.X + x - bodyAt.X, shapeAt.Y + y - bodyAt.Y);
+            var vertices = new Vertices(4) { Corner(-h.X, -h.Y), Corner(h.X, -h.Y), Corner(h.X, h.Y), Corner(-h.X, h.Y) };
             var fixture = body.CreateFixture(new PolygonShape(vertices, 1f));
             fixture.IsSensor = sensor;
             fixture.Friction = 0.4f;
