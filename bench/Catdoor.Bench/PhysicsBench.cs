@@ -31,7 +31,7 @@ namespace Catdoor.Bench;
 internal static class PhysicsBench
 {
     private static readonly int[] Sizes = [10, 100, 1000, 5000];
-    private const int Rounds = 15;
+    private const int Rounds = 25;
     private const int BuildRounds = 5;
     private const float StepTime = 0.02f;
     private const float Walk = 0.02f;
