@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Catdoor.Platform.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -36,6 +37,7 @@ public sealed class PhysicsWorld
     private readonly List<SceneObject> _moved = new();
     private readonly List<RigidBody> _movedBodies = new();
     private readonly List<Collider> _movedColliders = new();
+    private readonly List<Component> _partsScratch = new();
     private bool _fullSyncPending = true;
     private int _syncStamp;
     private readonly List<ContactEvent> _events = new();
@@ -200,24 +202,30 @@ public sealed class PhysicsWorld
     /// <summary>
     /// The bodies and simulated colliders on an object and below it, depth first: kept on the object
     /// until an object anywhere gets a parent or a component, so a moved object costs a short array
-    /// instead of a walk through its children and their components.
+    /// instead of a walk through its children and their components. Looked at again after such a
+    /// change, the same parts keep their array: objects made during play allocate nothing here.
     /// </summary>
-    private static Component[] PhysicsPartsOf(SceneObject obj)
+    private Component[] PhysicsPartsOf(SceneObject obj)
     {
         var structure = SceneObject.StructureVersion;
-        if (obj.PhysicsParts is { } cached && obj.PhysicsPartsVersion == structure) return cached;
-        var parts = new List<Component>();
-        AddPhysicsParts(obj, parts);
-        obj.PhysicsParts = parts.Count == 0 ? [] : parts.ToArray();
+        var cached = obj.PhysicsParts;
+        if (cached != null && obj.PhysicsPartsVersion == structure) return cached;
+        _partsScratch.Clear();
+        AddPhysicsParts(obj, _partsScratch);
+        if (cached == null || !cached.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(_partsScratch)))
+            cached = obj.PhysicsParts = _partsScratch.Count == 0 ? [] : _partsScratch.ToArray();
         obj.PhysicsPartsVersion = structure;
-        return obj.PhysicsParts;
+        return cached;
     }
 
     private static void AddPhysicsParts(SceneObject obj, List<Component> parts)
     {
-        foreach (var component in obj.Components)
-            if (component is RigidBody or Collider { Simulated: true }) parts.Add(component);
-        foreach (var child in obj.Children) AddPhysicsParts(child, parts);
+        // by index: a foreach over the read-only lists would allocate its enumerator
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody or Collider { Simulated: true }) parts.Add(components[i]);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) AddPhysicsParts(children[i], parts);
     }
 
     private void SyncBody(RigidBody body)
