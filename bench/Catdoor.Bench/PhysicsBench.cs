@@ -101,11 +101,13 @@ internal static class PhysicsBench
         var bareBuild = new List<double>();
         for (var round = 0; round < BuildRounds; round++)
         {
+            // both made from the world as it stands: resting stacks, moving cats
+            var now = ours.Now();
             var clock = Stopwatch.StartNew();
             ours.RebuildAttempt();
             oursBuild.Add(clock.Elapsed.TotalMilliseconds);
             clock.Restart();
-            new BareWorld(layout).Step();
+            new BareWorld(now, firstStep: 1).Step();
             bareBuild.Add(clock.Elapsed.TotalMilliseconds);
         }
         o = Stats.Median(oursBuild);
@@ -148,7 +150,8 @@ internal static class PhysicsBench
         Coin,
     }
 
-    private readonly record struct Piece(PieceKind Kind, float X, float Y, float Width, float Height);
+    /// <summary>One body's piece of a world: where it stands, turned by so many radians, moving so fast.</summary>
+    private readonly record struct Piece(PieceKind Kind, float X, float Y, float Width, float Height, float Turn = 0f, Vector2 Velocity = default);
 
     /// <summary>Cells of pieces, one body each, cut off at the body count.</summary>
     private static List<Piece> Layout(int bodies)
@@ -187,6 +190,7 @@ internal static class PhysicsBench
         private readonly Engine _engine;
         private readonly ContactCounter _counter = new();
         private readonly List<Piece> _layout;
+        private readonly List<SceneObject> _objects = new();
 
         public OursWorld(List<Piece> layout)
         {
@@ -211,12 +215,28 @@ internal static class PhysicsBench
             _engine.RunFixedStep();
         }
 
+        /// <summary>The pieces where they stand now, in the order of the layout.</summary>
+        public List<Piece> Now()
+        {
+            var pieces = new List<Piece>(_layout.Count);
+            for (var i = 0; i < _layout.Count; i++)
+            {
+                var obj = _objects[i];
+                var p = obj.WorldPosition;
+                var velocity = obj.GetComponent<RigidBody>()?.Velocity ?? Vector2.Zero;
+                pieces.Add(_layout[i] with { X = p.X, Y = p.Y, Turn = obj.WorldRotation * MathF.PI / 180f, Velocity = velocity });
+            }
+            return pieces;
+        }
+
         private void Build(Scene scene)
         {
+            _objects.Clear();
             foreach (var piece in _layout)
             {
                 var size = new Vector2(piece.Width, piece.Height);
                 var obj = scene.Create(piece.Kind.ToString().ToLowerInvariant());
+                _objects.Add(obj);
                 obj.LocalPosition = new Vector3(piece.X, piece.Y, 0f);
                 switch (piece.Kind)
                 {
@@ -282,8 +302,13 @@ internal static class PhysicsBench
         private readonly List<Body> _carriers = new();
         private long _step;
 
-        public BareWorld(List<Piece> layout)
+        /// <summary>
+        /// Bare Aether's world of the pieces. From the first step (0) the carriers are made after
+        /// their first walk, as ours makes them; a world made later walks them in its first step.
+        /// </summary>
+        public BareWorld(List<Piece> layout, long firstStep = 0)
         {
+            _step = firstStep;
             // in the order our layer makes them: bodies with their shapes, then the static shapes
             foreach (var piece in layout.Where(p => p.Kind is not (PieceKind.Ground or PieceKind.Coin)).Concat(layout.Where(p => p.Kind is PieceKind.Ground or PieceKind.Coin)))
             {
@@ -293,11 +318,16 @@ internal static class PhysicsBench
                 {
                     case PieceKind.Ground: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), at, size, 0f, sensor: false); break;
                     case PieceKind.Coin: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), at, size, 0f, sensor: true); break;
-                    case PieceKind.Box: Box(_world.CreateBody(at, 0f, AetherBodyType.Dynamic), at, size, 0f, sensor: false); break;
+                    case PieceKind.Box:
+                        var box = _world.CreateBody(at, piece.Turn, AetherBodyType.Dynamic);
+                        box.LinearVelocity = new AVector2(piece.Velocity.X, piece.Velocity.Y);
+                        Box(box, at, size, 0f, sensor: false);
+                        break;
                     default:
                         // ours makes a carrier's body in its first step, after the carrier's first walk
-                        var builtAt = piece.Kind == PieceKind.Carrier ? new AVector2(at.X + Walk * Direction(0), at.Y) : at;
+                        var builtAt = piece.Kind == PieceKind.Carrier && firstStep == 0 ? new AVector2(at.X + Walk * Direction(0), at.Y) : at;
                         var cat = _world.CreateBody(builtAt, 0f, AetherBodyType.Dynamic);
+                        cat.LinearVelocity = new AVector2(piece.Velocity.X, piece.Velocity.Y);
                         cat.FixedRotation = true;
                         Box(cat, builtAt, size, 0f, sensor: false);
                         Box(cat, builtAt, SensorSize, -SensorOffset, sensor: true);
