@@ -19,18 +19,24 @@ namespace Catdoor.Bench;
 /// with two riders on its head (cats carry foot and head sensors), two stacks of five boxes and four
 /// coin triggers. Ours runs the whole fixed step (components, contact tracking and dispatch, syncing
 /// objects and bodies); bare Aether steps with its defaults (bodies may sleep), makes the bodies in
-/// the order our layer does and walks its carriers the same way. After a warm-up in which the stacks settle, the two alternate rounds; the figures
-/// are medians. Then the world of an attempt: ours made anew from the scene (as each attempt does)
+/// the order our layer does, with the shapes' corners rounded as our layer rounds them and the
+/// carriers made where ours makes them (after their first walk), and walks its carriers the same
+/// way: both worlds play the very same steps, body for body and contact for contact. After a warm-up in which the stacks settle, the two alternate rounds; the figures
+/// are medians. A round of ours and the bare round after it play the same steps of the same world, and
+/// the work of a step swings several times over as the carriers turn and stacks wake and sleep, so the
+/// ratio is the median of each round's ratio, not the ratio of two medians that may come from rounds
+/// of different work. Then the world of an attempt: ours made anew from the scene (as each attempt does)
 /// against bare Aether creating the same bodies, each with its first step.
 /// </summary>
 internal static class PhysicsBench
 {
     private static readonly int[] Sizes = [10, 100, 1000, 5000];
-    private const int Rounds = 15;
+    private const int Rounds = 25;
     private const int BuildRounds = 5;
     private const float StepTime = 0.02f;
     private const float Walk = 0.02f;
     private const int TurnEvery = 150;
+    private static readonly TimeSpan CodeWarmUp = TimeSpan.FromSeconds(2);
 
     private static readonly Vector2 CatSize = new(0.9f, 0.8f);
     private static readonly Vector2 SensorSize = new(0.6f, 0.1f);
@@ -40,8 +46,27 @@ internal static class PhysicsBench
 
     public static int Run()
     {
+        WarmUpCode();
         foreach (var size in Sizes) RunSize(size);
         return 0;
+    }
+
+    /// <summary>
+    /// Steps a small pair of worlds for a while before anything is measured. The smallest size's
+    /// warm-up lasts a few milliseconds, far less than the runtime takes to compile the hot methods
+    /// fully, and the code only ours runs was still half compiled in its first rounds.
+    /// </summary>
+    private static void WarmUpCode()
+    {
+        var layout = Layout(100);
+        var ours = new OursWorld(layout);
+        var bare = new BareWorld(layout);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < CodeWarmUp)
+        {
+            ours.Step();
+            bare.Step();
+        }
     }
 
     private static void RunSize(int size)
@@ -54,6 +79,7 @@ internal static class PhysicsBench
         Measure(bare.Step, WarmUpSteps(size));
         var oursTimes = new List<double>();
         var bareTimes = new List<double>();
+        var ratios = new List<double>();
         var oursBytes = new List<double>();
         var bareBytes = new List<double>();
         for (var round = 0; round < Rounds; round++)
@@ -64,21 +90,24 @@ internal static class PhysicsBench
             (time, bytes) = Measure(bare.Step, steps);
             bareTimes.Add(time);
             bareBytes.Add(bytes);
+            ratios.Add(oursTimes[^1] / bareTimes[^1]);
         }
         var o = Stats.Median(oursTimes);
         var b = Stats.Median(bareTimes);
-        Console.WriteLine(F($"physics step at {size} bodies ({ours.BodyCount} ours, {bare.BodyCount} bare): ours {o:0.0} us, bare Aether {b:0.0} us, ratio {o / b:0.00} (goal: at most 1.1)"));
+        Console.WriteLine(F($"physics step at {size} bodies ({ours.BodyCount} ours, {bare.BodyCount} bare): ours {o:0.0} us, bare Aether {b:0.0} us, ratio {Stats.Median(ratios):0.00} (goal: at most 1.1; the median of the rounds' ratios; of the two medians: {o / b:0.00})"));
         Console.WriteLine(F($"  bytes per step: ours {Stats.Median(oursBytes):0}, bare {Stats.Median(bareBytes):0} (goal: ours no more than bare); asleep at the end: ours {ours.Sleeping}, bare {bare.Sleeping}; contacts dispatched by ours: {ours.Contacts}"));
 
         var oursBuild = new List<double>();
         var bareBuild = new List<double>();
         for (var round = 0; round < BuildRounds; round++)
         {
+            // both made from the world as it stands: resting stacks, moving cats
+            var now = ours.Now();
             var clock = Stopwatch.StartNew();
             ours.RebuildAttempt();
             oursBuild.Add(clock.Elapsed.TotalMilliseconds);
             clock.Restart();
-            new BareWorld(layout).Step();
+            new BareWorld(now, firstStep: 1).Step();
             bareBuild.Add(clock.Elapsed.TotalMilliseconds);
         }
         o = Stats.Median(oursBuild);
@@ -121,7 +150,8 @@ internal static class PhysicsBench
         Coin,
     }
 
-    private readonly record struct Piece(PieceKind Kind, float X, float Y, float Width, float Height);
+    /// <summary>One body's piece of a world: where it stands, turned by so many radians, moving so fast.</summary>
+    private readonly record struct Piece(PieceKind Kind, float X, float Y, float Width, float Height, float Turn = 0f, Vector2 Velocity = default);
 
     /// <summary>Cells of pieces, one body each, cut off at the body count.</summary>
     private static List<Piece> Layout(int bodies)
@@ -160,6 +190,7 @@ internal static class PhysicsBench
         private readonly Engine _engine;
         private readonly ContactCounter _counter = new();
         private readonly List<Piece> _layout;
+        private readonly List<SceneObject> _objects = new();
 
         public OursWorld(List<Piece> layout)
         {
@@ -184,12 +215,28 @@ internal static class PhysicsBench
             _engine.RunFixedStep();
         }
 
+        /// <summary>The pieces where they stand now, in the order of the layout.</summary>
+        public List<Piece> Now()
+        {
+            var pieces = new List<Piece>(_layout.Count);
+            for (var i = 0; i < _layout.Count; i++)
+            {
+                var obj = _objects[i];
+                var p = obj.WorldPosition;
+                var velocity = obj.GetComponent<RigidBody>()?.Velocity ?? Vector2.Zero;
+                pieces.Add(_layout[i] with { X = p.X, Y = p.Y, Turn = obj.WorldRotation * MathF.PI / 180f, Velocity = velocity });
+            }
+            return pieces;
+        }
+
         private void Build(Scene scene)
         {
+            _objects.Clear();
             foreach (var piece in _layout)
             {
                 var size = new Vector2(piece.Width, piece.Height);
                 var obj = scene.Create(piece.Kind.ToString().ToLowerInvariant());
+                _objects.Add(obj);
                 obj.LocalPosition = new Vector3(piece.X, piece.Y, 0f);
                 switch (piece.Kind)
                 {
@@ -255,8 +302,13 @@ internal static class PhysicsBench
         private readonly List<Body> _carriers = new();
         private long _step;
 
-        public BareWorld(List<Piece> layout)
+        /// <summary>
+        /// Bare Aether's world of the pieces. From the first step (0) the carriers are made after
+        /// their first walk, as ours makes them; a world made later walks them in its first step.
+        /// </summary>
+        public BareWorld(List<Piece> layout, long firstStep = 0)
         {
+            _step = firstStep;
             // in the order our layer makes them: bodies with their shapes, then the static shapes
             foreach (var piece in layout.Where(p => p.Kind is not (PieceKind.Ground or PieceKind.Coin)).Concat(layout.Where(p => p.Kind is PieceKind.Ground or PieceKind.Coin)))
             {
@@ -264,15 +316,22 @@ internal static class PhysicsBench
                 var at = new AVector2(piece.X, piece.Y);
                 switch (piece.Kind)
                 {
-                    case PieceKind.Ground: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), size, 0f, sensor: false); break;
-                    case PieceKind.Coin: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), size, 0f, sensor: true); break;
-                    case PieceKind.Box: Box(_world.CreateBody(at, 0f, AetherBodyType.Dynamic), size, 0f, sensor: false); break;
+                    case PieceKind.Ground: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), at, size, 0f, sensor: false); break;
+                    case PieceKind.Coin: Box(_world.CreateBody(at, 0f, AetherBodyType.Static), at, size, 0f, sensor: true); break;
+                    case PieceKind.Box:
+                        var box = _world.CreateBody(at, piece.Turn, AetherBodyType.Dynamic);
+                        box.LinearVelocity = new AVector2(piece.Velocity.X, piece.Velocity.Y);
+                        Box(box, at, size, 0f, sensor: false);
+                        break;
                     default:
-                        var cat = _world.CreateBody(at, 0f, AetherBodyType.Dynamic);
+                        // ours makes a carrier's body in its first step, after the carrier's first walk
+                        var builtAt = piece.Kind == PieceKind.Carrier && firstStep == 0 ? new AVector2(at.X + Walk * Direction(0), at.Y) : at;
+                        var cat = _world.CreateBody(builtAt, 0f, AetherBodyType.Dynamic);
+                        cat.LinearVelocity = new AVector2(piece.Velocity.X, piece.Velocity.Y);
                         cat.FixedRotation = true;
-                        Box(cat, size, 0f, sensor: false);
-                        Box(cat, SensorSize, -SensorOffset, sensor: true);
-                        Box(cat, SensorSize, SensorOffset, sensor: true);
+                        Box(cat, builtAt, size, 0f, sensor: false);
+                        Box(cat, builtAt, SensorSize, -SensorOffset, sensor: true);
+                        Box(cat, builtAt, SensorSize, SensorOffset, sensor: true);
                         if (piece.Kind == PieceKind.Carrier) _carriers.Add(cat);
                         break;
                 }
@@ -285,25 +344,33 @@ internal static class PhysicsBench
 
         public void Step()
         {
-            var direction = Direction(_step);
+            // the first walk is in where the carriers were made
+            if (_step > 0) WalkCarriers(Direction(_step));
+            _world.Step(StepTime);
+            _step++;
+        }
+
+        /// <summary>
+        /// A box at a height on a body that stands at a place. Its corners are rounded as our layer
+        /// rounds them (the shape's world corners less the body's place), so both worlds hold the
+        /// very same shapes and play the very same steps.
+        /// </summary>
+        private void WalkCarriers(float direction)
+        {
             foreach (var cat in _carriers)
             {
                 var p = cat.Position;
                 cat.SetTransform(new AVector2(p.X + Walk * direction, p.Y), cat.Rotation);
                 cat.Awake = true;
             }
-            _world.Step(StepTime);
-            _step++;
         }
 
-        private static void Box(Body body, Vector2 size, float offsetY, bool sensor)
+        private static void Box(Body body, AVector2 bodyAt, Vector2 size, float offsetY, bool sensor)
         {
             var h = size / 2f;
-            var vertices = new Vertices(4)
-            {
-                new AVector2(-h.X, offsetY - h.Y), new AVector2(h.X, offsetY - h.Y),
-                new AVector2(h.X, offsetY + h.Y), new AVector2(-h.X, offsetY + h.Y),
-            };
+            var shapeAt = new AVector2(bodyAt.X, bodyAt.Y + offsetY);
+            AVector2 Corner(float x, float y) => new(shapeAt.X + x - bodyAt.X, shapeAt.Y + y - bodyAt.Y);
+            var vertices = new Vertices(4) { Corner(-h.X, -h.Y), Corner(h.X, -h.Y), Corner(h.X, h.Y), Corner(-h.X, h.Y) };
             var fixture = body.CreateFixture(new PolygonShape(vertices, 1f));
             fixture.IsSensor = sensor;
             fixture.Friction = 0.4f;

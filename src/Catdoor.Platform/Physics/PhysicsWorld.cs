@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Catdoor.Platform.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -20,6 +21,7 @@ public sealed class PhysicsWorld
 {
     private World _world;
     private readonly List<RigidBody> _bodies = new();
+    private BodySlot[] _slots = new BodySlot[16];
     private readonly List<Collider> _colliders = new();
     private readonly ShapeBuilder _shapes = new();
     private readonly Dictionary<int, FixtureTag> _fixtureTags = new();
@@ -35,6 +37,7 @@ public sealed class PhysicsWorld
     private readonly List<SceneObject> _moved = new();
     private readonly List<RigidBody> _movedBodies = new();
     private readonly List<Collider> _movedColliders = new();
+    private readonly List<Component> _partsScratch = new();
     private bool _fullSyncPending = true;
     private int _syncStamp;
     private readonly List<ContactEvent> _events = new();
@@ -84,6 +87,7 @@ public sealed class PhysicsWorld
             case RigidBody body:
                 body.Order = _bodies.Count;
                 _bodies.Add(body);
+                if (_slots.Length < _bodies.Count) Array.Resize(ref _slots, _slots.Length * 2);
                 _collidersByBodyStale = true;
                 _fullSyncPending = true;
                 break;
@@ -166,23 +170,62 @@ public sealed class PhysicsWorld
 
     private void CollectMoved(SceneObject obj)
     {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        var parts = PhysicsPartsOf(obj);
+        // moved, not scaled, turned or given a new parent since it was last looked at here
+        var shifted = obj.ShapeVersion == obj.CollectedShapeVersion;
+        obj.CollectedShapeVersion = obj.ShapeVersion;
+        for (var i = 0; i < parts.Length; i++)
         {
-            switch (components[i])
+            switch (parts[i])
             {
                 case RigidBody body when body.SyncStamp != _syncStamp:
                     body.SyncStamp = _syncStamp;
                     _movedBodies.Add(body);
                     break;
-                case Collider { Simulated: true } collider when collider.SyncStamp != _syncStamp:
+                case Collider collider when collider.SyncStamp != _syncStamp && !(shifted && IsCarried(collider, obj)):
                     collider.SyncStamp = _syncStamp;
                     _movedColliders.Add(collider);
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// A built shape whose body lies at or below the object that was only shifted keeps its place on
+    /// the body (the body carries it), so it needs no look: a cat walking with its foot and head
+    /// triggers moves one body, not three shapes. Objects between the shape and its body that moved
+    /// are in the list of moved objects themselves.
+    /// </summary>
+    private static bool IsCarried(Collider collider, SceneObject shifted) =>
+        collider.AttachedBody is { } body && collider.HasFixtures && IsWithin(body.SceneObject, shifted);
+
+    /// <summary>
+    /// The bodies and simulated colliders on an object and below it, depth first: kept on the object
+    /// until an object anywhere gets a parent or a component, so a moved object costs a short array
+    /// instead of a walk through its children and their components. Looked at again after such a
+    /// change, the same parts keep their array: objects made during play allocate nothing here.
+    /// </summary>
+    private Component[] PhysicsPartsOf(SceneObject obj)
+    {
+        var structure = SceneObject.StructureVersion;
+        var cached = obj.PhysicsParts;
+        if (cached != null && obj.PhysicsPartsVersion == structure) return cached;
+        _partsScratch.Clear();
+        AddPhysicsParts(obj, _partsScratch);
+        if (cached == null || !cached.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(_partsScratch)))
+            cached = obj.PhysicsParts = _partsScratch.Count == 0 ? [] : _partsScratch.ToArray();
+        obj.PhysicsPartsVersion = structure;
+        return cached;
+    }
+
+    private static void AddPhysicsParts(SceneObject obj, List<Component> parts)
+    {
+        // by index: a foreach over the read-only lists would allocate its enumerator
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is RigidBody or Collider { Simulated: true }) parts.Add(components[i]);
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) CollectMoved(children[i]);
+        for (var i = 0; i < children.Count; i++) AddPhysicsParts(children[i], parts);
     }
 
     private void SyncBody(RigidBody body)
@@ -191,30 +234,38 @@ public sealed class PhysicsWorld
         EnsureBuilt(body);
         var native = body.Native!;
         var version = body.SceneObject.HierarchyVersion;
-        if (version == body.SyncedVersion) return;
+        ref var slot = ref _slots[body.Order];
+        if (version == slot.SyncedVersion) return;
         var p = body.SceneObject.WorldPosition;
         native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.SceneObject.WorldRotation));
         native.Awake = true;
-        body.SyncedVersion = version;
+        slot.SyncedVersion = version;
     }
 
+    /// <summary>
+    /// Writes the bodies Aether moved back to their objects. The loop reads only the Aether bodies
+    /// in a flat array: a sleeping body's component and object are not touched at all, which is
+    /// most of the cost in a world of thousands of bodies at rest.
+    /// </summary>
     private void SyncOut()
     {
-        foreach (var body in _bodies)
+        var slots = _slots;
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            var native = body.Native;
+            ref var slot = ref slots[i];
+            var native = slot.Native;
             if (native == null || !native.Enabled || native.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static) continue;
             if (!native.Awake)
             {
                 // the step that put it to sleep still moved it; after that it stays put
-                if (body.SleepSynced) continue;
-                body.SleepSynced = true;
+                if (slot.SleepSynced) continue;
+                slot.SleepSynced = true;
             }
-            else body.SleepSynced = false;
-            var obj = body.SceneObject;
+            else slot.SleepSynced = false;
+            var obj = slot.Object!;
             var z = obj.WorldPosition.Z;
-            obj.SetWorldPositionFromPhysics(new Vector3(native.Position.X, native.Position.Y, z), ToDegrees(native.Rotation), !body.FixedRotation);
-            body.SyncedVersion = obj.HierarchyVersion;
+            obj.SetWorldPositionFromPhysics(new Vector3(native.Position.X, native.Position.Y, z), ToDegrees(native.Rotation), !slot.FixedRotation);
+            slot.SyncedVersion = obj.HierarchyVersion;
         }
     }
 
@@ -229,7 +280,7 @@ public sealed class PhysicsWorld
         native.LinearDamping = body.LinearDamping;
         native.Tag = body;
         body.Native = native;
-        body.SyncedVersion = body.SceneObject.HierarchyVersion;
+        _slots[body.Order] = new BodySlot(native, body.SceneObject, body.FixedRotation) { SyncedVersion = body.SceneObject.HierarchyVersion };
         body.ApplyPendingVelocity();
         if (!CollidersOf(body, out var own)) return;
         foreach (var collider in own)
@@ -338,6 +389,7 @@ public sealed class PhysicsWorld
             fixture.Tag = tag;
             _fixtureTags[tag.Id] = tag;
             collider.Fixtures.Add(fixture);
+            collider.HasFixtures = true;
         }
     }
 
@@ -349,6 +401,7 @@ public sealed class PhysicsWorld
             fixture.Body?.Remove(fixture);
         }
         collider.Fixtures.Clear();
+        collider.HasFixtures = false;
     }
 
     /// <summary>Positions read back through parents carry rounding noise; a shape is rebuilt only for a real change.</summary>
@@ -382,9 +435,11 @@ public sealed class PhysicsWorld
         EndAllContacts();
         _world = NewWorld(_world.Gravity);
         foreach (var body in _bodies) body.DetachNative();
+        Array.Clear(_slots);
         foreach (var collider in _colliders)
         {
             collider.Fixtures.Clear();
+            collider.HasFixtures = false;
             collider.OwnStaticBody = null;
             collider.BuiltScale = new Vector2(float.NaN);
             collider.SyncedVersion = -1;
@@ -465,7 +520,7 @@ public sealed class PhysicsWorld
                 native.SetTransform(new AVector2(p.X, p.Y), ToRadians(body.SceneObject.WorldRotation));
                 native.Enabled = true;
                 native.Awake = true;
-                body.SyncedVersion = body.SceneObject.HierarchyVersion;
+                _slots[body.Order].SyncedVersion = body.SceneObject.HierarchyVersion;
             }
             foreach (var collider in _colliders)
             {
@@ -579,6 +634,19 @@ public sealed class PhysicsWorld
         world.ContactManager.BeginContact = OnAetherBegin;
         world.ContactManager.EndContact = OnAetherEnd;
         return world;
+    }
+
+    /// <summary>
+    /// What the step needs of a body, by its place in the order: its Aether body and object, the
+    /// object's version when the two last agreed, and whether its position asleep was written back.
+    /// </summary>
+    private struct BodySlot(AetherBody native, SceneObject obj, bool fixedRotation)
+    {
+        public readonly AetherBody? Native = native;
+        public readonly SceneObject? Object = obj;
+        public readonly bool FixedRotation = fixedRotation;
+        public int SyncedVersion;
+        public bool SleepSynced;
     }
 
     /// <summary>The touching state of a pair as Aether last reported it, since the last collection.</summary>

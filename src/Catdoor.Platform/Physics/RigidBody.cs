@@ -54,15 +54,10 @@ public sealed class RigidBody : Component
 
     internal AetherBody? Native { get; set; }
 
-    internal int SyncedVersion { get; set; } = -1;
-
     /// <summary>Place in the order bodies were added to the world.</summary>
     internal int Order { get; set; }
 
     internal int SyncStamp { get; set; }
-
-    /// <summary>Set once the position of the body asleep has been written back; a sleeping body moves no more.</summary>
-    internal bool SleepSynced { get; set; }
 
     public Vector2 Velocity
     {
@@ -99,8 +94,6 @@ public sealed class RigidBody : Component
         _pendingVelocity = PhysicsWorld.ToNumerics(Native.LinearVelocity);
         _hasPendingVelocity = true;
         Native = null;
-        SyncedVersion = -1;
-        SleepSynced = false;
     }
 
     internal void ApplyPendingVelocity()

@@ -23,7 +23,8 @@ public sealed class Engine
     private readonly List<IFixedStep> _fixedUpdaters = new();
     private readonly List<IFrameStep> _updaters = new();
     private readonly List<FollowCamera> _cameras = new();
-    private readonly List<SceneObject> _interpolated = new();
+    private readonly List<SceneObject> _interpolationQueue = new();
+    private int _interpolationGeneration;
     private readonly Dictionary<Type, object> _parts = new();
     private string? _pendingScene;
 
@@ -114,7 +115,8 @@ public sealed class Engine
         _fixedUpdaters.Clear();
         _updaters.Clear();
         _cameras.Clear();
-        _interpolated.Clear();
+        _interpolationQueue.Clear();
+        _interpolationGeneration++;
         Physics = new PhysicsWorld();
         Clock.FixedStepCount = 0;
         Clock.Accumulator = 0f;
@@ -204,7 +206,7 @@ public sealed class Engine
     public void RunFixedStep()
     {
         Physics.Dispatch();
-        foreach (var obj in _interpolated) obj.PreviousWorldPosition = obj.WorldPosition;
+        RefreshPreviousPositions();
         Actions.BeginFixedStep();
         FixedStepStarting?.Invoke();
         RunPendingStarts();
@@ -254,7 +256,35 @@ public sealed class Engine
         if (obj.Interpolate) return;
         obj.Interpolate = true;
         obj.PreviousWorldPosition = obj.WorldPosition;
-        _interpolated.Add(obj);
+        obj.InterpolatedBy = this;
+        obj.InterpolationGeneration = _interpolationGeneration;
+        if (obj.Parent != null) QueueInterpolation(obj);
+    }
+
+    /// <summary>A tracked object moved: its position at the start of the next step is remembered then.</summary>
+    internal void QueueInterpolation(SceneObject obj)
+    {
+        if (obj.InterpolationQueued || obj.InterpolationGeneration != _interpolationGeneration) return;
+        obj.InterpolationQueued = true;
+        _interpolationQueue.Add(obj);
+    }
+
+    /// <summary>
+    /// Tracked objects remember where they stand as a step starts. Only those that moved need it:
+    /// a root object moves only through its own setters, which queue it; an object under a parent
+    /// moves with the parent at any time, so it stays queued. Thousands of bodies asleep cost nothing.
+    /// </summary>
+    private void RefreshPreviousPositions()
+    {
+        var kept = 0;
+        for (var i = 0; i < _interpolationQueue.Count; i++)
+        {
+            var obj = _interpolationQueue[i];
+            obj.PreviousWorldPosition = obj.WorldPosition;
+            if (obj.Parent != null) _interpolationQueue[kept++] = obj;
+            else obj.InterpolationQueued = false;
+        }
+        _interpolationQueue.RemoveRange(kept, _interpolationQueue.Count - kept);
     }
 
     private void WakeSubtree(SceneObject obj)

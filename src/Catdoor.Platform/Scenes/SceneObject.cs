@@ -51,9 +51,19 @@ public sealed class SceneObject
     /// <summary>When set, drawing interpolates this object between the last two fixed steps.</summary>
     public bool Interpolate { get; set; }
 
+    /// <summary>The engine that keeps <see cref="PreviousWorldPosition"/> up to date, told of every move.</summary>
+    internal Engine? InterpolatedBy { get; set; }
+
+    /// <summary>The engine's scene load in which the object was tracked; moves of an object of an earlier scene are ignored.</summary>
+    internal int InterpolationGeneration { get; set; }
+
+    /// <summary>Set while the object waits in the engine's list for its position at the next step's start.</summary>
+    internal bool InterpolationQueued { get; set; }
+
     public void SetParent(SceneObject? parent)
     {
         if (Parent == parent) return;
+        Interlocked.Increment(ref s_structureVersion);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -148,6 +158,7 @@ public sealed class SceneObject
         _localPosition = Parent == null ? world : Parent.InverseTransformPoint(world);
         if (setRotation) _localRotation = worldRotation - (Parent?.WorldRotation ?? 0f);
         TransformVersion++;
+        InterpolatedBy?.QueueInterpolation(this);
     }
 
     /// <summary>Sum of the transform versions up the hierarchy: it changes whenever this object or a parent moved.</summary>
@@ -164,10 +175,24 @@ public sealed class SceneObject
     /// <summary>Set while the physics layer holds this object in its list of objects moved since the last step.</summary>
     internal bool MoveQueued { get; set; }
 
+    private static int s_structureVersion;
+
+    /// <summary>Changes whenever any object gets a parent or a component: what the physics layer keeps per object is good until then.</summary>
+    internal static int StructureVersion => Volatile.Read(ref s_structureVersion);
+
+    /// <summary>The physics layer's list of bodies and colliders on and below this object, made at <see cref="PhysicsPartsVersion"/>.</summary>
+    internal Component[]? PhysicsParts { get; set; }
+
+    internal int PhysicsPartsVersion { get; set; }
+
+    /// <summary>The <see cref="ShapeVersion"/> when the physics layer last looked at this object as moved.</summary>
+    internal int CollectedShapeVersion { get; set; }
+
     private void Touch()
     {
         TransformVersion++;
         if (!MoveQueued) Scene?.OnMoved(this);
+        InterpolatedBy?.QueueInterpolation(this);
     }
 
     // ---- activity ---------------------------------------------------------------------
@@ -234,6 +259,7 @@ public sealed class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException($"component {component.GetType().Name} is already on {component.SceneObject.Name}");
         component.SceneObject = this;
         _components.Add(component);
+        Interlocked.Increment(ref s_structureVersion);
         Scene?.OnComponentAdded(component);
         return component;
     }

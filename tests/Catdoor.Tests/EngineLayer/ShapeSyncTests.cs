@@ -12,11 +12,15 @@ public class ShapeSyncTests
     public static TheoryData<string> Moves() => new()
     {
         "child shape moved on its body",
+        "child shape moved on its body a second time",
         "body scaled",
         "body's parent moved",
+        "body's parent and its shape moved in one step",
         "static shape's parent moved",
         "static shape scaled",
         "body turned",
+        "body given a new parent that then moves",
+        "static shape given a new parent that then moves",
     };
 
     [Theory]
@@ -37,16 +41,35 @@ public class ShapeSyncTests
         plank.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.5f), IsTrigger = true });
         var mover = world.Body("mover", new Vector2(2f, 3f));
         world.Box(mover, null, new Vector2(0.2f, 0.2f), trigger: true);
+        var other = world.Scene.Create("other");
         world.Steps(3);
+        // the layer remembers what lies under an object it has seen move: a new parent must still carry its new child
+        other.LocalPosition = Vector3.Zero;
+        world.Steps(1);
         Assert.Empty(target.Calls);
 
         switch (move)
         {
             case "child shape moved on its body": foot.LocalPosition = new Vector3(2f, 0f, 0f); break;
+            case "child shape moved on its body a second time":
+                foot.LocalPosition = new Vector3(1f, 0f, 0f);
+                world.Steps(1);
+                foot.LocalPosition = new Vector3(2f, 0f, 0f);
+                break;
             case "body scaled": cat.LocalScale = new Vector3(9f, 1f, 1f); break;
             case "body's parent moved": holder.LocalPosition = new Vector3(2f, 0f, 0f); break;
+            case "body's parent and its shape moved in one step":
+                holder.LocalPosition = new Vector3(1f, 0f, 0f);
+                foot.LocalPosition = new Vector3(1f, 0f, 0f);
+                break;
             case "static shape's parent moved": wall.LocalPosition = new Vector3(2f, 0f, 0f); break;
             case "static shape scaled": plank.LocalScale = new Vector3(9f, 1f, 1f); break;
+            case "body given a new parent that then moves":
+            case "static shape given a new parent that then moves":
+                (move.StartsWith("body", StringComparison.Ordinal) ? cat : plank).SetParent(other);
+                world.Steps(1);
+                other.LocalPosition = new Vector3(2f, 0f, 0f);
+                break;
             case "body turned":
                 foot.LocalPosition = new Vector3(0f, 2f, 0f);
                 cat.LocalRotation = -90f;
