@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 
 namespace Catdoor.Desktop.CommandLine;
@@ -9,14 +8,13 @@ public static class HelpText
     /// <summary>Options that are accepted but whose feature is not in this build yet.</summary>
     public static readonly IReadOnlyDictionary<string, string> NotYetAvailable = new Dictionary<string, string>(StringComparer.Ordinal);
 
+    /// <summary>The build's version without the commit it was built from ("0.1.0", not "0.1.0+1f0d04f…").</summary>
     public static string Version
     {
         get
         {
-            var assembly = typeof(HelpText).Assembly;
-            var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-            var version = informational ?? assembly.GetName().Version?.ToString() ?? "0";
-            var plus = version.IndexOf('+');
+            var version = BuildVersion.Informational;
+            var plus = version.IndexOf('+', StringComparison.Ordinal);
             return plus < 0 ? version : version[..plus];
         }
     }

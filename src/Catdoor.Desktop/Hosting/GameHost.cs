@@ -61,6 +61,8 @@ public sealed class GameHost : IDisposable
             // open, the account settings and the tables are read and the boot scene runs
             var levelsFolder = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : Path.Combine(contentRoot, "levels");
             var levels = registerScenes == null ? LevelSet.LoadInBackground(levelsFolder) : null;
+            // so do the picture sizes, which the scenes' building would otherwise read file by file
+            var spriteSizes = SpriteSizeIndex.ReadInBackground(ResourceLoader.SpritesFolderIn(contentRoot));
             // opening the saves loads SQLite (tens of milliseconds); it goes on while the tables are
             // read and the game scene is built, and the game's start, the first to read progress,
             // waits for it. A save folder that cannot be used throws SettingsStoreException there.
@@ -92,6 +94,7 @@ public sealed class GameHost : IDisposable
                 Account = account,
             };
             var engine = new Engine(services);
+            engine.Resources.UseSizesReadAhead(spriteSizes);
             if (options.LevelDir != null) engine.Game().LevelsFolderOverride = levelsFolder;
             if (registerScenes != null) registerScenes(engine);
             else GameScenes.Register(engine);

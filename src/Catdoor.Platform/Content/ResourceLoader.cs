@@ -9,13 +9,16 @@ namespace Catdoor.Platform.Content;
 public sealed class ResourceLoader
 {
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private SpriteSizeIndex? _sizesReadAhead;
 
     public ResourceLoader(string contentRoot) => ContentRoot = contentRoot;
 
     /// <summary>The content folder (holding sprites/, sounds/, levels/, StreamingAssets/).</summary>
     public string ContentRoot { get; }
 
-    public string SpritesFolder => System.IO.Path.Combine(ContentRoot, "sprites");
+    public string SpritesFolder => SpritesFolderIn(ContentRoot);
+
+    public static string SpritesFolderIn(string contentRoot) => System.IO.Path.Combine(contentRoot, "sprites");
 
     public string SoundsFolder => System.IO.Path.Combine(ContentRoot, "sounds");
 
@@ -34,6 +37,17 @@ public sealed class ResourceLoader
     /// <summary>Raised when a picture is first found (the window starts decoding it then, off the main thread).</summary>
     public event Action<Sprite>? SpriteFound;
 
+    /// <summary>
+    /// Takes the picture sizes read ahead on worker threads from this loader's sprites folder, so a
+    /// picture found there is not opened again; the others are read as usual.
+    /// </summary>
+    public void UseSizesReadAhead(SpriteSizeIndex index)
+    {
+        if (!string.Equals(index.Folder, SpritesFolder, StringComparison.Ordinal))
+            throw new ArgumentException($"the sizes were read from {index.Folder}, not from {SpritesFolder}", nameof(index));
+        _sizesReadAhead = index;
+    }
+
     public Sprite? LoadSprite(string path)
     {
         if (_sprites.TryGetValue(path, out var cached)) return cached;
@@ -44,7 +58,11 @@ public sealed class ResourceLoader
     }
 
     /// <summary>Forgets every picture, so edited files are read again (a designer's reload).</summary>
-    public void Reload() => _sprites.Clear();
+    public void Reload()
+    {
+        _sprites.Clear();
+        _sizesReadAhead = null;
+    }
 
     public string SoundFile(string name) => System.IO.Path.Combine(SoundsFolder, name + ".wav");
 
@@ -52,6 +70,7 @@ public sealed class ResourceLoader
     {
         if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(path)) return null;
         var file = System.IO.Path.Combine(SpritesFolder, path + ".png");
+        if (_sizesReadAhead != null && _sizesReadAhead.TryGet(path, out var known)) return new Sprite(path, file, known.Width, known.Height);
         if (!File.Exists(file)) return null;
         var size = ReadPngSize(file);
         return size == null ? null : new Sprite(path, file, size.Value.Width, size.Value.Height);
@@ -61,8 +80,8 @@ public sealed class ResourceLoader
     internal static (int Width, int Height)? ReadPngSize(string file)
     {
         Span<byte> header = stackalloc byte[24];
-        using var stream = File.OpenRead(file);
-        if (stream.Read(header) < 24) return null;
+        using (var handle = File.OpenHandle(file))
+            if (RandomAccess.Read(handle, header, 0) < 24) return null;
         ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
         if (!header[..8].SequenceEqual(signature)) return null;
         var width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);

@@ -16,17 +16,15 @@ public static class BoundedFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-            if (stream.Length > maxBytes) throw TooLarge(Describe(stream.Length), maxBytes);
-            // the length is read again while reading: a file that grows meanwhile still stops at the limit
-            var buffer = new MemoryStream((int)Math.Min(stream.Length, maxBytes));
-            var chunk = new byte[81920];
-            int read;
-            while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length))) > 0)
-            {
-                buffer.Write(chunk, 0, read);
-                if (buffer.Length > maxBytes) throw TooLarge("it grew while being read", maxBytes);
-            }
-            return buffer.ToArray();
+            var length = stream.Length;
+            if (length > maxBytes) throw TooLarge(Describe(length), maxBytes);
+            // read into an array of the file's length: no other buffer for the usual file, which
+            // keeps its length while it is read
+            var bytes = new byte[length];
+            var filled = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (filled < bytes.Length) return bytes[..filled];
+            Span<byte> next = stackalloc byte[1];
+            return stream.Read(next) == 0 ? bytes : ReadGrown(stream, bytes, next[0], maxBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -36,6 +34,24 @@ public static class BoundedFile
         {
             throw new BoundedFileException(e.Message);
         }
+    }
+
+    /// <summary>The rest of a file that grew while it was read, which still stops at the limit.</summary>
+    private static byte[] ReadGrown(FileStream stream, byte[] start, byte next, long maxBytes)
+    {
+        var buffer = new MemoryStream();
+        buffer.Write(start);
+        buffer.WriteByte(next);
+        var chunk = new byte[81920];
+        int read;
+        do
+        {
+            if (buffer.Length > maxBytes) throw TooLarge("it grew while being read", maxBytes);
+            read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length));
+            buffer.Write(chunk, 0, read);
+        }
+        while (read > 0);
+        return buffer.ToArray();
     }
 
     /// <summary>The file as UTF-8 text (a byte order mark is dropped); any other encoding is named as such.</summary>

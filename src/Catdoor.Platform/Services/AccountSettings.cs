@@ -3,9 +3,8 @@ namespace Catdoor.Platform.Services;
 /// <summary>
 /// Identifiers of the online accounts and store links. Shipped with defaults in
 /// content/account.json and replaced by the player's own file with --config. The REST key is a
-/// secret: it is never logged or shown. The properties have setters, not init, because the file's
-/// reader (made by the JSON source generator) keeps a default only for a settable property that
-/// the file leaves out.
+/// secret: it is never logged or shown. The properties have setters: the file's reader starts from
+/// the defaults and sets those the file gives.
 /// </summary>
 public sealed record AccountSettings
 {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Catdoor.Desktop.CommandLine;
 
 namespace Catdoor.Desktop.Tests.CommandLine;
@@ -96,6 +97,15 @@ public sealed class OptionsParserTests
     {
         var help = HelpText.Build();
         foreach (var row in OptionsParser.Rows) Assert.Contains(row.Usage, help);
+    }
+
+    [Fact]
+    public void The_version_is_the_builds_own_without_its_commit()
+    {
+        var informational = typeof(HelpText).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(informational.Split('+')[0], HelpText.Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+", HelpText.Version);
+        Assert.Equal("catdoor " + HelpText.Version, HelpText.VersionLine);
     }
 
     private static DesktopOptions Parse(params string[] args)

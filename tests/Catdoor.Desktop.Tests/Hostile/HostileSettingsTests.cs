@@ -29,6 +29,12 @@ public sealed class HostileSettingsTests : IDisposable
         { """{ "cloudRestKey": ["k"] }""", "cloudRestKey must be a text in double quotes" },
         { """{ "cloudEndpont": null }""", "unknown setting cloudEndpont" },
         { "[1]", "the account settings must be one JSON object" },
+        { "[1", "line 1: not valid JSON" },
+        { """{ "bogus": 1, "storeId": null }""", "storeId is null; it must be a text in double quotes" },
+        { "{ \"storeId\": \"1\" } {}", "line 1: not valid JSON" },
+        { "{ \"storeId\": \"\\ud800\" }", "line 1: storeId must be a text in double quotes" },
+        { "{\n \"\\ud800x\":\n \"1\" }", "line 2: unknown setting \\ud800x" },
+        { "{ \"cloudRestKey\": {\n \"k\": [1,\n 2] }, \"storeId\": 3 }", "line 1: cloudRestKey must be a text in double quotes" },
     };
 
     [Theory]

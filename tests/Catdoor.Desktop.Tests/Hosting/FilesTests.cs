@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Input;
 using Catdoor.Desktop.Preferences;
@@ -103,6 +104,17 @@ public sealed class FilesTests : IDisposable
         Assert.Equal("https://example.org/parse", settings.CloudEndpoint);
         Assert.Equal("1234567890", settings.StoreId);
         Assert.Equal("catdoor", settings.CloudApplicationId);
+    }
+
+    [Fact]
+    public void Every_account_setting_is_read_by_its_camel_case_name_and_the_last_of_a_name_given_twice_holds()
+    {
+        // each setting given another value, named as the record's properties are: one left out of the reader fails here
+        var properties = typeof(Platform.Services.AccountSettings).GetProperties();
+        var given = string.Join(",\n", properties.Select(p => $"\"{JsonNamingPolicy.CamelCase.ConvertName(p.Name)}\": \"{p.Name}-\u00e9\\u0021\""));
+        var settings = AccountSettingsFile.Load(Write("a.json", "{ \"storeId\": \"first\",\n" + given + " }"));
+        foreach (var property in properties)
+            Assert.Equal(property.Name + "-\u00e9!", property.GetValue(settings));
     }
 
     [Theory]

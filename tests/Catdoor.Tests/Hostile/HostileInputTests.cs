@@ -100,6 +100,33 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal("the file is a character device, not a regular file", zero.Error);
     }
 
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(1, 10)]
+    [InlineData(10, 10)]
+    [InlineData(200_000, 300_000)]
+    public void A_file_within_its_limit_is_read_whole(int length, int limit)
+    {
+        var file = Path.Combine(_folder, "f.bin");
+        var bytes = Enumerable.Range(0, length).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(file, bytes);
+        Assert.Equal(bytes, BoundedFile.ReadBytes(file, limit));
+        File.WriteAllBytes(file, [.. bytes, 1]);
+        var e = Assert.Throws<BoundedFileException>(() => BoundedFile.ReadBytes(file, length));
+        Assert.StartsWith($"is larger than the limit of {BoundedFile.Describe(length)}", e.Message);
+    }
+
+    [Fact]
+    public void A_file_that_says_it_is_empty_but_is_not_is_read_to_its_end_and_to_the_limit()
+    {
+        // the kernel's status files say they hold nothing and then give their text, as a file still being written does
+        if (!OperatingSystem.IsLinux()) return;
+        var status = Encoding.UTF8.GetString(BoundedFile.ReadBytes("/proc/self/status", 1 << 20));
+        Assert.Contains("Name:", status);
+        Assert.Equal("is larger than the limit of 10 bytes (it grew while being read)",
+            Assert.Throws<BoundedFileException>(() => BoundedFile.ReadBytes("/proc/self/status", 10)).Message);
+    }
+
     [Fact]
     public void A_folder_name_holding_a_percent_sign_is_taken_as_it_stands()
     {
