@@ -32,7 +32,7 @@ internal static class PhysicsBench
 {
     private static readonly int[] Sizes = [10, 100, 1000, 5000];
     private const int Rounds = 25;
-    private const int BuildRounds = 5;
+    private const int BuildRounds = 9;
     private const float StepTime = 0.02f;
     private const float Walk = 0.02f;
     private const int TurnEvery = 150;
@@ -103,9 +103,13 @@ internal static class PhysicsBench
         {
             // both made from the world as it stands: resting stacks, moving cats
             var now = ours.Now();
+            // the worlds a round before left garbage: each side starts from a collected heap, so
+            // neither pays for the other's
+            CollectGarbage();
             var clock = Stopwatch.StartNew();
             ours.RebuildAttempt();
             oursBuild.Add(clock.Elapsed.TotalMilliseconds);
+            CollectGarbage();
             clock.Restart();
             new BareWorld(now, firstStep: 1).Step();
             bareBuild.Add(clock.Elapsed.TotalMilliseconds);
@@ -113,6 +117,13 @@ internal static class PhysicsBench
         o = Stats.Median(oursBuild);
         b = Stats.Median(bareBuild);
         Console.WriteLine(F($"physics world of an attempt at {size} bodies, built and first step: ours {o:0.00} ms, bare Aether {b:0.00} ms, ratio {o / b:0.00} (goal: at most 2)"));
+    }
+
+    private static void CollectGarbage()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     private static int WarmUpSteps(int size) => size >= 5000 ? 200 : 400;
