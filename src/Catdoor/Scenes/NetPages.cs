@@ -45,21 +45,19 @@ internal static class NetPages
 
     private static SceneObject BuildHostPage(Scene scene, SceneObject root, RoomLayer room, NetRoom net, bool english)
     {
-        var page = SceneParts.Child(scene, root, "host", 0, 0);
-        SceneParts.Button(scene, page, "btn_back", -560, 290, 100, 100, "ui/btn_back", net.LeaveGame).IsBack = true;
+        var page = Page(scene, root, "host", net.LeaveGame);
         MenuPanel.Label(scene, page, "txt_title", 0, 290, 56, NetTexts.HostTitle(english));
 
-        var card = SceneParts.Image(scene, page, "card", -320, 15, 580, 430, "ui/panel_small");
-        card.RaycastTarget = false;
-        InkText(scene, card.SceneObject, "txt_code_label", 0, 185, 28, NetTexts.RoomCode(english));
-        net.CodeText = InkText(scene, card.SceneObject, "txt_code", 0, 115, 100, "");
-        InkText(scene, card.SceneObject, "txt_port_label", -110, 35, 28, NetTexts.Port(english)).Align = TextAlign.Right;
-        net.PortField = SceneParts.TextField(scene, card.SceneObject, "fld_port", 10, 35, 190, 56, 32, TextAlign.Center);
+        var card = Card(scene, page, -320, 15, 580, 430);
+        InkText(scene, card, "txt_code_label", 0, 185, 28, NetTexts.RoomCode(english));
+        net.CodeText = InkText(scene, card, "txt_code", 0, 115, 100, "");
+        InkText(scene, card, "txt_port_label", -110, 35, 28, NetTexts.Port(english)).Align = TextAlign.Right;
+        net.PortField = SceneParts.TextField(scene, card, "fld_port", 10, 35, 190, 56, 32, TextAlign.Center);
         net.PortField.MaxLength = 5;
         net.PortField.Allowed = char.IsAsciiDigit;
         net.PortField.OnConfirm = net.ChangePort;
-        InkText(scene, card.SceneObject, "txt_computers", 0, -25, 26, NetTexts.Computers(english));
-        net.HostRows = Rows(scene, card.SceneObject, -75);
+        InkText(scene, card, "txt_computers", 0, -25, 26, NetTexts.Computers(english));
+        net.HostRows = Rows(scene, card, -75);
 
         net.ShareText = MenuPanel.Label(scene, page, "txt_share", -320, -245, 22);
         net.ShareText.MaxWidth = 600;
@@ -76,13 +74,11 @@ internal static class NetPages
 
     private static SceneObject BuildJoinPage(Scene scene, SceneObject root, NetRoom net, bool english)
     {
-        var page = SceneParts.Child(scene, root, "join", 0, 0);
-        SceneParts.Button(scene, page, "btn_back", -560, 290, 100, 100, "ui/btn_back", net.BackFromJoin).IsBack = true;
+        var page = Page(scene, root, "join", net.BackFromJoin);
         MenuPanel.Label(scene, page, "txt_title", 0, 290, 56, NetTexts.JoinTitle(english));
 
-        var card = SceneParts.Image(scene, page, "card", -300, 0, 600, 420, "ui/panel_small");
-        card.RaycastTarget = false;
-        InkText(scene, card.SceneObject, "txt_found", 0, 170, 28, NetTexts.FoundGames(english));
+        var card = Card(scene, page, -300, 0, 600, 420);
+        InkText(scene, card, "txt_found", 0, 170, 28, NetTexts.FoundGames(english));
         net.SearchText = InkText(scene, page, "txt_search", -300, 40, 26, "");
         net.SearchText.MaxWidth = 540;
         net.GameRows = new SceneObject[NetRoom.FoundGameRows];
@@ -116,20 +112,34 @@ internal static class NetPages
 
     private static SceneObject BuildJoinedPage(Scene scene, SceneObject root, NetRoom net, bool english)
     {
-        var page = SceneParts.Child(scene, root, "joined", 0, 0);
-        SceneParts.Button(scene, page, "btn_back", -560, 290, 100, 100, "ui/btn_back", net.LeaveGame).IsBack = true;
+        var page = Page(scene, root, "joined", net.LeaveGame);
         net.JoinedTitle = MenuPanel.Label(scene, page, "txt_title", 0, 290, 52);
         net.JoinedTitle.MaxWidth = 1000;
         net.JoinedNotice = MenuPanel.Label(scene, page, "txt_notice", 0, 200, 34);
         net.JoinedNotice.MaxWidth = 1100;
 
-        var card = SceneParts.Image(scene, page, "card", 0, -10, 600, 300, "ui/panel_small");
-        card.RaycastTarget = false;
-        InkText(scene, card.SceneObject, "txt_computers", 0, 110, 28, NetTexts.Computers(english));
-        net.JoinedRows = Rows(scene, card.SceneObject, 55);
+        var card = Card(scene, page, 0, -10, 600, 300);
+        InkText(scene, card, "txt_computers", 0, 110, 28, NetTexts.Computers(english));
+        net.JoinedRows = Rows(scene, card, 55);
         WideButton(scene, page, "btn_leave", 0, -250, NetTexts.Leave(english), net.LeaveGame);
         page.SetActive(false);
         return page;
+    }
+
+    /// <summary>A page of the room, with its back button at the top left.</summary>
+    private static SceneObject Page(Scene scene, SceneObject root, string name, Action onBack)
+    {
+        var page = SceneParts.Child(scene, root, name, 0, 0);
+        SceneParts.Button(scene, page, "btn_back", -560, 290, 100, 100, "ui/btn_back", onBack).IsBack = true;
+        return page;
+    }
+
+    /// <summary>The panel a page's lines stand on; clicks go through it to the page.</summary>
+    private static SceneObject Card(Scene scene, SceneObject page, float x, float y, float width, float height)
+    {
+        var card = SceneParts.Image(scene, page, "card", x, y, width, height, "ui/panel_small");
+        card.RaycastTarget = false;
+        return card.SceneObject;
     }
 
     /// <summary>Four rows of computers on a card, from the height given down.</summary>

@@ -58,6 +58,29 @@ internal sealed class GameHarness
         }
         seed?.Invoke(settings);
         var log = new MemoryLog(detailedLog);
+        var engine = NewEngine(settings, log, platform);
+        tables?.Invoke(engine.Game().Tables);
+        var set = levels ?? TestMaps.PlainSet();
+        engine.RegisterScene(GkGameScene.Name, scene => GkGameScene.Build(scene, set));
+        engine.LoadSceneNow(GkGameScene.Name);
+        return new GameHarness(engine, settings, log);
+    }
+
+    /// <summary>
+    /// An engine of the game with the shipped tables and the game's own scenes, which read the maps
+    /// of the levels folder given (the shipped one by default); no scene is loaded yet.
+    /// </summary>
+    public static Engine WithGameScenes(MemorySettingsStore settings, string? levelsFolder = null)
+    {
+        var engine = NewEngine(settings, new MemoryLog(), platform: null);
+        if (levelsFolder != null) engine.Game().LevelsFolderOverride = levelsFolder;
+        GameScenes.Register(engine);
+        return engine;
+    }
+
+    /// <summary>A desktop engine in English with the shipped tables read.</summary>
+    private static Engine NewEngine(MemorySettingsStore settings, MemoryLog log, PlatformInfo? platform)
+    {
         var engine = new Engine(new EngineServices
         {
             ContentRoot = ContentRoot,
@@ -65,13 +88,8 @@ internal sealed class GameHarness
             Log = log,
             Platform = platform ?? new PlatformInfo { Kind = PlatformKind.Desktop, SystemLanguage = "English" },
         });
-        var state = engine.Game();
-        LoadTables(state.Tables);
-        tables?.Invoke(state.Tables);
-        var set = levels ?? TestMaps.PlainSet();
-        engine.RegisterScene(GkGameScene.Name, scene => GkGameScene.Build(scene, set));
-        engine.LoadSceneNow(GkGameScene.Name);
-        return new GameHarness(engine, settings, log);
+        LoadTables(engine.Game().Tables);
+        return engine;
     }
 
     /// <summary>The shipped tables, read into a game's tables.</summary>

@@ -3,8 +3,6 @@ using System.Globalization;
 using Catdoor.Game;
 using Catdoor.Maps.Checking;
 using Catdoor.Platform.Files;
-using Catdoor.Platform.Scenes;
-using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
 using Catdoor.Scenes;
 using Catdoor.Tests.Game;
@@ -52,16 +50,7 @@ public sealed class MapsAtTheLimitsTests : IDisposable
 
         var settings = new MemorySettingsStore();
         settings.SetInt("first_game", 1);
-        var engine = new Engine(new EngineServices
-        {
-            ContentRoot = GameHarness.ContentRoot,
-            Settings = settings,
-            Log = new MemoryLog(),
-            Platform = new PlatformInfo { Kind = PlatformKind.Desktop, SystemLanguage = "English" },
-        });
-        GameHarness.LoadTables(engine.Game().Tables);
-        engine.Game().LevelsFolderOverride = _folder;
-        GameScenes.Register(engine);
+        var engine = GameHarness.WithGameScenes(settings, _folder);
         engine.LoadSceneNow(GkGameScene.Name);
         Assert.Null(engine.Game().LevelError);
         var game = engine.CurrentScene!.Find(GkGameScene.Name)!.GetComponent<GkGame>()!;

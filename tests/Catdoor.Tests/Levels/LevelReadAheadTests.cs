@@ -1,7 +1,6 @@
 using Catdoor.Game;
 using Catdoor.Maps;
 using Catdoor.Platform.Scenes;
-using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
 using Catdoor.Scenes;
 using Catdoor.State;
@@ -24,16 +23,7 @@ public sealed class LevelReadAheadTests
         var settings = new MemorySettingsStore();
         settings.SetInt("first_game", 1);
         settings.SetInt("first_friend_game", 1);
-        var engine = new Engine(new EngineServices
-        {
-            ContentRoot = GameHarness.ContentRoot,
-            Settings = settings,
-            Log = new MemoryLog(),
-            Platform = new PlatformInfo { Kind = PlatformKind.Desktop, SystemLanguage = "English" },
-        });
-        GameHarness.LoadTables(engine.Game().Tables);
-        GameScenes.Register(engine);
-        return engine;
+        return GameHarness.WithGameScenes(settings);
     }
 
     private static GkGame? Game(Engine engine) => engine.CurrentScene!.Find(GkGameScene.Name)?.GetComponent<GkGame>();

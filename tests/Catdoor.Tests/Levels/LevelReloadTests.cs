@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Catdoor.Game;
 using Catdoor.Hud;
 using Catdoor.Platform.Scenes;
-using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
 using Catdoor.Scenes;
 using Catdoor.Tests.Game;
@@ -28,16 +27,7 @@ public sealed class LevelReloadTests : IDisposable
         var settings = new MemorySettingsStore();
         settings.SetInt("first_game", 1);
         settings.SetInt("first_friend_game", 1);
-        _engine = new Engine(new EngineServices
-        {
-            ContentRoot = GameHarness.ContentRoot,
-            Settings = settings,
-            Log = new MemoryLog(),
-            Platform = new PlatformInfo { Kind = PlatformKind.Desktop, SystemLanguage = "English" },
-        });
-        GameHarness.LoadTables(_engine.Game().Tables);
-        _engine.Game().LevelsFolderOverride = _folder;
-        GameScenes.Register(_engine);
+        _engine = GameHarness.WithGameScenes(settings, _folder);
         _engine.LoadSceneNow(GkGameScene.Name);
     }
 
