@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Catdoor.Platform.Files;
 using Catdoor.Platform.Services;
 
@@ -142,25 +141,7 @@ public static class AccountSettingsFile
 
     /// <summary>The line, counted from 1, on which the reader stands after the given bytes.</summary>
     private static int LineAfter(byte[] json, long consumed) => json.AsSpan(0, (int)consumed).Count((byte)'\n') + 1;
-
-    /// <summary>The defaults as a file, for content/account.json.</summary>
-    public static string DefaultsJson() => JsonSerializer.Serialize(new AccountSettings(), Indented.Json.AccountSettings);
-
-    /// <summary>A class of its own, so the boot never makes these options.</summary>
-    private static class Indented
-    {
-        public static readonly AccountSettingsJson Json = new(new JsonSerializerOptions(AccountSettingsJson.Default.Options) { WriteIndented = true });
-    }
 }
 
 /// <summary>The program cannot start as asked: one line for the player, naming what is wrong.</summary>
 public sealed class HostSetupException(string message) : Exception(message);
-
-/// <summary>The account settings file's shape: camel-case names, comments and trailing commas allowed, unknown names refused.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-[JsonSerializable(typeof(AccountSettings))]
-internal sealed partial class AccountSettingsJson : JsonSerializerContext;

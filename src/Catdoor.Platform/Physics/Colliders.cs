@@ -33,9 +33,6 @@ public abstract class Collider : Component
 
     internal List<Fixture> Fixtures { get; } = new();
 
-    /// <summary>Whether <see cref="Fixtures"/> holds any, kept beside it so a moved object's shapes are judged without reading the list.</summary>
-    internal bool HasFixtures { get; set; }
-
     /// <summary>The static body made for a collider without an ancestor body.</summary>
     internal AetherBody? OwnStaticBody { get; set; }
 

@@ -197,7 +197,7 @@ public sealed class PhysicsWorld
     /// are in the list of moved objects themselves.
     /// </summary>
     private static bool IsCarried(Collider collider, SceneObject shifted) =>
-        collider.AttachedBody is { } body && collider.HasFixtures && IsWithin(body.SceneObject, shifted);
+        collider.AttachedBody is { } body && collider.Fixtures.Count > 0 && IsWithin(body.SceneObject, shifted);
 
     /// <summary>
     /// The bodies and simulated colliders on an object and below it, depth first: kept on the object
@@ -389,7 +389,6 @@ public sealed class PhysicsWorld
             fixture.Tag = tag;
             _fixtureTags[tag.Id] = tag;
             collider.Fixtures.Add(fixture);
-            collider.HasFixtures = true;
         }
     }
 
@@ -401,7 +400,6 @@ public sealed class PhysicsWorld
             fixture.Body?.Remove(fixture);
         }
         collider.Fixtures.Clear();
-        collider.HasFixtures = false;
     }
 
     /// <summary>Positions read back through parents carry rounding noise; a shape is rebuilt only for a real change.</summary>
@@ -439,7 +437,6 @@ public sealed class PhysicsWorld
         foreach (var collider in _colliders)
         {
             collider.Fixtures.Clear();
-            collider.HasFixtures = false;
             collider.OwnStaticBody = null;
             collider.BuiltScale = new Vector2(float.NaN);
             collider.SyncedVersion = -1;
