@@ -102,6 +102,9 @@ public sealed class Engine
         _pendingScene = name;
     }
 
+    /// <summary>True between <see cref="LoadScene"/> and the frame that loads it.</summary>
+    public bool IsSceneLoadPending => _pendingScene != null;
+
     /// <summary>Loads a scene now (the host's first scene).</summary>
     public Scene LoadSceneNow(string name)
     {

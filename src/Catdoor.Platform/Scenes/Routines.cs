@@ -6,6 +6,9 @@ namespace Catdoor.Platform.Scenes;
 public interface IAwaitable
 {
     bool IsDone { get; }
+
+    /// <summary>Blocks until done or until <paramref name="limit"/> has passed, for a loop without a window that has nothing else to do.</summary>
+    void WaitUntilDone(TimeSpan limit);
 }
 
 /// <summary>A running resumable routine.</summary>
@@ -50,6 +53,21 @@ public sealed class RoutineRunner
     }
 
     internal void Clear() => _running.Clear();
+
+    /// <summary>
+    /// Blocks until the request a running routine waits for is done, or until <paramref name="limit"/>
+    /// has passed; false, at once, when no routine waits for a request.
+    /// </summary>
+    public bool WaitForAwaited(TimeSpan limit)
+    {
+        foreach (var routine in _running)
+        {
+            if (routine.IsFinished || routine.Body.Current is not IAwaitable wait) continue;
+            if (!wait.IsDone) wait.WaitUntilDone(limit);
+            return true;
+        }
+        return false;
+    }
 
     /// <summary>Resumes every routine whose awaited request has completed.</summary>
     internal void Resume()

@@ -34,6 +34,11 @@ public sealed class FileRequest : IAwaitable
     /// <summary>Reads the file in the background; one larger than <paramref name="maxBytes"/> fails.</summary>
     public static FileRequest Get(string url, long maxBytes = InputLimits.TableFileBytes) => new(url, maxBytes);
 
+    public void WaitUntilDone(TimeSpan limit)
+    {
+        try { _task.Wait(limit); } catch (AggregateException) { }
+    }
+
     /// <summary>Waits for completion; for callers outside the main loop (tests, tools).</summary>
     public string WaitForText()
     {

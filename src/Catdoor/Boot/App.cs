@@ -8,8 +8,8 @@ namespace Catdoor.Boot;
 
 /// <summary>
 /// The boot component, the only one of the boot scene. When it starts it sets the frame rate,
-/// finds the data folder of the running platform and reads the four tables, one after the
-/// other, without blocking the main loop; then it loads "GkGame". The tables belong to the
+/// finds the data folder of the running platform and reads the four tables, taking them one
+/// after the other, without blocking the main loop; then it loads "GkGame". The tables belong to the
 /// game's state and are read-only once the boot is done.
 /// </summary>
 /// <remarks>
@@ -64,22 +64,28 @@ public sealed class App : Component
         StartRoutine("readData");
     }
 
-    /// <summary>The loading routine: one table per completed request, in a fixed order, then the game scene.</summary>
+    /// <summary>
+    /// The loading routine: one table per completed request, in a fixed order, then the game scene.
+    /// The four files are asked for at once, so each read does not wait a frame for the one before.
+    /// </summary>
     public IEnumerator readData()
     {
-        var request = FileRequest.Get(filepath + TableFile.FriendData.Name);
+        var requests = new Dictionary<TableFile, FileRequest>();
+        foreach (var file in TableFile.BootOrder) requests[file] = FileRequest.Get(filepath + file.Name);
+
+        var request = requests[TableFile.FriendData];
         yield return request;
         if (!ReadIntTable(request, TableFile.FriendData, friend_data, logShape: true)) yield break;
 
-        request = FileRequest.Get(filepath + TableFile.StageData.Name);
+        request = requests[TableFile.StageData];
         yield return request;
         if (!ReadIntTable(request, TableFile.StageData, stage_data, logShape: true)) yield break;
 
-        request = FileRequest.Get(filepath + TableFile.GkAllData.Name);
+        request = requests[TableFile.GkAllData];
         yield return request;
         if (!ReadFloatList(request, TableFile.GkAllData, gk_all_data)) yield break;
 
-        request = FileRequest.Get(filepath + TableFile.OnlineData.Name);
+        request = requests[TableFile.OnlineData];
         yield return request;
         if (!ReadIntTable(request, TableFile.OnlineData, online_data, logShape: false)) yield break;
 

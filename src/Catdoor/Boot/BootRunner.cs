@@ -13,11 +13,14 @@ public static class BootRunner
 
     private const float FrameTime = 1f / 60f;
 
+    private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(1);
+
     /// <summary>
     /// Loads the boot scene and runs frames until "GkGame" is loaded (returns 0) or the boot
-    /// stops (the message goes to <paramref name="err"/>; returns 2). Between frames that made no
-    /// progress it sleeps a millisecond while the file requests run, so <paramref name="maxFrames"/>
-    /// is also a time limit of at least that many milliseconds; a boot still waiting then fails.
+    /// stops (the message goes to <paramref name="err"/>; returns 2). Between frames it waits for
+    /// the file request the boot is waiting for, a millisecond at most, and goes straight on when
+    /// a scene is about to load; any other frame is followed by a millisecond's sleep. A boot that
+    /// waits is thus given at least <paramref name="maxFrames"/> milliseconds, and fails after them.
     /// </summary>
     public static int RunHeadless(Engine engine, TextWriter err, int maxFrames)
     {
@@ -27,7 +30,7 @@ public static class BootRunner
             if (Finished(engine, err) is int code) return code;
             engine.Frame(FrameTime);
             if (Finished(engine, err) is int after) return after;
-            Thread.Sleep(1);
+            if (!engine.IsSceneLoadPending && !engine.Routines.WaitForAwaited(Pause)) Thread.Sleep(Pause);
         }
         err.WriteLine($"the boot did not reach \"{App.GameScene}\" within {maxFrames} frames");
         return BootFailed;
