@@ -218,8 +218,17 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         Execute(connection, "PRAGMA wal_autocheckpoint = 0");
         CheckIntegrity(connection);
         Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
-        Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
+        // written only when it differs: setting it rewrites the file's first page, which made every
+        // start write the log and every close sync it to the disk
+        if (UserVersion(connection) != SchemaVersion) Execute(connection, $"PRAGMA user_version = {SchemaVersion}");
         return connection;
+    }
+
+    private static long UserVersion(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version";
+        return command.ExecuteScalar() is long version ? version : -1;
     }
 
     private static void CheckIntegrity(SqliteConnection connection)

@@ -31,6 +31,26 @@ public class SqliteSettingsStoreTests
     }
 
     [Fact]
+    public void Opening_and_closing_without_a_write_leaves_the_file_as_it_was()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, SqliteSettingsStore.FileName);
+        using (var store = SqliteSettingsStore.Open(folder.Path, new MemoryLog())) store.SetInt("gk_star0", 3);
+        var before = File.ReadAllBytes(path);
+        var written = File.GetLastWriteTimeUtc(path);
+
+        using (var store = SqliteSettingsStore.Open(folder.Path, new MemoryLog()))
+        {
+            Assert.Equal(3, store.GetInt("gk_star0"));
+            Assert.Equal(0, new FileInfo(path + "-wal").Length);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(path));
+        Assert.False(File.Exists(path + "-wal"));
+    }
+
+    [Fact]
     public void Writes_are_kept_when_the_store_is_never_closed()
     {
         using var folder = new TempFolder();
