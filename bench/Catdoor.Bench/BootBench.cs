@@ -22,7 +22,7 @@ internal static class BootBench
 {
     public const string ChildMode = "boot-child";
 
-    private const int Runs = 7;
+    private const int Runs = 21;
 
     private const string ChildPrefix = "booted in ";
 
@@ -51,17 +51,22 @@ internal static class BootBench
         }
     }
 
-    /// <summary>Our headless boot against a console hello world built and started the same way.</summary>
+    /// <summary>
+    /// Our headless boot against a console hello world built and started the same way, with the
+    /// program's start alone (<c>--version</c>: loaded, its runtime started, nothing booted) beside
+    /// it, which tells the cost of starting a program of this size from the boot's own work.
+    /// </summary>
     private static int Compare(string build, string program, string? hello, string[] arguments, double? goal)
     {
         var ours = Measure(program, arguments, "Catdoor.Desktop --headless --boot-only " + build + ", start to exit", reported: false);
         if (ours == null) return 1;
         if (hello == null) return 0;
+        var start = Measure(program, ["--version"], "Catdoor.Desktop --version " + build + ", the program's start alone", reported: false);
         var bare = Measure(hello, [], "a console hello world " + build, reported: false);
-        if (bare == null) return 1;
+        if (start == null || bare == null) return 1;
         var target = goal is { } g ? string.Create(CultureInfo.InvariantCulture, $" (goal: at most {g})") : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"boot {build}: ours {ours:0} ms, hello world {bare:0} ms, ratio {ours / bare:0.00}{target}"));
+            $"boot {build}: ours {ours:0.0} ms, hello world {bare:0.0} ms, ratio {ours / bare:0.00}{target}; the program's start alone {start:0.0} ms, ratio {start / bare:0.00}"));
         return 0;
     }
 
