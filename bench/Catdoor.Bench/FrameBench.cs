@@ -28,7 +28,7 @@ internal static class FrameBench
 {
     private const int WarmupFrames = 240;
     private const int MeasuredFrames = 1200;
-    private const int StartRuns = 5;
+    private const int StartRuns = 11;
     private const int JumpEveryFrames = 90;
 
     public static int Run()
