@@ -56,13 +56,13 @@ public sealed class RoutineRunner
 
     /// <summary>
     /// Blocks until the request a running routine waits for is done, or until <paramref name="limit"/>
-    /// has passed; false, at once, when no routine waits for a request.
+    /// has passed; false, at once, when no routine waits for a request (a paused routine does not).
     /// </summary>
     public bool WaitForAwaited(TimeSpan limit)
     {
         foreach (var routine in _running)
         {
-            if (routine.IsFinished || routine.Body.Current is not IAwaitable wait) continue;
+            if (routine.IsFinished || !routine.Owner.IsActive || routine.Body.Current is not IAwaitable wait) continue;
             if (!wait.IsDone) wait.WaitUntilDone(limit);
             return true;
         }

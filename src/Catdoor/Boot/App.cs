@@ -9,8 +9,8 @@ namespace Catdoor.Boot;
 /// <summary>
 /// The boot component, the only one of the boot scene. When it starts it sets the frame rate,
 /// finds the data folder of the running platform and reads the four tables, taking them one
-/// after the other, without blocking the main loop; then it loads "GkGame". The tables belong to the
-/// game's state and are read-only once the boot is done.
+/// after the other, without blocking the main loop; then it loads "GkGame". The tables belong
+/// to the game's state and are read-only once the boot is done.
 /// </summary>
 /// <remarks>
 /// Each file is checked as it is parsed. A missing or broken file stops the boot: the fault goes

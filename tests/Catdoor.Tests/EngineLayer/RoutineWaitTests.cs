@@ -30,6 +30,12 @@ public class RoutineWaitTests
 
         world.Scene.Create("ticker").AddComponent(new Waiter()).StartRoutine(EveryFrame());
         Assert.False(world.Engine.Routines.WaitForAwaited(TimeSpan.FromSeconds(5)));
+
+        // a routine of an inactive object is paused: its request is not waited for
+        var paused = world.Scene.Create("paused");
+        paused.AddComponent(new Waiter()).StartRoutine(Wait(new Gate()));
+        paused.SetActive(false);
+        Assert.False(world.Engine.Routines.WaitForAwaited(TimeSpan.FromSeconds(5)));
     }
 
     [Theory]
