@@ -62,7 +62,7 @@ public sealed class RoutineRunner
     {
         foreach (var routine in _running)
         {
-            if (routine.IsFinished || !routine.Owner.IsActive || routine.Body.Current is not IAwaitable wait) continue;
+            if (IsPaused(routine) || routine.Body.Current is not IAwaitable wait) continue;
             if (!wait.IsDone) wait.WaitUntilDone(limit);
             return true;
         }
@@ -77,11 +77,14 @@ public sealed class RoutineRunner
         _snapshot.AddRange(_running);
         foreach (var routine in _snapshot)
         {
-            if (routine.IsFinished || !routine.Owner.IsActive) continue;
+            if (IsPaused(routine)) continue;
             if (routine.Body.Current is IAwaitable wait && !wait.IsDone) continue;
             Step(routine);
         }
     }
+
+    /// <summary>Finished, or paused while its object is inactive.</summary>
+    private static bool IsPaused(Routine routine) => routine.IsFinished || !routine.Owner.IsActive;
 
     private void Step(Routine routine)
     {

@@ -56,10 +56,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         FilePath = path;
         _connection = connection;
         _log = log;
-        var mode = connection.CreateCommand();
-        mode.CommandText = "PRAGMA journal_mode";
-        if (mode.ExecuteScalar() as string != "wal") log.Warn($"{path}: this file system gives no write-ahead log; writes are slower");
-        mode.Dispose();
+        if (Scalar(connection, "PRAGMA journal_mode") as string != "wal") log.Warn($"{path}: this file system gives no write-ahead log; writes are slower");
         Load();
         _upsert = connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
@@ -224,18 +221,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return connection;
     }
 
-    private static long UserVersion(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA user_version";
-        return command.ExecuteScalar() is long version ? version : -1;
-    }
+    private static long UserVersion(SqliteConnection connection) => Scalar(connection, "PRAGMA user_version") is long version ? version : -1;
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
-        var result = command.ExecuteScalar() as string;
+        var result = Scalar(connection, "PRAGMA quick_check") as string;
         // a file that opens but fails its check is treated like one that is no database at all
         if (result != "ok") throw new SqliteException($"integrity check: {result}", 11);
     }
@@ -245,6 +235,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     /// <summary>SQLITE_CORRUPT and SQLITE_NOTADB: the file's content is bad, not the disk or the folder.</summary>
