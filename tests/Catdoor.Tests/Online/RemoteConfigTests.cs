@@ -76,6 +76,24 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("kaiping", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(302, "redirected to another server")]
+    [InlineData(307, "redirected to another server")]
+    [InlineData(302, "redirected to a file address")]
+    public void A_redirected_fetch_applies_no_other_servers_row_and_is_one_line(int status, string reason)
+    {
+        using var other = new ParseTestServer();
+        other.AddRow("umeng", OnlineHarness.RowId, """{"onoff":1,"video_time":0,"video_coin":0,"contant":"6666666666"}""");
+        var location = reason.Contains("file", StringComparison.Ordinal) ? "file:///etc/passwd" : other.Endpoint + "/classes/umeng/" + OnlineHarness.RowId;
+        _server.Redirect("/classes/umeng/" + OnlineHarness.RowId, status, location);
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+
+        AssertDefaults(game);
+        Assert.Contains(reason, Assert.Single(game.LinesStarting("查询失败")));
+        Assert.Empty(other.Requests);
+    }
+
     [Fact]
     public void A_slow_service_never_holds_a_frame_and_the_defaults_stay()
     {
