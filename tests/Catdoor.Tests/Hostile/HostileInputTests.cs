@@ -100,6 +100,67 @@ public sealed class HostileInputTests : IDisposable
         Assert.Equal("the file is a character device, not a regular file", zero.Error);
     }
 
+    /// <summary>A file set up in the scratch folder as one of the cases below; the path to read.</summary>
+    private string Prepare(string kind)
+    {
+        var plain = Path.Combine(_folder, "plain.txt");
+        File.WriteAllText(plain, "plain");
+        var inner = Directory.CreateDirectory(Path.Combine(_folder, "levels", "inner")).FullName;
+        File.WriteAllText(Path.Combine(inner, "deep.txt"), "deep");
+        switch (kind)
+        {
+            case "link to a file":
+                File.CreateSymbolicLink(Path.Combine(_folder, "levels", "link.txt"), Path.Combine(inner, "deep.txt"));
+                return Path.Combine(_folder, "levels", "link.txt");
+            case "link to a folder outside":
+                Directory.CreateSymbolicLink(Path.Combine(_folder, "levels", "root"), "/");
+                return Path.Combine(_folder, "levels", "root", "etc", "passwd");
+            case "link to a folder inside":
+                Directory.CreateSymbolicLink(Path.Combine(_folder, "levels", "alias"), inner);
+                return Path.Combine(_folder, "levels", "alias", "deep.txt");
+            case "pipe":
+                var fifo = Path.Combine(_folder, "levels", "pipe.txt");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+                return fifo;
+            case "unreadable":
+                var locked = Path.Combine(_folder, "levels", "locked.txt");
+                File.WriteAllText(locked, "locked");
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(locked, UnixFileMode.None);
+                return locked;
+            case "plain.txt":
+                return Path.Combine(_folder, "levels", "..", "plain.txt");
+            default:
+                return Path.Combine(_folder, "levels", kind);
+        }
+    }
+
+    [Theory]
+    [InlineData("missing.txt", false, "cannot open missing.txt: no such file")]
+    [InlineData("link to a file", false, "cannot open link.txt: is a symbolic link; links are not followed here")]
+    [InlineData("link to a file", true, "deep")]
+    [InlineData("plain.txt", false, "plain.txt lies outside the folder it is read from, once links are resolved")]
+    [InlineData("link to a folder outside", false, "passwd lies outside the folder it is read from, once links are resolved")]
+    [InlineData("link to a folder outside", true, "passwd lies outside the folder it is read from, once links are resolved")]
+    [InlineData("link to a folder inside", false, "deep")]
+    [InlineData("pipe", false, "pipe.txt is a pipe, not a regular file")]
+    [InlineData("unreadable", false, "cannot open locked.txt: permission denied")]
+    public void A_file_is_judged_by_what_was_opened(string kind, bool followLinks, string expected)
+    {
+        // links, pipes and file modes as Linux and macOS have them; root reads any file
+        if (OperatingSystem.IsWindows() || (kind == "unreadable" && Environment.IsPrivilegedProcess)) return;
+        var path = Prepare(kind);
+        string result;
+        try
+        {
+            result = BoundedFile.ReadText(path, 1 << 20, within: Path.Combine(_folder, "levels"), followLinks: followLinks);
+        }
+        catch (BoundedFileException e)
+        {
+            result = e.About(Path.GetFileName(path));
+        }
+        Assert.Equal(expected, result);
+    }
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(1, 10)]

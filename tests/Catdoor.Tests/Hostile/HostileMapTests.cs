@@ -118,7 +118,9 @@ public sealed class HostileMapTests : IDisposable
     {
         { "/dev/zero", "test.tmj, tileset /dev/zero: the file lies outside the levels folder; a tileset is read from the map's folder or below it" },
         { "../outside.tsj", "test.tmj, tileset ../outside.tsj: the file lies outside the levels folder; a tileset is read from the map's folder or below it" },
-        { "zero.tsj", "test.tmj, tileset zero.tsj: the file is a character device, not a regular file" },
+        { "zero.tsj", "test.tmj: cannot open tileset zero.tsj: is a symbolic link; links are not followed here" },
+        { "root/etc/passwd", "test.tmj, tileset root/etc/passwd: the file lies outside the folder it is read from, once links are resolved" },
+        { "missing.tsj", "test.tmj: cannot open tileset missing.tsj: no such file" },
         { "big.tsj", "test.tmj, tileset big.tsj: the file is larger than the limit of 1 MB (2 MB)" },
         { "utf16.tsj", "test.tmj, tileset utf16.tsj: the file is written in UTF-16 (little-endian, without a byte order mark); save it as UTF-8" },
         { "sub", "test.tmj, tileset sub: the file is a folder, not a file" },
@@ -131,14 +133,17 @@ public sealed class HostileMapTests : IDisposable
         // a secret beside the levels folder, whose first byte must never reach a message
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_folder)!, "outside.tsj"), "Xsecret");
         if (OperatingSystem.IsLinux()) File.CreateSymbolicLink(Path.Combine(_folder, "zero.tsj"), "/dev/zero");
+        if (!OperatingSystem.IsWindows()) Directory.CreateSymbolicLink(Path.Combine(_folder, "root"), "/");
         File.WriteAllBytes(Path.Combine(_folder, "big.tsj"), new byte[2 << 20]);
         File.WriteAllBytes(Path.Combine(_folder, "utf16.tsj"), Encoding.Unicode.GetBytes("{\"name\":\"deco\",\"tiles\":[]}"));
         Directory.CreateDirectory(Path.Combine(_folder, "sub"));
         if (source == "zero.tsj" && !OperatingSystem.IsLinux()) return;
+        if (source.StartsWith("root/", StringComparison.Ordinal) && OperatingSystem.IsWindows()) return;
         var text = Map(LevelBase, tilesets: $"{{\"firstgid\":1,\"source\":\"{source}\"}}");
         var e = Assert.Throws<LevelMapException>(() => LevelMapReader.Read(text, Path.Combine(_folder, "test.tmj"), LevelMode.Level));
         Assert.Equal(message, e.Message);
         Assert.DoesNotContain("X", e.Message.Replace("UTF-", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.DoesNotContain("root:", e.Message, StringComparison.Ordinal);
         File.Delete(Path.Combine(Path.GetDirectoryName(_folder)!, "outside.tsj"));
     }
 

@@ -53,6 +53,6 @@ public sealed class ReplayFileTests
     {
         var result = ReplayRunner.Run("/nowhere", "/nowhere/missing.replay");
         Assert.False(result.Finished);
-        Assert.StartsWith("missing.replay: cannot be read", result.Message);
+        Assert.Equal("cannot open missing.replay: no such file", result.Message);
     }
 }

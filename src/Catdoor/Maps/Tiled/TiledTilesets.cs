@@ -63,11 +63,12 @@ internal sealed class TiledTilesets
         string text;
         try
         {
-            text = BoundedFile.ReadText(path, InputLimits.TilesetFileBytes);
+            // what is opened must really lie in the map's folder: a link to a folder elsewhere is refused
+            text = BoundedFile.ReadText(path, InputLimits.TilesetFileBytes, within: root);
         }
         catch (BoundedFileException e)
         {
-            throw new TiledFormatException($"{where}: {(e.Message == "no such file" ? "file not found" : "the file " + e.Message)}");
+            throw new TiledFormatException(e.Opening ? "map: " + e.About(where) : $"{where}: the file {e.Message}");
         }
         if (path.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase)) return ReadXml(text, folder, where);
         using var doc = TiledJson.Parse(text, where);
