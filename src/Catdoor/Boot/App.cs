@@ -127,7 +127,7 @@ public sealed class App : Component
 
     private void Fail(string message)
     {
-        BootError = message;
+        BootError = LogText.Line(message);
         Engine.Log.Error("boot stopped: " + message);
     }
 }

@@ -147,6 +147,38 @@ public sealed class HostileMapTests : IDisposable
         File.Delete(Path.Combine(Path.GetDirectoryName(_folder)!, "outside.tsj"));
     }
 
+    private const string TsxTiles = """<tileset name="deco"><tile id="0"><image source="../sprites/deco/rock.png" width="64" height="64"/></tile></tileset>""";
+
+    /// <summary>Entities nested six deep: about 3 MB of text from a few hundred bytes, were they expanded.</summary>
+    private static string Laughs()
+    {
+        var dtd = new StringBuilder("<!ENTITY a0 \"hahahahahahahahahahahahahahahahahahahahahahahahahahahahahahahahaha\">");
+        for (var i = 1; i <= 6; i++) dtd.Append($"<!ENTITY a{i} \"{string.Concat(Enumerable.Repeat($"&a{i - 1};", 8))}\">");
+        return $"<?xml version=\"1.0\"?><!DOCTYPE tileset [{dtd}]>" + TsxTiles.Replace("name=\"deco\"", "name=\"&a6;\"", StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string> XmlTilesetCases => new()
+    {
+        { "entities six deep", Laughs(), "test.tmj, tileset deco.tsx, line 1: a tileset may not hold a document type (<!DOCTYPE>); its entities are not expanded" },
+        { "an entity from a file", "<?xml version=\"1.0\"?>\n<!DOCTYPE t [<!ENTITY secret SYSTEM \"file:///etc/passwd\">]>\n"
+            + TsxTiles.Replace("name=\"deco\"", "name=\"&secret;\"", StringComparison.Ordinal),
+            "test.tmj, tileset deco.tsx, line 2: a tileset may not hold a document type (<!DOCTYPE>); its entities are not expanded" },
+        { "an empty document type", "<!DOCTYPE tileset>" + TsxTiles,
+            "test.tmj, tileset deco.tsx, line 1: a tileset may not hold a document type (<!DOCTYPE>); its entities are not expanded" },
+        { "an undeclared entity", TsxTiles.Replace("name=\"deco\"", "name=\"&a6;\"", StringComparison.Ordinal), "test.tmj, tileset deco.tsx, line 1: not valid XML" },
+    };
+
+    [Theory]
+    [MemberData(nameof(XmlTilesetCases))]
+    public void An_xml_tileset_expands_no_entity_and_reads_no_document_type(string fault, string tsx, string message)
+    {
+        _ = fault;
+        File.WriteAllText(Path.Combine(_folder, "deco.tsx"), tsx);
+        var text = Map(LevelBase, tilesets: "{\"firstgid\":5,\"source\":\"deco.tsx\"}");
+        var e = Assert.Throws<LevelMapException>(() => LevelMapReader.Read(text, Path.Combine(_folder, "test.tmj"), LevelMode.Level));
+        Assert.Equal(message, e.Message);
+    }
+
     [Fact]
     public void A_map_file_past_its_limit_is_refused_before_it_is_read()
     {
