@@ -100,4 +100,26 @@ public sealed class HostileRunsTests : IDisposable
         Assert.All(run.ErrorLines, line => Assert.True(line.Length <= 2100, $"a line of {line.Length} characters"));
         Assert.DoesNotContain(run.ErrorLines, line => line.StartsWith("boot stopped: forged", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_save_whose_settings_is_a_view_is_set_aside_and_the_game_starts()
+    {
+        var saves = Directory.CreateDirectory(Path.Combine(_home, "saves")).FullName;
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(saves, "settings.db")};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE kept (key TEXT, value INTEGER); CREATE VIEW settings AS SELECT key, value FROM kept";
+            command.ExecuteNonQuery();
+        }
+        File.WriteAllText(Path.Combine(saves, "notes.txt"), "mine");
+
+        var run = ProgramRun.Run(_home, TimeSpan.FromSeconds(60), new Dictionary<string, string?>(), "--boot-only", "--save-dir", saves);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Single(Directory.GetFiles(saves, "settings.db.broken-*", SearchOption.TopDirectoryOnly), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(saves, "notes.txt")));
+        var log = File.ReadAllLines(Path.Combine(_home, "state", "catdoor", "catdoor.log"));
+        Assert.Single(log, line => line.Contains("settings is a view, not a table", StringComparison.Ordinal));
+    }
 }
