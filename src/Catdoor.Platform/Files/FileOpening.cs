@@ -18,6 +18,9 @@ internal static class FileOpening
     public static SafeFileHandle OpenRead(string path, bool followLinks) =>
         OperatingSystem.IsWindows() ? Windows.Open(path, followLinks) : Unix.Open(path, followLinks);
 
+    /// <summary>The words for why open(2) failed with this error number (Linux and macOS numbering).</summary>
+    internal static string ReasonFor(int errno, bool followLinks) => Unix.Reason(errno, followLinks);
+
     /// <summary>Throws unless the handle is of a regular file.</summary>
     public static void RequireRegular(SafeFileHandle handle, string path)
     {
@@ -102,7 +105,7 @@ internal static class FileOpening
 
         private static int TooManyLinks => Darwin ? 62 : 40;
 
-        private static string Reason(int errno, bool followLinks) => errno switch
+        public static string Reason(int errno, bool followLinks) => errno switch
         {
             2 or 20 => "no such file",
             1 or 13 => "permission denied",

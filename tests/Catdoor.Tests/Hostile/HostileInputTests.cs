@@ -162,6 +162,20 @@ public sealed class HostileInputTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, false, "no such file")]
+    [InlineData(20, false, "no such file")]
+    [InlineData(13, false, "permission denied")]
+    [InlineData(1, false, "permission denied")]
+    [InlineData(6, false, "is a socket or a device without a driver, not a regular file")]
+    public void A_file_that_cannot_be_opened_is_named_in_plain_words(int errno, bool followLinks, string reason)
+    {
+        // the tests run as root in CI, where no file is unreadable: the words are checked here
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(reason, FileOpening.ReasonFor(errno, followLinks));
+        Assert.Equal($"cannot open x.tsx: {reason}", new BoundedFileException(reason, opening: true).About("x.tsx"));
+    }
+
+    [Theory]
     [InlineData(0, 10)]
     [InlineData(1, 10)]
     [InlineData(10, 10)]
