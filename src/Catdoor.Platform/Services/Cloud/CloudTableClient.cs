@@ -93,7 +93,7 @@ public sealed class CloudTableClient
         }
         catch (Exception e)
         {
-            return (null, new CloudError($"the request to the cloud service at {address.Authority} failed: {e.Message}"));
+            return (null, Unexpected(address, e));
         }
     }
 
@@ -243,7 +243,7 @@ public sealed class CloudTableClient
         catch (Exception e)
         {
             // an address or an answer the HTTP stack itself cannot handle (UriFormatException, say)
-            return (null, new CloudError($"the request to the cloud service at {address.Authority} failed: {e.Message}"));
+            return (null, Unexpected(address, e));
         }
     }
 
@@ -300,6 +300,9 @@ public sealed class CloudTableClient
         }
         return new CloudError($"the cloud service answered HTTP {httpStatus} {reason}".TrimEnd(), null, httpStatus);
     }
+
+    private static CloudError Unexpected(Uri address, Exception e) =>
+        new($"the request to the cloud service at {address.Authority} failed: {e.Message}");
 
     private static CloudError Malformed(JsonException e) =>
         new($"the cloud service's answer is not valid JSON ({e.Message})");
