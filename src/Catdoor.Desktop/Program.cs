@@ -1,6 +1,7 @@
 using Catdoor.Desktop.CommandLine;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Window;
+using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
 
 namespace Catdoor.Desktop;
@@ -10,8 +11,13 @@ public static class Program
     public const int UsageError = 64;
     public const int SetupError = 1;
 
+    private static bool _errorsEscaped;
+
     public static int Main(string[] args)
     {
+        // every message on stderr is one escaped line of bounded length, whatever text it quotes
+        if (!_errorsEscaped) Console.SetError(new MessageWriter(Console.Error));
+        _errorsEscaped = true;
         var parsed = OptionsParser.Parse(args);
         if (!parsed.Ok)
         {

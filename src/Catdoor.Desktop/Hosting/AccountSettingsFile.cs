@@ -50,11 +50,13 @@ public static class AccountSettingsFile
         string text;
         try
         {
-            text = BoundedFile.ReadText(path, InputLimits.SettingsFileBytes);
+            text = BoundedFile.ReadText(path, InputLimits.SettingsFileBytes, followLinks: true);
         }
         catch (BoundedFileException e)
         {
-            throw new HostSetupException($"{path}: the account settings cannot be read ({e.Message})");
+            throw new HostSetupException(e.Opening
+                ? $"cannot open the account settings {path}: {e.Message}"
+                : $"{path}: the account settings cannot be read ({e.Message})");
         }
         var read = Read(Encoding.UTF8.GetBytes(text), path);
         // a null is looked at before a value of the wrong kind or an unknown name, wherever they stand

@@ -36,8 +36,17 @@ public static class HeadlessSession
         var levels = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : null;
         var result = ReplayRunner.Run(contentRoot, Path.GetFullPath(options.ReplayFile!), log, levels);
         (result.Finished ? output : err).WriteLine(result.Message);
-        return result.Finished ? 0 : ReplayNotFinished;
+        return ExitCode(result);
     }
+
+    /// <summary>The README's exit code for how a replay ended: a broken table 2, a broken map 4, anything else short of the end 3.</summary>
+    public static int ExitCode(ReplayResult result) => result.Fault switch
+    {
+        _ when result.Finished => 0,
+        ReplayFault.Tables => BootRunner.BootFailed,
+        ReplayFault.LevelMap => LevelsBroken,
+        _ => ReplayNotFinished,
+    };
 
     /// <summary>A warning line for each level whose solution passes a hazard under an on-screen control (the touch buttons shown); no failure.</summary>
     private static void WarnAboutHiddenHazards(DesktopOptions options, TextWriter err)

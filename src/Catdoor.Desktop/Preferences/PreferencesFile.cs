@@ -34,7 +34,7 @@ public sealed class PreferencesFile
         if (!File.Exists(Path)) return prefs;
         try
         {
-            Read(BoundedFile.ReadText(Path, InputLimits.SettingsFileBytes), prefs);
+            Read(BoundedFile.ReadText(Path, InputLimits.SettingsFileBytes, followLinks: true), prefs);
             return prefs;
         }
         catch (Exception e) when (e is JsonException or PreferencesException or BoundedFileException or InvalidOperationException or FormatException or ArgumentException)
@@ -150,6 +150,7 @@ public sealed class PreferencesFile
     private static string Describe(Exception e) => e switch
     {
         JsonException j when j.LineNumber != null => $"line {j.LineNumber + 1}: not valid JSON",
+        BoundedFileException { Opening: true } => "cannot open it: " + e.Message,
         BoundedFileException => "the file " + e.Message,
         ArgumentException => "a setting is given twice",
         InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen and reduceMotion are true or false, width and height are whole numbers, the volumes numbers from 0 to 1, language and touchButtons texts, keys are lists of names)",

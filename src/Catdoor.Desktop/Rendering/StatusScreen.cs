@@ -1,3 +1,4 @@
+using Catdoor.Platform.Services;
 using Catdoor.Platform.UI;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -41,7 +42,7 @@ public sealed class StatusScreen
         batch.Draw(_textures.White, card, ErrorCard);
         DrawLine(batch, box, "The game cannot start", 0, 140, 48, Title);
         var at = box.CanvasToPicture(new System.Numerics.Vector2(0, 10));
-        _text.Draw(batch, message, new XnaVector2(at.X, at.Y), 30 * box.Scale, TextAlign.Center, 980 * box.Scale, Ink, false);
+        _text.Draw(batch, LogText.Line(message), new XnaVector2(at.X, at.Y), 30 * box.Scale, TextAlign.Center, 980 * box.Scale, Ink, false);
         DrawLine(batch, box, "The log is in " + logFile, 0, -120, 22, Ink);
         DrawLine(batch, box, "Esc closes the game", 0, -160, 22, Ink);
     }

@@ -1,21 +1,26 @@
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Catdoor.Platform.Files;
 
 /// <summary>
 /// Reads a file whole, but only a regular file (never a pipe, a device or a folder, which could
-/// block or never end) and only up to a size: the bytes past it are never read. Faults throw
+/// block or never end) and only up to a size: the bytes past it are never read. The file is judged
+/// by what was opened, not by its name (see <see cref="FileOpening"/>): a link in the file's last
+/// step is refused unless <c>followLinks</c> is set (for a file the player named), and with
+/// <c>within</c> the file must really lie in that folder, links along the way resolved. Faults throw
 /// <see cref="BoundedFileException"/> with a short reason, for the caller to put after the file's name.
 /// </summary>
 public static class BoundedFile
 {
-    public static byte[] ReadBytes(string path, long maxBytes)
+    public static byte[] ReadBytes(string path, long maxBytes, string? within = null, bool followLinks = false)
     {
-        RequireRegular(path);
+        using var handle = FileOpening.OpenRead(path, followLinks);
+        FileOpening.RequireRegular(handle, path);
+        if (within != null && FileOpening.RealPath(handle, path) is { } real && !FileOpening.IsInside(real, FileOpening.RealFolder(within)))
+            throw new BoundedFileException("lies outside the folder it is read from, once links are resolved");
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            using var stream = new FileStream(handle, FileAccess.Read, 1);
             var length = stream.Length;
             if (length > maxBytes) throw TooLarge(Describe(length), maxBytes);
             // read into an array of the file's length: no other buffer for the usual file, which
@@ -25,10 +30,6 @@ public static class BoundedFile
             if (filled < bytes.Length) return bytes[..filled];
             Span<byte> next = stackalloc byte[1];
             return stream.Read(next) == 0 ? bytes : ReadGrown(stream, bytes, next[0], maxBytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new BoundedFileException("no such file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,18 +56,8 @@ public static class BoundedFile
     }
 
     /// <summary>The file as UTF-8 text (a byte order mark is dropped); any other encoding is named as such.</summary>
-    public static string ReadText(string path, long maxBytes) => TextEncoding.Decode(ReadBytes(path, maxBytes));
-
-    /// <summary>Throws unless the path names a regular file (symbolic links are followed).</summary>
-    public static void RequireRegular(string path)
-    {
-        if (Directory.Exists(path)) throw new BoundedFileException("is a folder, not a file");
-        if (!File.Exists(path)) throw new BoundedFileException("no such file");
-        if (OperatingSystem.IsLinux() && FileKind.Of(path) is { } kind && kind != FileKind.Regular)
-            throw new BoundedFileException($"is {FileKind.Describe(kind)}, not a regular file");
-        if (OperatingSystem.IsWindows() && File.GetAttributes(path).HasFlag(FileAttributes.Device))
-            throw new BoundedFileException("is a device, not a regular file");
-    }
+    public static string ReadText(string path, long maxBytes, string? within = null, bool followLinks = false) =>
+        TextEncoding.Decode(ReadBytes(path, maxBytes, within, followLinks));
 
     private static BoundedFileException TooLarge(string size, long max) =>
         new($"is larger than the limit of {Describe(max)} ({size})");
@@ -77,47 +68,19 @@ public static class BoundedFile
         >= 1 << 10 when bytes % (1 << 10) == 0 => $"{bytes >> 10} KB",
         _ => $"{bytes} bytes",
     };
-
-    /// <summary>The type of a file on Linux, from statx (whose layout is the same on every architecture).</summary>
-    private static class FileKind
-    {
-        public const int Regular = 0x8000;
-
-        private const int AtFdCwd = -100;
-        private const uint StatxType = 0x1;
-        private const int ModeOffset = 28;
-
-        public static int? Of(string path)
-        {
-            var buffer = new byte[256];
-            try
-            {
-                if (statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return null;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                return null;
-            }
-            return BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000;
-        }
-
-        public static string Describe(int kind) => kind switch
-        {
-            0x1000 => "a pipe",
-            0x2000 => "a character device",
-            0x6000 => "a block device",
-            0xC000 => "a socket",
-            0x4000 => "a folder",
-            _ => "a special file",
-        };
-
-        [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-        private static extern int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);
-    }
 }
 
-/// <summary>Why a file was not read: "no such file", "is a pipe, not a regular file", "is larger than the limit of 1 MB (3 MB)".</summary>
-public sealed class BoundedFileException(string reason) : Exception(reason);
+/// <summary>
+/// Why a file was not read: "is a pipe, not a regular file", "is larger than the limit of 1 MB (3 MB)",
+/// or, when it could not even be opened (<see cref="Opening"/>), "no such file" or "permission denied".
+/// </summary>
+public sealed class BoundedFileException(string reason, bool opening = false) : Exception(reason)
+{
+    public bool Opening { get; } = opening;
+
+    /// <summary>The fault in words, naming the file: "cannot open x.tsj: no such file", "x.tsj is a pipe, not a regular file".</summary>
+    public string About(string shown) => Opening ? $"cannot open {shown}: {Message}" : $"{shown} {Message}";
+}
 
 /// <summary>Text files are UTF-8, with or without a byte order mark; anything else is named, not misread.</summary>
 public static class TextEncoding

@@ -59,4 +59,7 @@ public static class InputLimits
 
     /// <summary>How much of a remote value goes into the log.</summary>
     public const int LoggedValueChars = 200;
+
+    /// <summary>How long one message may be on stderr, in the window and in the log; the rest is cut.</summary>
+    public const int MessageChars = 2000;
 }

@@ -68,7 +68,7 @@ public sealed class FileLog : ILog, IDisposable
     {
         var stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
         // one call is one line: a line break inside it is written escaped, never as a line of its own
-        var text = $"{stamp} {kind,-5} {LogText.Escape(line)}";
+        var text = $"{stamp} {kind,-5} {LogText.Line(line)}";
         lock (_gate)
         {
             try

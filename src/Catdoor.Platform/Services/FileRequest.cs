@@ -31,6 +31,9 @@ public sealed class FileRequest : IAwaitable
     /// <summary>Why the file could not be read, or null.</summary>
     public string? Error => _task.IsFaulted ? _task.Exception!.InnerException!.Message : null;
 
+    /// <summary>True when the file could not even be opened (<see cref="Error"/> then reads "cannot open /path: no such file").</summary>
+    public bool NotOpened => _task.IsFaulted && _task.Exception!.InnerException is FileNotOpenedException;
+
     /// <summary>Reads the file in the background; one larger than <paramref name="maxBytes"/> fails.</summary>
     public static FileRequest Get(string url, long maxBytes = InputLimits.TableFileBytes) => new(url, maxBytes);
 
@@ -52,6 +55,10 @@ public sealed class FileRequest : IAwaitable
         try
         {
             return BoundedFile.ReadText(ToLocalPath(url), maxBytes);
+        }
+        catch (BoundedFileException e) when (e.Opening)
+        {
+            throw new FileNotOpenedException(e.About(ToLocalPath(url)));
         }
         catch (BoundedFileException e)
         {
@@ -91,3 +98,6 @@ public sealed class FileRequest : IAwaitable
         return path;
     }
 }
+
+/// <summary>A requested file that could not be opened; the message names it and says why.</summary>
+internal sealed class FileNotOpenedException(string message) : IOException(message);

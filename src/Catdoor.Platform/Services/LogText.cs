@@ -35,6 +35,12 @@ public static class LogText
         return value.Length > maxChars ? $"{shown}... ({value.Length} characters)" : shown;
     }
 
+    /// <summary>
+    /// A message that may quote text from outside (a map's object type, a replay line), as it is
+    /// shown on stderr, in the window and in the log: one line, escaped, at most <see cref="InputLimits.MessageChars"/> long.
+    /// </summary>
+    public static string Line(string message) => Value(message, InputLimits.MessageChars);
+
     private static bool NeedsEscape(char c) =>
         char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085';
 }

@@ -23,7 +23,7 @@ namespace Catdoor.Platform.Storage;
 /// writes; a passive checkpoint never blocks the writer. It syncs the log and then the file, so
 /// a power cut loses at most the writes of the last moments before it, never the file. Closing
 /// the store checkpoints everything and empties the log.</para>
-/// <para>A broken file (not a database, or failing its integrity check) is moved aside to
+/// <para>A broken file (not a database, failing its integrity check, or of another layout) is moved aside to
 /// settings.db.broken-&lt;time&gt;, which is logged, and a fresh file is started: the game
 /// starts from nothing rather than not at all. Any other failure to open (a folder that cannot
 /// be written) throws <see cref="SettingsStoreException"/>. A write that fails later (a full
@@ -214,6 +214,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         Execute(connection, "PRAGMA synchronous = NORMAL");
         Execute(connection, "PRAGMA wal_autocheckpoint = 0");
         CheckIntegrity(connection);
+        CheckLayout(connection);
         Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID");
         // written only when it differs: setting it rewrites the file's first page, which made every
         // start write the log and every close sync it to the disk
@@ -228,6 +229,27 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         var result = Scalar(connection, "PRAGMA quick_check") as string;
         // a file that opens but fails its check is treated like one that is no database at all
         if (result != "ok") throw new SqliteException($"integrity check: {result}", 11);
+    }
+
+    /// <summary>
+    /// A database whose settings is not the game's table (a view of that name, or a table without
+    /// the key as its primary key, which no save could update) is treated like a broken file too.
+    /// </summary>
+    private static void CheckLayout(SqliteConnection connection)
+    {
+        const string Layout = "SELECT (SELECT type FROM sqlite_schema WHERE name = 'settings'), "
+            + "(SELECT group_concat(name || ':' || pk, ',') FROM (SELECT name, pk FROM pragma_table_info('settings') ORDER BY cid))";
+        using var command = connection.CreateCommand();
+        command.CommandText = Layout;
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        if (reader.IsDBNull(0)) return; // a new file: the table is made next
+        var kind = reader.GetString(0);
+        var columns = reader.IsDBNull(1) ? "" : reader.GetString(1);
+        var why = kind != "table" ? $"settings is {(kind == "index" ? "an" : "a")} {kind}, not a table"
+            : columns != "key:1,value:0" ? $"the settings table has the columns {columns.Replace(":1", " (primary key)", StringComparison.Ordinal).Replace(":0", "", StringComparison.Ordinal)} instead of key (primary key) and value"
+            : null;
+        if (why != null) throw new SqliteException("its layout is not the game's: " + why, 11);
     }
 
     private static void Execute(SqliteConnection connection, string sql)

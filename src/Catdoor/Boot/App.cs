@@ -117,9 +117,9 @@ public sealed class App : Component
 
     private bool Check(FileRequest request, TableFile file)
     {
-        var fault = request.Error != null
-            ? $"{file.Name}: the file cannot be read from {request.Url}: {request.Error}"
-            : TableCheck.Check(file, request.Text);
+        var fault = request.Error == null ? TableCheck.Check(file, request.Text)
+            : request.NotOpened ? $"{file.Name}: {request.Error}"
+            : $"{file.Name}: the file cannot be read from {request.Url}: {request.Error}";
         if (fault == null) return true;
         Fail(fault);
         return false;
@@ -127,7 +127,7 @@ public sealed class App : Component
 
     private void Fail(string message)
     {
-        BootError = message;
+        BootError = LogText.Line(message);
         Engine.Log.Error("boot stopped: " + message);
     }
 }

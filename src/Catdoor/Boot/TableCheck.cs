@@ -12,6 +12,8 @@ public static class TableCheck
     public static string? Check(TableFile file, string text)
     {
         if (text.Length == 0) return $"{file.Name}: the file is empty";
+        // the reader drops one byte order mark; a second one would hide in the first field
+        if (text[0] == '\uFEFF') return $"{file.Name}, line 1: the file starts with a second byte order mark (U+FEFF); save it as UTF-8 with one mark at most";
         var lines = text.Split(TableNumbers.LineBreak);
         for (var i = 0; i < lines.Length; i++)
         {
@@ -55,8 +57,8 @@ public static class TableCheck
                         return $"{file.Name}, line {i + 1}, field {c + 1}{Named(header[c])}: expected 0 or more (a time limit in seconds or a star total), found {Quoted(fields[c])}";
                     continue;
                 }
-                var expected = TableNumbers.LooksLikeInteger(fields[c])
-                    ? $"a whole number from {int.MinValue} to {int.MaxValue}"
+                var expected = TableNumbers.FormFault(fields[c]) is { } form ? "a whole number " + form
+                    : TableNumbers.LooksLikeInteger(fields[c]) ? $"a whole number from {int.MinValue} to {int.MaxValue}"
                     : "a whole number";
                 return $"{file.Name}, line {i + 1}, field {c + 1}{Named(header[c])}: expected {expected}, found {Quoted(fields[c])}";
             }
@@ -70,29 +72,50 @@ public static class TableCheck
     private static string? CheckFloatList(TableFile file, string[] lines)
     {
         const int first = FloatListParser.FreeLines;
+        var seenAt = new int[TuningValue.All.Count];
         for (var i = first; i < lines.Length; i++)
         {
             var fields = lines[i].Split(TableNumbers.FieldSeparator);
-            if (fields.Length < 2)
-                return $"{file.Name}, line {i + 1}: {Fields(fields.Length)}; a value line needs a label and a value separated by \",\"";
-            if (fields.Length > 2)
-            {
-                var hint = fields.Length == 3 && fields[1].Trim().All(char.IsAsciiDigit) && fields[2].Trim().All(char.IsAsciiDigit)
-                    ? $" (a decimal comma? write {fields[1].Trim()}.{fields[2].Trim()})"
-                    : "";
-                return $"{file.Name}, line {i + 1}: {Fields(fields.Length)}; a value line is exactly a label and a value, \"label,value\"{hint}";
-            }
-            if (!TableNumbers.TryParseFiniteFloat(fields[1], out var number))
-                return $"{file.Name}, line {i + 1}, field 2{Named(fields[0])}: expected a number with \".\" as the decimal point, found {Quoted(fields[1])}";
-            foreach (var (entry, what) in file.PositiveEntries)
-                if (i - first == entry && number <= 0)
-                    return $"{file.Name}, line {i + 1}, field 2{Named(fields[0])}: {what} must be above 0, found {Quoted(fields[1])}";
+            var fault = CheckValueLine(fields, seenAt, i + 1);
+            if (fault != null) return $"{file.Name}, line {i + 1}{fault}";
         }
-        var values = lines.Length - first;
-        if (values <= 0)
+        if (lines.Length <= first)
             return $"{file.Name}: no value lines; the values start at line {first + 1}, after {first} free lines";
-        if (values < file.MinDataLines)
-            return $"{file.Name}: {values} value lines; the game reads {file.MinDataLines}, {file.DataLinesAre} (lines {first + 1} to {first + file.MinDataLines})";
+        for (var entry = 0; entry < seenAt.Length; entry++)
+        {
+            if (seenAt[entry] > 0) continue;
+            var missing = TuningValue.All[entry];
+            return $"{file.Name}: no \"{missing.Label}\" line; the game reads {file.DataLinesAre}, one \"label,value\" line each ({TuningValue.Labels}) after the {first} free lines";
+        }
+        return null;
+    }
+
+    /// <summary>One "label,value" line of the float list: the fault after the line's number (", field 2 (jump): ..." or ": ..."), or null.</summary>
+    private static string? CheckValueLine(string[] fields, int[] seenAt, int lineNumber)
+    {
+        if (fields.Length < 2)
+            return $": {Fields(fields.Length)}; a value line needs a label and a value separated by \",\"";
+        if (fields.Length > 2)
+        {
+            var hint = fields.Length == 3 && fields[1].Trim().All(char.IsAsciiDigit) && fields[2].Trim().All(char.IsAsciiDigit)
+                ? $" (a decimal comma? write {fields[1].Trim()}.{fields[2].Trim()})"
+                : "";
+            return $": {Fields(fields.Length)}; a value line is exactly a label and a value, \"label,value\"{hint}";
+        }
+        var entry = TuningValue.IndexOf(fields[0]);
+        if (entry < 0)
+            return $": unknown label {Quoted(fields[0])}; the labels are {TuningValue.Labels}";
+        if (seenAt[entry] > 0)
+            return $": a second \"{fields[0]}\" line (the first is line {seenAt[entry]}); each value is given once";
+        seenAt[entry] = lineNumber;
+        var value = TuningValue.All[entry];
+        if (!TableNumbers.TryParseFiniteFloat(fields[1], out var number))
+        {
+            var form = TableNumbers.FormFault(fields[1]) is { } f ? " " + f : "";
+            return $", field 2{Named(fields[0])}: expected a number with \".\" as the decimal point{form}, found {Quoted(fields[1])}";
+        }
+        if (!value.Allows(number))
+            return $", field 2{Named(fields[0])}: {value.What} must be {value.Range}, found {Quoted(fields[1])}";
         return null;
     }
 

@@ -19,9 +19,6 @@ public sealed record TableFile(string Name, TableKind Kind, int MinDataLines, in
     /// <summary>Integer tables: the value columns, from the first, that hold times or star totals and so are 0 or more.</summary>
     public int NonNegativeColumns { get; init; }
 
-    /// <summary>Float lists: the entries (0 the first value) that must be above 0, each with what it is.</summary>
-    public IReadOnlyList<(int Entry, string What)> PositiveEntries { get; init; } = [];
-
     /// <summary>Ten friend-mode levels, each with its two time limits and its unlocking star total.</summary>
     public static readonly TableFile FriendData = new("friend_data.csv", TableKind.IntTable, 10, 3, "one per friend-mode level") { NonNegativeColumns = 3 };
 
@@ -29,10 +26,8 @@ public sealed record TableFile(string Name, TableKind Kind, int MinDataLines, in
     public static readonly TableFile StageData = new("stage_data.csv", TableKind.IntTable, 13, 3, "one per level-mode level") { NonNegativeColumns = 3 };
 
     /// <summary>The version, the jump impulse and the fading step of falling platforms.</summary>
-    public static readonly TableFile GkAllData = new("gk_all_data.csv", TableKind.FloatList, 3, 0, "version, jump impulse and fading step")
-    {
-        PositiveEntries = [(1, "the jump impulse"), (2, "the fading step")],
-    };
+    /// Its lines are read by their labels (<see cref="TuningValue"/>).
+    public static readonly TableFile GkAllData = new("gk_all_data.csv", TableKind.FloatList, 3, 0, "version, jump impulse and fading step");
 
     /// <summary>Loaded like the others; nothing reads its values.</summary>
     public static readonly TableFile OnlineData = new("online_data.csv", TableKind.IntTable, 0, 0, "");

@@ -81,10 +81,10 @@ public sealed partial class GkGame
         log.Info("video_ads =  " + Text(score.video_ads));
         log.Info("video_coin =  " + Text(score.video_coin));
         log.Info("push_id =  " + LogText.Value(score.push_id));
-        // a column the row lacks keeps its default
+        // a column the row lacks keeps its default, and so does a count of videos no rule can use
         cloud_onoff = score.onoff ?? cloud_onoff;
-        cloud_video_time = score.video_time ?? cloud_video_time;
-        cloud_video_coin = score.video_coin ?? cloud_video_coin;
+        cloud_video_time = VideoCount("video_time", score.video_time, cloud_video_time);
+        cloud_video_coin = VideoCount("video_coin", score.video_coin, cloud_video_coin);
         cloud_push_id = score.push_id ?? cloud_push_id;
         RedrawMainPage();
     }
@@ -99,6 +99,16 @@ public sealed partial class GkGame
             else Engine.Log.Info("保存成功, @" + result!.CreatedAtText);
         };
         CloudClient.Create(CloudTable, score, _saveBombCallback);
+    }
+
+    /// <summary>The fewest rewarded videos that open anything: a campaign or a costume is never opened by none.</summary>
+    public const int MinVideoCount = 1;
+
+    private int VideoCount(string column, int? remote, int fallback)
+    {
+        if (remote is not { } count || count >= MinVideoCount) return remote ?? fallback;
+        Engine.Log.Info($"{column} {Text(count)} is below {MinVideoCount}, the fewest videos that open anything; the default {Text(fallback)} stays");
+        return fallback;
     }
 
     private static string Text(int? value) => value?.ToString(CultureInfo.InvariantCulture) ?? "";

@@ -16,7 +16,7 @@ internal static class LevelMapReader
         }
         catch (BoundedFileException e)
         {
-            throw new LevelMapException($"{shown}: cannot be read ({e.Message})", e);
+            throw new LevelMapException(e.Opening ? e.About(shown) : $"{shown}: cannot be read ({e.Message})", e);
         }
         return Read(text, file, mode);
     }

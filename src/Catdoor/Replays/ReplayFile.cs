@@ -66,11 +66,13 @@ public sealed class ReplayFile
         string text;
         try
         {
-            text = BoundedFile.ReadText(file, InputLimits.ReplayFileBytes);
+            // a replay is a file the player names: a link to it is followed
+            text = BoundedFile.ReadText(file, InputLimits.ReplayFileBytes, followLinks: true);
         }
         catch (BoundedFileException e)
         {
-            throw new ReplayFormatException($"{Path.GetFileName(file)}: cannot be read ({e.Message})");
+            var shown = Path.GetFileName(file);
+            throw new ReplayFormatException(e.Opening ? e.About(shown) : $"{shown}: cannot be read ({e.Message})");
         }
         return Parse(text, Path.GetFileName(file));
     }

@@ -10,7 +10,19 @@ namespace Catdoor.Replays;
 /// <summary>How a replay ended.</summary>
 public sealed record ReplayResult(bool Finished, string Message, int Seconds = 0, int Stars = 0, long Steps = 0, int Restarts = 0)
 {
+    /// <summary>What stopped the replay before or instead of its level's end.</summary>
+    public ReplayFault Fault { get; init; } = ReplayFault.None;
+
     public override string ToString() => Message;
+}
+
+/// <summary>Why a replay could not be played to its end: its own file, a level table, or the level map.</summary>
+public enum ReplayFault
+{
+    None,
+    Replay,
+    Tables,
+    LevelMap,
 }
 
 /// <summary>
@@ -55,6 +67,10 @@ public sealed class ReplayPlayer
     private ReplayResult Run()
     {
         StartLevel();
+        var cats = CatsInLevel();
+        if (_replay.Players > cats)
+            return new ReplayResult(false, $"{_replay.Level} has {cats} {(cats == 1 ? "cat" : "cats")}, but the replay names {_replay.Players} players; a replay plays at most one player a cat")
+            { Fault = ReplayFault.Replay };
         var start = _engine.Clock.FixedStepCount;
         var inputs = _replay.Inputs;
         var lastStep = inputs.Count == 0 ? 0 : inputs[^1].Step;
@@ -93,6 +109,10 @@ public sealed class ReplayPlayer
         for (var p = 1; p < _replay.Players; p++) seats.Seat(p, "replay");
         _game.StartLevel((Campaign)_replay.ModeFriend, _replay.LevelIndex);
     }
+
+    /// <summary>The cats the level set up: one in level mode, each active cat of friend mode.</summary>
+    private int CatsInLevel() =>
+        _replay.ModeFriend == 1 ? _game.play_role.Count(role => role.ActiveSelf) : 1;
 
     private void Apply(ReplayInput input)
     {

@@ -26,15 +26,18 @@ public static class ReplayRunner
         }
         catch (ReplayFormatException e)
         {
-            return new ReplayResult(false, e.Message);
+            return new ReplayResult(false, e.Message) { Fault = ReplayFault.Replay };
         }
-        var engine = Boot(contentRoot, log ?? new MemoryLog(), out var error, levelsFolder);
-        if (engine == null) return new ReplayResult(false, error);
+        var engine = Boot(contentRoot, log ?? new MemoryLog(), out var error, out var fault, levelsFolder);
+        if (engine == null) return new ReplayResult(false, error) { Fault = fault };
         return new ReplayPlayer(engine, replay).Play();
     }
 
     /// <summary>A headless engine with the "GkGame" scene loaded, or null and why not.</summary>
-    public static Engine? Boot(string contentRoot, ILog log, out string error, string? levelsFolder = null)
+    public static Engine? Boot(string contentRoot, ILog log, out string error, string? levelsFolder = null) =>
+        Boot(contentRoot, log, out error, out _, levelsFolder);
+
+    private static Engine? Boot(string contentRoot, ILog log, out string error, out ReplayFault fault, string? levelsFolder)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt("first_game", 1);
@@ -52,14 +55,17 @@ public static class ReplayRunner
         if (BootRunner.RunHeadless(engine, messages, BootFrames) != BootRunner.Success)
         {
             error = "the game did not start: " + messages.ToString().Trim();
+            fault = ReplayFault.Tables;
             return null;
         }
         if (state.LevelError is { } levelError)
         {
             error = "the game did not start: " + levelError;
+            fault = ReplayFault.LevelMap;
             return null;
         }
         error = "";
+        fault = ReplayFault.None;
         return engine;
     }
 }

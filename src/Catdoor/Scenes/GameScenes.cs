@@ -1,6 +1,7 @@
 using Catdoor.Maps;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
+using Catdoor.Platform.Services;
 using Catdoor.Platform.UI;
 using Catdoor.State;
 
@@ -38,9 +39,10 @@ public static class GameScenes
         }
         catch (LevelMapException e)
         {
-            state.LevelError = e.Message;
-            engine.Log.Error(e.Message);
-            BuildError(scene, e.Message);
+            // the message may quote the map's own text: shown as one escaped line of bounded length
+            state.LevelError = LogText.Line(e.Message);
+            engine.Log.Error(state.LevelError);
+            BuildError(scene, state.LevelError);
             return;
         }
         GkGameScene.Build(scene, levels);

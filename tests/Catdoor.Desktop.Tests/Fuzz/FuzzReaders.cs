@@ -64,6 +64,8 @@ public static class FuzzReaders
         Preferences(),
         Account(contentRoot),
         Answers(),
+        FuzzNetworkAndXml.Tilesets(contentRoot),
+        FuzzNetworkAndXml.Redirects(),
     ];
 
     public static FuzzReader Tables(string contentRoot)

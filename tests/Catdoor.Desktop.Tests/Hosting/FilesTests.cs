@@ -161,7 +161,7 @@ public sealed class FilesTests : IDisposable
     {
         var path = Path.Combine(_folder, "none.json");
         var e = Assert.Throws<HostSetupException>(() => AccountSettingsFile.Load(path));
-        Assert.StartsWith(path + ": the account settings cannot be read", e.Message);
+        Assert.Equal($"cannot open the account settings {path}: no such file", e.Message);
     }
 
     [Theory]

@@ -102,8 +102,7 @@ public class AppBootTests
         engine.LoadSceneNow(BootScene.Name);
         BootFixture.RunUntilSettled(engine);
 
-        var url = $"file://{fixture.Root}/StreamingAssets/friend_data.csv";
-        Assert.StartsWith($"friend_data.csv: the file cannot be read from {url}: ", engine.Game().BootError);
+        Assert.Equal($"friend_data.csv: cannot open {fixture.Root}/StreamingAssets/friend_data.csv: no such file", engine.Game().BootError);
         Assert.Empty(engine.Game().Tables.friend_data);
     }
 

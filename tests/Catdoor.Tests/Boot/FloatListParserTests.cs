@@ -7,9 +7,9 @@ public class FloatListParserTests
 {
     [Theory]
     [InlineData("free\r\nfree\r\nversion,1\r\njump,6.5\r\nfade,3.4", 5, new[] { 1f, 6.5f, 3.4f })]
-    [InlineData("a,b,c\r\nnote, with, commas\r\nx,-0.25,ignored,too\r\ny,1e2", 4, new[] { -0.25f, 100f })]
+    [InlineData("a,b,c\r\nnote, with, commas\r\nfade,3.4\r\nversion,2\r\njump,-0.25", 5, new[] { 2f, -0.25f, 3.4f })]
     [InlineData("only\r\ntwo lines", 2, new float[0])]
-    public void Reads_column_1_from_line_2_on(string text, int lines, float[] expected)
+    public void Reads_each_value_by_its_label_from_line_2_on(string text, int lines, float[] expected)
     {
         var list = new List<float> { 99f };
 

@@ -50,7 +50,7 @@ public class TableCheckTests
         { "a single line", "tuning values only",
             "gk_all_data.csv: no value lines; the values start at line 3, after 2 free lines" },
         { "too few values", TableText.Join("tuning", "name,value", "version,1", "jump,6.5"),
-            "gk_all_data.csv: 2 value lines; the game reads 3, version, jump impulse and fading step (lines 3 to 5)" },
+            "gk_all_data.csv: no \"fade\" line; the game reads version, jump impulse and fading step, one \"label,value\" line each (version, jump, fade) after the 2 free lines" },
         { "a decimal comma", TableText.With(GkAll, 3, "jump,6;5"),
             "gk_all_data.csv, line 4, field 2 (jump): expected a number with \".\" as the decimal point, found \"6;5\"" },
         { "not a finite number", TableText.With(GkAll, 4, "fade,NaN"),
@@ -69,6 +69,65 @@ public class TableCheckTests
     {
         _ = fault; // names the case in the test list
         Assert.Equal(message, TableCheck.Check(TableFile.GkAllData, text));
+    }
+
+    public static TheoryData<string, string, string> TuningFaults => new()
+    {
+        { "the jump and fade lines swapped, a fade of 7", TableText.Join("tuning", "name,value", "version,1", "fade,7", "jump,3.4"), "" },
+        { "a second jump line", TableText.Join("tuning", "name,value", "version,1", "jump,6.5", "jump,9"),
+            "gk_all_data.csv, line 5: a second \"jump\" line (the first is line 4); each value is given once" },
+        { "an unknown label", TableText.With(GkAll, 4, "fading,3.4"),
+            "gk_all_data.csv, line 5: unknown label \"fading\"; the labels are version, jump, fade" },
+        { "a padded label", TableText.With(GkAll, 3, " jump,6.5"),
+            "gk_all_data.csv, line 4: unknown label \" jump\"; the labels are version, jump, fade" },
+        { "a missing version", TableText.Join("tuning", "name,value", "jump,6.5", "fade,3.4"),
+            "gk_all_data.csv: no \"version\" line; the game reads version, jump impulse and fading step, one \"label,value\" line each (version, jump, fade) after the 2 free lines" },
+        { "a jump past its range", TableText.With(GkAll, 3, "jump,100.5"),
+            "gk_all_data.csv, line 4, field 2 (jump): the jump impulse must be above 0 and at most 100, found \"100.5\"" },
+        { "a jump in exponent form", TableText.With(GkAll, 3, "jump,3e38"),
+            "gk_all_data.csv, line 4, field 2 (jump): expected a number with \".\" as the decimal point, found \"3e38\"" },
+        { "a fade past a platform's whole opacity", TableText.With(GkAll, 4, "fade,256"),
+            "gk_all_data.csv, line 5, field 2 (fade): the fading step must be above 0 and at most 255, found \"256\"" },
+        { "a negative version", TableText.With(GkAll, 2, "version,-1"),
+            "gk_all_data.csv, line 3, field 2 (version): the version must be from 0 to 1000000, found \"-1\"" },
+        { "a signed value", TableText.With(GkAll, 3, "jump,+6.5"),
+            "gk_all_data.csv, line 4, field 2 (jump): expected a number with \".\" as the decimal point without a plus sign, found \"+6.5\"" },
+        { "a padded value", TableText.With(GkAll, 3, "jump, 6.5"),
+            "gk_all_data.csv, line 4, field 2 (jump): expected a number with \".\" as the decimal point without spaces around it, found \" 6.5\"" },
+        { "a second byte order mark", "\uFEFF" + TableText.Join(GkAll),
+            "gk_all_data.csv, line 1: the file starts with a second byte order mark (U+FEFF); save it as UTF-8 with one mark at most" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TuningFaults))]
+    public void Tuning_lines_are_read_by_their_labels_each_once_and_in_range(string fault, string text, string message)
+    {
+        _ = fault;
+        Assert.Equal(message, TableCheck.Check(TableFile.GkAllData, text) ?? "");
+        if (message.Length > 0) return;
+        var list = new List<float>();
+        FloatListParser.Parse(text, list);
+        Assert.Equal([1f, 3.4f, 7f], list);
+    }
+
+    public static TheoryData<string, string, string> IntegerFormFaults => new()
+    {
+        { "a padded time limit", TableText.With(Stage, 3, "stage03, 45,32,4"),
+            "stage_data.csv, line 4, field 2 (star2): expected a whole number without spaces around it, found \" 45\"" },
+        { "a value with a space after it", TableText.With(Stage, 3, "stage03,45 ,32,4"),
+            "stage_data.csv, line 4, field 2 (star2): expected a whole number without spaces around it, found \"45 \"" },
+        { "a signed time limit", TableText.With(Stage, 3, "stage03,+45,32,4"),
+            "stage_data.csv, line 4, field 2 (star2): expected a whole number without a plus sign, found \"+45\"" },
+        { "a second byte order mark", "\uFEFF" + TableText.Join(Stage),
+            "stage_data.csv, line 1: the file starts with a second byte order mark (U+FEFF); save it as UTF-8 with one mark at most" },
+    };
+
+    [Theory]
+    [MemberData(nameof(IntegerFormFaults))]
+    public void An_integer_is_digits_with_no_padding_and_no_plus(string fault, string text, string message)
+    {
+        _ = fault;
+        Assert.Equal(message, TableCheck.Check(TableFile.StageData, text));
     }
 
     [Fact]

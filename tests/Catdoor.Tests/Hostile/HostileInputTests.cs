@@ -33,9 +33,9 @@ public sealed class HostileInputTests : IDisposable
         { "a value line with a note after it", TableFile.GkAllData, TableText.With(GkAll, 3, "jump,6.5,high"),
             "gk_all_data.csv, line 4: 3 fields; a value line is exactly a label and a value, \"label,value\"" },
         { "a jump of 0", TableFile.GkAllData, TableText.With(GkAll, 3, "jump,0"),
-            "gk_all_data.csv, line 4, field 2 (jump): the jump impulse must be above 0, found \"0\"" },
+            "gk_all_data.csv, line 4, field 2 (jump): the jump impulse must be above 0 and at most 100, found \"0\"" },
         { "a negative fading step", TableFile.GkAllData, TableText.With(GkAll, 4, "fade,-3.4"),
-            "gk_all_data.csv, line 5, field 2 (fade): the fading step must be above 0, found \"-3.4\"" },
+            "gk_all_data.csv, line 5, field 2 (fade): the fading step must be above 0 and at most 255, found \"-3.4\"" },
         { "a negative time limit", TableFile.StageData, TableText.With(Stage, 3, "stage03,-62,32,4"),
             "stage_data.csv, line 4, field 2 (star2): expected 0 or more (a time limit in seconds or a star total), found \"-62\"" },
         { "a negative star total", TableFile.StageData, TableText.With(Stage, 5, "stage05,64,34,-1"),
@@ -98,6 +98,81 @@ public sealed class HostileInputTests : IDisposable
         var zero = FileRequest.Get("file:///dev/zero");
         zero.WaitForText();
         Assert.Equal("the file is a character device, not a regular file", zero.Error);
+    }
+
+    /// <summary>A file set up in the scratch folder as one of the cases below; the path to read.</summary>
+    private string Prepare(string kind)
+    {
+        var plain = Path.Combine(_folder, "plain.txt");
+        File.WriteAllText(plain, "plain");
+        var inner = Directory.CreateDirectory(Path.Combine(_folder, "levels", "inner")).FullName;
+        File.WriteAllText(Path.Combine(inner, "deep.txt"), "deep");
+        switch (kind)
+        {
+            case "link to a file":
+                File.CreateSymbolicLink(Path.Combine(_folder, "levels", "link.txt"), Path.Combine(inner, "deep.txt"));
+                return Path.Combine(_folder, "levels", "link.txt");
+            case "link to a folder outside":
+                Directory.CreateSymbolicLink(Path.Combine(_folder, "levels", "root"), "/");
+                return Path.Combine(_folder, "levels", "root", "etc", "passwd");
+            case "link to a folder inside":
+                Directory.CreateSymbolicLink(Path.Combine(_folder, "levels", "alias"), inner);
+                return Path.Combine(_folder, "levels", "alias", "deep.txt");
+            case "pipe":
+                var fifo = Path.Combine(_folder, "levels", "pipe.txt");
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+                return fifo;
+            case "unreadable":
+                var locked = Path.Combine(_folder, "levels", "locked.txt");
+                File.WriteAllText(locked, "locked");
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(locked, UnixFileMode.None);
+                return locked;
+            case "plain.txt":
+                return Path.Combine(_folder, "levels", "..", "plain.txt");
+            default:
+                return Path.Combine(_folder, "levels", kind);
+        }
+    }
+
+    [Theory]
+    [InlineData("missing.txt", false, "cannot open missing.txt: no such file")]
+    [InlineData("link to a file", false, "cannot open link.txt: is a symbolic link; links are not followed here")]
+    [InlineData("link to a file", true, "deep")]
+    [InlineData("plain.txt", false, "plain.txt lies outside the folder it is read from, once links are resolved")]
+    [InlineData("link to a folder outside", false, "passwd lies outside the folder it is read from, once links are resolved")]
+    [InlineData("link to a folder outside", true, "passwd lies outside the folder it is read from, once links are resolved")]
+    [InlineData("link to a folder inside", false, "deep")]
+    [InlineData("pipe", false, "pipe.txt is a pipe, not a regular file")]
+    [InlineData("unreadable", false, "cannot open locked.txt: permission denied")]
+    public void A_file_is_judged_by_what_was_opened(string kind, bool followLinks, string expected)
+    {
+        // links, pipes and file modes as Linux and macOS have them; root reads any file
+        if (OperatingSystem.IsWindows() || (kind == "unreadable" && Environment.IsPrivilegedProcess)) return;
+        var path = Prepare(kind);
+        string result;
+        try
+        {
+            result = BoundedFile.ReadText(path, 1 << 20, within: Path.Combine(_folder, "levels"), followLinks: followLinks);
+        }
+        catch (BoundedFileException e)
+        {
+            result = e.About(Path.GetFileName(path));
+        }
+        Assert.Equal(expected, result);
+    }
+
+    [Theory]
+    [InlineData(2, false, "no such file")]
+    [InlineData(20, false, "no such file")]
+    [InlineData(13, false, "permission denied")]
+    [InlineData(1, false, "permission denied")]
+    [InlineData(6, false, "is a socket or a device without a driver, not a regular file")]
+    public void A_file_that_cannot_be_opened_is_named_in_plain_words(int errno, bool followLinks, string reason)
+    {
+        // the tests run as root in CI, where no file is unreadable: the words are checked here
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(reason, FileOpening.ReasonFor(errno, followLinks));
+        Assert.Equal($"cannot open x.tsx: {reason}", new BoundedFileException(reason, opening: true).About("x.tsx"));
     }
 
     [Theory]

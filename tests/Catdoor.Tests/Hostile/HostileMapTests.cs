@@ -118,7 +118,9 @@ public sealed class HostileMapTests : IDisposable
     {
         { "/dev/zero", "test.tmj, tileset /dev/zero: the file lies outside the levels folder; a tileset is read from the map's folder or below it" },
         { "../outside.tsj", "test.tmj, tileset ../outside.tsj: the file lies outside the levels folder; a tileset is read from the map's folder or below it" },
-        { "zero.tsj", "test.tmj, tileset zero.tsj: the file is a character device, not a regular file" },
+        { "zero.tsj", "test.tmj: cannot open tileset zero.tsj: is a symbolic link; links are not followed here" },
+        { "root/etc/passwd", "test.tmj, tileset root/etc/passwd: the file lies outside the folder it is read from, once links are resolved" },
+        { "missing.tsj", "test.tmj: cannot open tileset missing.tsj: no such file" },
         { "big.tsj", "test.tmj, tileset big.tsj: the file is larger than the limit of 1 MB (2 MB)" },
         { "utf16.tsj", "test.tmj, tileset utf16.tsj: the file is written in UTF-16 (little-endian, without a byte order mark); save it as UTF-8" },
         { "sub", "test.tmj, tileset sub: the file is a folder, not a file" },
@@ -131,15 +133,50 @@ public sealed class HostileMapTests : IDisposable
         // a secret beside the levels folder, whose first byte must never reach a message
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_folder)!, "outside.tsj"), "Xsecret");
         if (OperatingSystem.IsLinux()) File.CreateSymbolicLink(Path.Combine(_folder, "zero.tsj"), "/dev/zero");
+        if (!OperatingSystem.IsWindows()) Directory.CreateSymbolicLink(Path.Combine(_folder, "root"), "/");
         File.WriteAllBytes(Path.Combine(_folder, "big.tsj"), new byte[2 << 20]);
         File.WriteAllBytes(Path.Combine(_folder, "utf16.tsj"), Encoding.Unicode.GetBytes("{\"name\":\"deco\",\"tiles\":[]}"));
         Directory.CreateDirectory(Path.Combine(_folder, "sub"));
         if (source == "zero.tsj" && !OperatingSystem.IsLinux()) return;
+        if (source.StartsWith("root/", StringComparison.Ordinal) && OperatingSystem.IsWindows()) return;
         var text = Map(LevelBase, tilesets: $"{{\"firstgid\":1,\"source\":\"{source}\"}}");
         var e = Assert.Throws<LevelMapException>(() => LevelMapReader.Read(text, Path.Combine(_folder, "test.tmj"), LevelMode.Level));
         Assert.Equal(message, e.Message);
         Assert.DoesNotContain("X", e.Message.Replace("UTF-", "", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.DoesNotContain("root:", e.Message, StringComparison.Ordinal);
         File.Delete(Path.Combine(Path.GetDirectoryName(_folder)!, "outside.tsj"));
+    }
+
+    private const string TsxTiles = """<tileset name="deco"><tile id="0"><image source="../sprites/deco/rock.png" width="64" height="64"/></tile></tileset>""";
+
+    /// <summary>Entities nested six deep: about 3 MB of text from a few hundred bytes, were they expanded.</summary>
+    private static string Laughs()
+    {
+        var dtd = new StringBuilder("<!ENTITY a0 \"hahahahahahahahahahahahahahahahahahahahahahahahahahahahahahahahaha\">");
+        for (var i = 1; i <= 6; i++) dtd.Append($"<!ENTITY a{i} \"{string.Concat(Enumerable.Repeat($"&a{i - 1};", 8))}\">");
+        return $"<?xml version=\"1.0\"?><!DOCTYPE tileset [{dtd}]>" + TsxTiles.Replace("name=\"deco\"", "name=\"&a6;\"", StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string> XmlTilesetCases => new()
+    {
+        { "entities six deep", Laughs(), "test.tmj, tileset deco.tsx, line 1: a tileset may not hold a document type (<!DOCTYPE>); its entities are not expanded" },
+        { "an entity from a file", "<?xml version=\"1.0\"?>\n<!DOCTYPE t [<!ENTITY secret SYSTEM \"file:///etc/passwd\">]>\n"
+            + TsxTiles.Replace("name=\"deco\"", "name=\"&secret;\"", StringComparison.Ordinal),
+            "test.tmj, tileset deco.tsx, line 2: a tileset may not hold a document type (<!DOCTYPE>); its entities are not expanded" },
+        { "an empty document type", "<!DOCTYPE tileset>" + TsxTiles,
+            "test.tmj, tileset deco.tsx, line 1: a tileset may not hold a document type (<!DOCTYPE>); its entities are not expanded" },
+        { "an undeclared entity", TsxTiles.Replace("name=\"deco\"", "name=\"&a6;\"", StringComparison.Ordinal), "test.tmj, tileset deco.tsx, line 1: not valid XML" },
+    };
+
+    [Theory]
+    [MemberData(nameof(XmlTilesetCases))]
+    public void An_xml_tileset_expands_no_entity_and_reads_no_document_type(string fault, string tsx, string message)
+    {
+        _ = fault;
+        File.WriteAllText(Path.Combine(_folder, "deco.tsx"), tsx);
+        var text = Map(LevelBase, tilesets: "{\"firstgid\":5,\"source\":\"deco.tsx\"}");
+        var e = Assert.Throws<LevelMapException>(() => LevelMapReader.Read(text, Path.Combine(_folder, "test.tmj"), LevelMode.Level));
+        Assert.Equal(message, e.Message);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class LevelFolderCheckTests : IDisposable
         [
             "stage04.tmj, object 3 (spawn): the cat starts in the air: nothing solid within 0.25 units below its feet at x 128, y 400",
             "friend03.tmj, object 4 (spawn): the cat starts in the air: nothing solid within 0.25 units below its feet at x 256, y 400",
-            "friend07.tmj: cannot be read (no such file)",
+            "cannot open friend07.tmj: no such file",
             "friend09.tmj: a friend level needs 2 to 4 spawn points; it has 1",
         ], report.Problems.Select(p => p.Message));
         Assert.Equal(4, report.BrokenMaps);

@@ -46,6 +46,23 @@ public sealed class LevelReadAheadTests
     }
 
     [Fact]
+    public void A_fault_quoting_the_map_s_text_is_shown_and_logged_as_one_escaped_line_of_bounded_length()
+    {
+        var engine = NewEngine();
+        var fault = "stage01.tmj, object 1 (\u001b[2Jdeco\nforged line): unknown class " + new string('x', 100_000);
+        engine.Game().LevelsReadAhead = (ShippedFolder, Task.FromException<LevelSet>(new LevelMapException(fault)));
+
+        engine.LoadSceneNow(GkGameScene.Name);
+
+        var shown = engine.Game().LevelError!;
+        Assert.StartsWith("stage01.tmj, object 1 (\\u001b[2Jdeco\\nforged line): unknown class xxx", shown);
+        Assert.EndsWith("... (100060 characters)", shown);
+        Assert.True(shown.Length < 2100, $"{shown.Length} characters");
+        var text = engine.CurrentScene!.Find("ui_error")!.Find("txt_error")!.GetComponent<Catdoor.Platform.UI.UiText>()!.Text;
+        Assert.Equal("A level cannot be played:\n" + shown, text);
+    }
+
+    [Fact]
     public void The_game_is_built_from_the_maps_read_ahead_and_a_reload_reads_the_folder_again()
     {
         var engine = NewEngine();

@@ -189,6 +189,6 @@ public class BrokenMapTests
     public void A_missing_file_is_named()
     {
         var error = Assert.Throws<LevelMapException>(() => LevelMap.Load("/nonexistent/stage99.tmj", LevelMode.Level));
-        Assert.Equal("stage99.tmj: cannot be read (no such file)", error.Message);
+        Assert.Equal("cannot open stage99.tmj: no such file", error.Message);
     }
 }

@@ -216,6 +216,80 @@ public sealed class CloudTableClientTests : IDisposable
         Assert.All(_log.Lines, line => Assert.DoesNotContain("secret-rest-key", line));
     }
 
+    /// <summary>Where a redirect points: "other" is a second server on its own port, a different origin.</summary>
+    private static string RedirectTarget(string target, ParseTestServer other, ParseTestServer self) => target switch
+    {
+        "other" => other.Endpoint + "/classes/things/r1",
+        "other by name" => $"http://localhost:{other.Port}/parse/classes/things/r1",
+        "https of ours" => $"https://127.0.0.1:{self.Port}/parse/classes/things/r1",
+        _ => target,
+    };
+
+    [Theory]
+    [InlineData(302, "other", "redirected to another server (127.0.0.1:")]
+    [InlineData(307, "other", "redirected to another server (127.0.0.1:")]
+    [InlineData(308, "other", "redirected to another server")]
+    [InlineData(301, "other by name", "redirected to another server (localhost:")]
+    [InlineData(302, "https of ours", "redirected to another server")]
+    [InlineData(302, "file:///etc/passwd", "redirected to a file address")]
+    [InlineData(307, "ftp://127.0.0.1/x", "redirected to a ftp address")]
+    [InlineData(302, "", "redirected without a usable address")]
+    public async Task A_redirect_off_the_endpoints_origin_is_one_error_and_the_key_goes_nowhere(int status, string target, string expected)
+    {
+        using var other = new ParseTestServer();
+        other.AddRow("things", "r1", """{"count":666}""");
+        _server.Redirect("/classes/things/moved", status, RedirectTarget(target, other, _server));
+
+        var (row, error, calls) = await Fetch(Client(), "moved");
+
+        Assert.Equal(1, calls);
+        Assert.Null(row);
+        Assert.Contains(expected, error!.Message);
+        Assert.Empty(other.Requests);
+        Assert.Single(_server.Requests);
+    }
+
+    [Fact]
+    public async Task A_creation_redirected_to_another_server_posts_nothing_there()
+    {
+        using var other = new ParseTestServer();
+        _server.Redirect("/classes/things", 307, other.Endpoint + "/classes/things");
+        CloudError? error = null;
+        var calls = 0;
+        await Client().Create("things", new TestRow { count = 1 }, (_, e) => { error = e; calls++; });
+        _mainThread.Drain();
+
+        Assert.Equal(1, calls);
+        Assert.Contains("redirected to another server", error!.Message);
+        Assert.Empty(other.Requests);
+    }
+
+    [Theory]
+    [InlineData(302, "/parse/classes/things/r1")]
+    [InlineData(307, "r1")]
+    public async Task A_redirect_on_the_same_origin_is_followed_with_the_key(int status, string location)
+    {
+        _server.AddRow("things", "r1", """{"count":4}""");
+        _server.Redirect("/classes/things/old", status, location);
+
+        var (row, error, _) = await Fetch(Client(), "old");
+
+        Assert.Null(error);
+        Assert.Equal(4, row!.count);
+        Assert.Equal(["/classes/things/old", "/classes/things/r1"], _server.Requests.Select(r => r.Path));
+        Assert.All(_server.Requests, r => Assert.Equal("secret-rest-key", r.RestKey));
+    }
+
+    [Fact]
+    public async Task A_redirect_loop_on_the_same_origin_ends_as_one_error()
+    {
+        _server.Redirect("/classes/things/loop", 302, "loop");
+        var (_, error, calls) = await Fetch(Client(), "loop");
+        Assert.Equal(1, calls);
+        Assert.Contains("redirected more than 5 times", error!.Message);
+        Assert.Equal(6, _server.Requests.Count);
+    }
+
     [Fact]
     public async Task Creating_a_row_posts_its_own_columns_as_json_and_reads_the_answer()
     {

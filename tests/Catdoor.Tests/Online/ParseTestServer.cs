@@ -54,7 +54,11 @@ public sealed class ParseTestServer : IDisposable
 
     /// <summary>Answers requests for this path (below /parse, e.g. "/classes/umeng/abc") with this status and body, after a delay.</summary>
     public void Answer(string path, int status, string body, TimeSpan delay = default) =>
-        _canned[path] = new CannedAnswer(status, body, delay);
+        _canned[path] = new CannedAnswer(status, body, delay, null);
+
+    /// <summary>Answers requests for this path with a redirect (301, 302, 303, 307 or 308) to the location, taken as it stands.</summary>
+    public void Redirect(string path, int status, string location) =>
+        _canned[path] = new CannedAnswer(status, "", TimeSpan.Zero, location);
 
     private static (HttpListener, int) Listen()
     {
@@ -100,12 +104,13 @@ public sealed class ParseTestServer : IDisposable
         Requests.Enqueue(new RecordedRequest(request.HttpMethod, path,
             request.Headers["X-Parse-Application-Id"], request.Headers["X-Parse-REST-API-Key"], request.ContentType, body));
 
-        var (status, answer, delay) = Respond(request.HttpMethod, path, request.Headers, body);
+        var (status, answer, delay, location) = Respond(request.HttpMethod, path, request.Headers, body);
         try
         {
             if (delay > TimeSpan.Zero) await Task.Delay(delay, _stop.Token);
             var bytes = Encoding.UTF8.GetBytes(answer);
             context.Response.StatusCode = status;
+            if (location != null) context.Response.Headers["Location"] = location;
             context.Response.ContentType = "application/json; charset=utf-8";
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);
@@ -117,12 +122,18 @@ public sealed class ParseTestServer : IDisposable
         }
     }
 
-    private (int, string, TimeSpan) Respond(string method, string path, System.Collections.Specialized.NameValueCollection headers, string body)
+    private (int, string, TimeSpan, string?) Respond(string method, string path, System.Collections.Specialized.NameValueCollection headers, string body)
     {
         if (headers["X-Parse-Application-Id"] != ApplicationId
             || (RestKey != null && headers["X-Parse-REST-API-Key"] != RestKey))
-            return (403, """{"error":"unauthorized"}""", TimeSpan.Zero);
-        if (_canned.TryGetValue(path, out var canned)) return (canned.Status, canned.Body, canned.Delay);
+            return (403, """{"error":"unauthorized"}""", TimeSpan.Zero, null);
+        if (_canned.TryGetValue(path, out var canned)) return (canned.Status, canned.Body, canned.Delay, canned.Location);
+        var (status, answer, delay) = RestAnswer(method, path, body);
+        return (status, answer, delay, null);
+    }
+
+    private (int, string, TimeSpan) RestAnswer(string method, string path, string body)
+    {
 
         var segments = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (segments.Length < 2 || segments[0] != "classes") return (404, """{"code":119,"error":"unknown route"}""", TimeSpan.Zero);
@@ -162,7 +173,7 @@ public sealed class ParseTestServer : IDisposable
         try { _loop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
     }
 
-    private sealed record CannedAnswer(int Status, string Body, TimeSpan Delay);
+    private sealed record CannedAnswer(int Status, string Body, TimeSpan Delay, string? Location);
 }
 
 /// <summary>One request as the server saw it.</summary>

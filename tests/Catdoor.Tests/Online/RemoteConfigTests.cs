@@ -76,6 +76,54 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("kaiping", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(302, "redirected to another server")]
+    [InlineData(307, "redirected to another server")]
+    [InlineData(302, "redirected to a file address")]
+    public void A_redirected_fetch_applies_no_other_servers_row_and_is_one_line(int status, string reason)
+    {
+        using var other = new ParseTestServer();
+        other.AddRow("umeng", OnlineHarness.RowId, """{"onoff":1,"video_time":0,"video_coin":0,"contant":"6666666666"}""");
+        var location = reason.Contains("file", StringComparison.Ordinal) ? "file:///etc/passwd" : other.Endpoint + "/classes/umeng/" + OnlineHarness.RowId;
+        _server.Redirect("/classes/umeng/" + OnlineHarness.RowId, status, location);
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+
+        AssertDefaults(game);
+        Assert.Contains(reason, Assert.Single(game.LinesStarting("查询失败")));
+        Assert.Empty(other.Requests);
+    }
+
+    [Theory]
+    [InlineData(-2147483648, 2, 3, 2, "video_time -2147483648 is below 1, the fewest videos that open anything; the default 3 stays")]
+    [InlineData(0, 2, 3, 2, "video_time 0 is below 1, the fewest videos that open anything; the default 3 stays")]
+    [InlineData(2, -5, 2, 1, "video_coin -5 is below 1, the fewest videos that open anything; the default 1 stays")]
+    [InlineData(1, 1, 1, 1, null)]
+    public void A_video_count_below_one_keeps_its_default_with_one_line(int videoTime, int videoCoin, int time, int coin, string? line)
+    {
+        _server.AddRow("umeng", OnlineHarness.RowId, $$"""{"onoff":1,"video_time":{{videoTime}},"video_coin":{{videoCoin}}}""");
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+
+        Assert.Equal((1, time, coin), (game.Game.cloud_onoff, game.Game.cloud_video_time, game.Game.cloud_video_coin));
+        Assert.Equal(line == null ? [] : [line], game.Log.Lines.Where(l => l.Contains("the fewest videos", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_negative_remote_video_time_does_not_open_the_friend_campaign()
+    {
+        _server.AddRow("umeng", OnlineHarness.RowId, """{"video_time":-2147483648,"video_coin":-5}""");
+        var game = OnlineHarness.Start(_server);
+        game.WaitForRow();
+
+        game.Game.seeVideoSuccess("0");
+        game.Game.seeVideoSuccess("0");
+        Assert.Equal((2, 0), (game.Game.see_video_num, game.Game.friend_mode_open));
+        Assert.Equal(0, game.Settings.GetInt("friend_mode_open"));
+        game.Game.seeVideoSuccess("0");
+        Assert.Equal(1, game.Game.friend_mode_open); // the default: the third video opens it
+    }
+
     [Fact]
     public void A_slow_service_never_holds_a_frame_and_the_defaults_stay()
     {

@@ -53,6 +53,26 @@ public sealed class ReplayFileTests
     {
         var result = ReplayRunner.Run("/nowhere", "/nowhere/missing.replay");
         Assert.False(result.Finished);
-        Assert.StartsWith("missing.replay: cannot be read", result.Message);
+        Assert.Equal("cannot open missing.replay: no such file", result.Message);
+    }
+
+    [Theory]
+    [InlineData("stage01", 4, "stage01 has 1 cat, but the replay names 4 players; a replay plays at most one player a cat")]
+    [InlineData("stage01", 2, "stage01 has 1 cat, but the replay names 2 players; a replay plays at most one player a cat")]
+    [InlineData("friend01", 3, "friend01 has 2 cats, but the replay names 3 players; a replay plays at most one player a cat")]
+    public void A_replay_naming_more_players_than_its_level_has_cats_is_refused(string level, int players, string message)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"catdoor-players-{Guid.NewGuid():N}.replay");
+        File.WriteAllText(file, $"level,{level}\nplayers,{players}\n0,right_down\n");
+        try
+        {
+            var result = ReplayRunner.Run(Game.GameHarness.ContentRoot, file);
+            Assert.False(result.Finished);
+            Assert.Equal((ReplayFault.Replay, message), (result.Fault, result.Message));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }

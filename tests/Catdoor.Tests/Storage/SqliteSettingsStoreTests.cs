@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
 
@@ -85,6 +86,46 @@ public class SqliteSettingsStoreTests
         using var reopened = SqliteSettingsStore.Open(folder.Path, new MemoryLog());
         Assert.Equal(1, reopened.GetInt("gk_open1"));
         Assert.Null(reopened.MovedAsideFile);
+    }
+
+    [Theory]
+    [InlineData("a view named settings", "CREATE TABLE kept (key TEXT, value INTEGER); CREATE VIEW settings AS SELECT key, value FROM kept",
+        "its layout is not the game's: settings is a view, not a table")]
+    [InlineData("settings without its primary key", "CREATE TABLE settings (key TEXT, value INTEGER)",
+        "its layout is not the game's: the settings table has the columns key,value instead of key (primary key) and value")]
+    [InlineData("settings with a column more", "CREATE TABLE settings (key TEXT PRIMARY KEY, value INTEGER, note TEXT NOT NULL)",
+        "its layout is not the game's: the settings table has the columns key (primary key),value,note instead of key (primary key) and value")]
+    [InlineData("an index named settings", "CREATE TABLE other (key TEXT); CREATE INDEX settings ON other (key)",
+        "its layout is not the game's: settings is an index, not a table")]
+    public void A_database_of_another_layout_is_set_aside_like_a_broken_file(string fault, string schema, string reason)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, SqliteSettingsStore.FileName);
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = schema;
+            command.ExecuteNonQuery();
+        }
+        var bystander = Path.Combine(folder.Path, "notes.txt");
+        File.WriteAllText(bystander, "mine");
+        var log = new MemoryLog();
+
+        using (var store = SqliteSettingsStore.Open(folder.Path, log))
+        {
+            store.SetInt("gk_open1", 1);
+            Assert.True(store.MovedAsideFile != null, fault);
+            var line = Assert.Single(log.Lines);
+            Assert.Equal($"error: {path} is broken ({reason}); it was moved to {store.MovedAsideFile} and progress starts afresh", line);
+        }
+        using var reopened = SqliteSettingsStore.Open(folder.Path, new MemoryLog());
+        Assert.Equal(1, reopened.GetInt("gk_open1"));
+        Assert.Equal("mine", File.ReadAllText(bystander));
+        Assert.Equal(
+            ["notes.txt", SqliteSettingsStore.FileName, SqliteSettingsStore.FileName + ".broken-"],
+            Directory.GetFiles(folder.Path).Select(Path.GetFileName).Where(n => !n!.EndsWith("-wal", StringComparison.Ordinal) && !n.EndsWith("-shm", StringComparison.Ordinal))
+                .Select(n => n!.Contains(".broken-", StringComparison.Ordinal) ? SqliteSettingsStore.FileName + ".broken-" : n).Order(StringComparer.Ordinal));
     }
 
     [Fact]

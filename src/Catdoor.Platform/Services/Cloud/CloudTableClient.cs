@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Catdoor.Platform.Files;
+using Catdoor.Platform.Services.Http;
 
 namespace Catdoor.Platform.Services.Cloud;
 
@@ -13,17 +14,17 @@ namespace Catdoor.Platform.Services.Cloud;
 /// ("https://host/parse"). Requests run off the main thread, are bounded by <see cref="Timeout"/>,
 /// and every callback is posted to the main-thread queue, so it runs on the main loop during a
 /// later frame. A callback gets either a complete result or an error, never a half-read row.
-/// The REST key goes into its header and nowhere else: no message or log line carries it.
+/// The REST key goes into its header and nowhere else: no message or log line carries it, and a
+/// redirect to another origin is an error, not followed. Whatever goes wrong on the way, the
+/// callback runs exactly once.
 /// </summary>
 public sealed class CloudTableClient
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
     // One connection pool for the whole run; each request brings its own headers and time limit.
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+    // Redirects are followed on the endpoint's own origin only, so the key never reaches another server.
+    private static readonly HttpClient Http = SafeHttp.CreateClient();
 
     private readonly AccountSettings _account;
     private readonly MainThreadQueue _mainThread;
@@ -52,7 +53,7 @@ public sealed class CloudTableClient
         if (address == null) return FailAtOnce(problem!, error => callback(null, error));
         return Task.Run(async () =>
         {
-            var (record, error) = await FetchRow<T>(table, address);
+            var (record, error) = await Guarded(() => FetchRow<T>(table, address), address);
             _mainThread.Post(() => callback(record, error));
         });
     }
@@ -70,7 +71,7 @@ public sealed class CloudTableClient
         var body = output.ToJson();
         return Task.Run(async () =>
         {
-            var (result, error) = await PostRow(table, address, body);
+            var (result, error) = await Guarded(() => PostRow(table, address, body), address);
             _mainThread.Post(() => callback(result, error));
         });
     }
@@ -80,6 +81,20 @@ public sealed class CloudTableClient
         var error = new CloudError(message);
         _mainThread.Post(() => callback(error));
         return Task.CompletedTask;
+    }
+
+    /// <summary>A request whose every failure, even one nobody foresaw, ends as one error for its callback.</summary>
+    private static async Task<(TResult?, CloudError?)> Guarded<TResult>(Func<Task<(TResult?, CloudError?)>> request, Uri address)
+        where TResult : class
+    {
+        try
+        {
+            return await request();
+        }
+        catch (Exception e)
+        {
+            return (null, Unexpected(address, e));
+        }
     }
 
     // ---- addresses ----------------------------------------------------------------------------
@@ -217,9 +232,18 @@ public sealed class CloudTableClient
         {
             return (null, new CloudError($"the cloud service at {address.Authority} did not answer within {Timeout.TotalSeconds:0.##} s"));
         }
+        catch (RedirectRefusedException e)
+        {
+            return (null, new CloudError(e.Message));
+        }
         catch (HttpRequestException e)
         {
             return (null, new CloudError($"cannot reach the cloud service at {address.Authority}: {e.Message}"));
+        }
+        catch (Exception e)
+        {
+            // an address or an answer the HTTP stack itself cannot handle (UriFormatException, say)
+            return (null, Unexpected(address, e));
         }
     }
 
@@ -276,6 +300,9 @@ public sealed class CloudTableClient
         }
         return new CloudError($"the cloud service answered HTTP {httpStatus} {reason}".TrimEnd(), null, httpStatus);
     }
+
+    private static CloudError Unexpected(Uri address, Exception e) =>
+        new($"the request to the cloud service at {address.Authority} failed: {e.Message}");
 
     private static CloudError Malformed(JsonException e) =>
         new($"the cloud service's answer is not valid JSON ({e.Message})");

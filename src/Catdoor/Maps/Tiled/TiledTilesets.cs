@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Xml;
 using System.Xml.Linq;
 using Catdoor.Platform.Files;
 
@@ -63,11 +64,12 @@ internal sealed class TiledTilesets
         string text;
         try
         {
-            text = BoundedFile.ReadText(path, InputLimits.TilesetFileBytes);
+            // what is opened must really lie in the map's folder: a link to a folder elsewhere is refused
+            text = BoundedFile.ReadText(path, InputLimits.TilesetFileBytes, within: root);
         }
         catch (BoundedFileException e)
         {
-            throw new TiledFormatException($"{where}: {(e.Message == "no such file" ? "file not found" : "the file " + e.Message)}");
+            throw new TiledFormatException(e.Opening ? "map: " + e.About(where) : $"{where}: the file {e.Message}");
         }
         if (path.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase)) return ReadXml(text, folder, where);
         using var doc = TiledJson.Parse(text, where);
@@ -98,8 +100,18 @@ internal sealed class TiledTilesets
     private static TiledTileset ReadXml(string text, string folder, string where)
     {
         XElement root;
-        try { root = XElement.Parse(text); }
-        catch (System.Xml.XmlException e) { throw new TiledFormatException($"{where}, line {e.LineNumber}: not valid XML"); }
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), XmlSettings);
+            root = XElement.Load(reader);
+        }
+        catch (XmlException e)
+        {
+            var doctype = text.IndexOf("<!DOCTYPE", StringComparison.OrdinalIgnoreCase);
+            throw new TiledFormatException(doctype >= 0
+                ? $"{where}, line {text.AsSpan(0, doctype).Count('\n') + 1}: a tileset may not hold a document type (<!DOCTYPE>); its entities are not expanded"
+                : $"{where}, line {e.LineNumber}: not valid XML");
+        }
         var tiles = new Dictionary<int, TiledTileImage>();
         foreach (var tile in root.Elements("tile"))
         {
@@ -115,6 +127,14 @@ internal sealed class TiledTilesets
         var name = (string?)root.Attribute("name") ?? where;
         return new TiledTileset(name, root.Element("image") != null, tiles);
     }
+
+    // Tiled writes no document type: none is read, so no entity can expand and no file or address is fetched
+    private static readonly XmlReaderSettings XmlSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        MaxCharactersFromEntities = 0,
+    };
 
     private static int Side(int pixels, string name, string where) =>
         pixels is >= 1 and <= (int)TiledReader.MaxSizePixels
