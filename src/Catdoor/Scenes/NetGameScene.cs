@@ -1,4 +1,6 @@
+using Catdoor.Online;
 using Catdoor.Platform.Content;
+using Catdoor.Platform.Services.Ads;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 using Catdoor.State;
@@ -26,6 +28,8 @@ public static class NetGameScene
         root.AddComponent(new UiCanvas());
         var room = root.AddComponent<RoomLayer>();
         room.ClickSound = root.AddComponent(new SoundSource { Clip = "btn" });
+        room.Video = root.AddComponent(new RoomVideo { Service = new StandInRewardedVideoService(scene.Engine.MainThread, VideoOverlay.Build(scene)) });
+        room.Video.Counted = room.RefreshLevel;
 
         SceneParts.Image(scene, root, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
         room.SeatsPage = BuildSeatsPage(scene, root, room, english, state.Progress.cos_index);
@@ -107,6 +111,10 @@ public static class NetGameScene
         var button = SceneParts.Button(scene, page, "btn_start", 260, -215, 300, 100, "ui/btn_plain", start);
         button.IsDefault = true;
         MenuPanel.Label(scene, button.SceneObject, "txt", 0, 0, 44, english ? "Start" : "开始");
+        // while the friend campaign is closed: the video that opens it, where the start button was
+        var watch = SceneParts.Button(scene, page, "btn_video", 260, -215, 360, 100, "ui/btn_plain", room.WatchVideo);
+        watch.IsDefault = true;
+        MenuPanel.Label(scene, watch.SceneObject, "txt", 0, 0, 36);
         MenuPanel.Label(scene, page, "txt_info", 0, -215, 44).MaxWidth = 1000;
         room.LevelChoices.Add(page);
     }

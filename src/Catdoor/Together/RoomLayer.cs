@@ -1,4 +1,5 @@
 using System.Globalization;
+using Catdoor.Online;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
@@ -25,6 +26,9 @@ public sealed class RoomLayer : Component, IFrameStep
 
     /// <summary>The pages that show the friend level choice: the level page, and the host's page of a network game.</summary>
     public List<SceneObject> LevelChoices { get; } = new();
+
+    /// <summary>The video that opens the friend campaign, offered while it is closed.</summary>
+    public RoomVideo Video { get; set; } = null!;
 
     /// <summary>The pages of a network game; null where the room plays on this machine only.</summary>
     public NetRoom? Net { get; set; }
@@ -224,7 +228,7 @@ public sealed class RoomLayer : Component, IFrameStep
     /// </summary>
     public void StartLevel()
     {
-        if (Count == 0 || State.Progress.friend_open[SelectedLevel] != 1) return;
+        if (Count == 0 || !CanStart) return;
         Click();
         WriteSeats();
         var seats = State.Seats;
@@ -232,6 +236,20 @@ public sealed class RoomLayer : Component, IFrameStep
         var routing = Engine.Actions.Devices;
         if (Count == 1 && !DeviceSeats.IsGamepad(_devices[0])) routing.Clear();
         Engine.LoadScene("GkGame");
+    }
+
+    /// <summary>
+    /// The chosen level can be played: the friend campaign is open (its videos watched) and so is
+    /// the level. In a network game it is the host's save that is asked, on the host.
+    /// </summary>
+    public bool CanStart => FriendCampaignVideos.IsOpen(State.Progress) && State.Progress.friend_open[SelectedLevel] == 1;
+
+    /// <summary>The watch button of a closed friend campaign: the video that opens it.</summary>
+    public void WatchVideo()
+    {
+        if (Count == 0) return;
+        Click();
+        Video.Offer();
     }
 
     /// <summary>The seated devices go to the game's seats, for a level or a network game to take them from there.</summary>
@@ -279,6 +297,7 @@ public sealed class RoomLayer : Component, IFrameStep
         var progress = State.Progress;
         var table = State.Tables.friend_data;
         var open = progress.friend_open[SelectedLevel] == 1;
+        var campaignOpen = FriendCampaignVideos.IsOpen(progress);
         page.Find("btn_left")!.SetActive(SelectedLevel > 0);
         page.Find("btn_right")!.SetActive(SelectedLevel < progress.friend_open.Length - 1);
         var icon = page.Find("img_gk")!;
@@ -293,11 +312,22 @@ public sealed class RoomLayer : Component, IFrameStep
 
         var info = page.Find("info_node")!;
         var lockLine = page.Find("txt_info")!;
-        page.Find("btn_start")!.SetActive(open);
-        info.SetActive(open);
-        lockLine.SetActive(!open);
-        if (open) ShowConditions(info, progress.friend_star[SelectedLevel], table[0][SelectedLevel], table[1][SelectedLevel]);
-        else lockLine.GetComponent<UiText>()!.Text = LockLine(table[2][SelectedLevel]);
+        page.Find("btn_start")!.SetActive(open && campaignOpen);
+        var watch = page.Find("btn_video")!;
+        watch.SetActive(!campaignOpen);
+        info.SetActive(open && campaignOpen);
+        lockLine.SetActive(!open || !campaignOpen);
+        // beside the watch button while the campaign is closed, in the middle as a level's lock
+        var lockText = lockLine.GetComponent<UiText>()!;
+        lockLine.LocalPosition = new System.Numerics.Vector3(campaignOpen ? 0f : -290f, lockLine.LocalPosition.Y, 0f);
+        lockText.MaxWidth = campaignOpen ? 1000f : 560f;
+        if (!campaignOpen)
+        {
+            watch.Find("txt")!.GetComponent<UiText>()!.Text = FriendCampaignVideos.Counter(progress, State.Remote, English);
+            lockText.Text = English ? "The videos open the friend levels" : "看视频开启朋友模式";
+        }
+        else if (open) ShowConditions(info, progress.friend_star[SelectedLevel], table[0][SelectedLevel], table[1][SelectedLevel]);
+        else lockText.Text = LockLine(table[2][SelectedLevel]);
     }
 
     /// <summary>A locked level says what opens it, in the friend level page's words.</summary>

@@ -19,6 +19,7 @@ public sealed class NetPagesTests
     {
         var settings = new MemorySettingsStore();
         settings.SetInt("first_friend_game", 1);
+        settings.SetInt("friend_mode_open", 1);
         settings.SetInt("friend_open1", 1);
         var s = MenuTestScene.Start(chinese, settings);
         s.Engine.Attach<INetPlay>(_play);
