@@ -45,7 +45,8 @@ public static class MenuPanel
         SceneParts.Button(scene, page, "btn_right", 530, IconRowY, 100, 140, "ui/arrow_right", () => layer.btnSelect(1));
         // a side icon selects its level, as the arrow on its side does; the selected one plays it
         LevelIcon(scene, page, "img_gk0", -IconSpacing, 150).AddComponent(new UiButton { OnClick = () => layer.btnSelect(0) });
-        LevelIcon(scene, page, "img_gk1", 0, 200).AddComponent(new UiButton { OnClick = layer.StartFromCard });
+        // a locked level's card keeps its own grey face instead of a dimmed one
+        LevelIcon(scene, page, "img_gk1", 0, 200).AddComponent(new UiButton { OnClick = layer.StartFromCard, DimsWhenNotInteractable = false });
         LevelIcon(scene, page, "img_gk2", IconSpacing, 150).AddComponent(new UiButton { OnClick = () => layer.btnSelect(1) });
 
         layer.info_node = InfoNode(scene, page);

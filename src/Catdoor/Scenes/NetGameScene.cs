@@ -20,6 +20,9 @@ public static class NetGameScene
 
     public const float SeatSpacing = 300f;
 
+    /// <summary>The seat card's device line: the longest one ("键盘右：方向键，右Shift") keeps clear of the card's edges.</summary>
+    public static (float Size, float MaxWidth) SeatDeviceText => (22f, 236f);
+
     public static void Build(Scene scene)
     {
         var state = scene.Engine.Game();
@@ -60,8 +63,8 @@ public static class NetGameScene
             band.RaycastTarget = false;
             var name = SceneParts.Text(scene, card.SceneObject, "txt_cat", 0, -50, 28, SeatLooks.Inks[i]);
             name.Text = SeatLooks.PlayerName(i, english) + (english ? ": " : "：") + SeatLooks.CatName(i, english);
-            var device = SceneParts.Text(scene, card.SceneObject, "txt_device", 0, -105, 24, SceneParts.Ink);
-            device.MaxWidth = 250;
+            var device = SceneParts.Text(scene, card.SceneObject, "txt_device", 0, -105, SeatDeviceText.Size, SceneParts.Ink);
+            device.MaxWidth = SeatDeviceText.MaxWidth;
             room.Seat[i] = card.SceneObject;
         }
 
