@@ -115,9 +115,9 @@ public static class NetGameScene
         button.IsDefault = true;
         MenuPanel.Label(scene, button.SceneObject, "txt", 0, 0, 44, english ? "Start" : "开始");
         // while the friend campaign is closed: the video that opens it, where the start button was
-        var watch = SceneParts.Button(scene, page, "btn_video", 260, -215, 360, 100, "ui/btn_plain", room.WatchVideo);
+        var watch = SceneParts.Button(scene, page, "btn_video", 280, -215, 420, 100, "ui/btn_plain", room.WatchVideo);
         watch.IsDefault = true;
-        MenuPanel.Label(scene, watch.SceneObject, "txt", 0, 0, 36);
+        MenuPanel.Label(scene, watch.SceneObject, "txt", 0, 0, 32).MaxWidth = 380;
         MenuPanel.Label(scene, page, "txt_info", 0, -215, 44).MaxWidth = 1000;
         room.LevelChoices.Add(page);
     }

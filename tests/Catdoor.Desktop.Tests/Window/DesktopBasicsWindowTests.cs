@@ -44,6 +44,20 @@ public sealed class DesktopBasicsWindowTests(ITestOutputHelper output) : IDispos
         Assert.Equal("NetGame", shot.Probes["scene"].Text);
     }
 
+    /// <summary>Two keyboard players start the first friend level: its tips teach each seat's keys with Play in focus; Esc pauses with the focus on Continue.</summary>
+    [SkippableFact]
+    public void A_level_played_together_shows_each_seats_keys_and_its_panels_in_focus()
+    {
+        Skip.If(Display.Missing, Display.SkipReason);
+        // frame 10 opens the room; W seats the left set, Up the right set; W chooses the level and starts it
+        var tips = Shoot("together-tips-en", "en", "main_layer/btn_local", "20:W,26:Up,32:W,38:W", frames: 70, tipsSeen: false);
+        Assert.Equal("GkGame", tips.Probes["scene"].Text);
+        Assert.True(FocusFramePixels(tips.Picture) > 200, "the tips' Play button shows the focus");
+
+        var paused = Shoot("together-pause-en", "en", "main_layer/btn_local", "20:W,26:Up,32:W,38:W,70:Escape", frames: 90);
+        Assert.True(FocusFramePixels(paused.Picture) > 200, "the pause panel shows the focus");
+    }
+
     [SkippableFact]
     public void The_window_options_of_the_command_line_hold_for_that_run_only()
     {
@@ -58,22 +72,32 @@ public sealed class DesktopBasicsWindowTests(ITestOutputHelper output) : IDispos
         Assert.False(kept.Fullscreen);
     }
 
-    private WindowShot Shoot(string name, string language, string taps, string keys)
+    private WindowShot Shoot(string name, string language, string taps, string keys, int frames = 40, bool tipsSeen = true)
     {
         using (var store = SqliteSettingsStore.Open(Path.Combine(Home, "data"), new MemoryLog()))
         {
             store.SetInt("first_game", 1);
-            store.SetInt("first_friend_game", 1);
+            store.SetInt("first_friend_game", tipsSeen ? 1 : 0);
             store.SetInt("friend_mode_open", 1);
         }
         Environment.SetEnvironmentVariable(MenuTaps.Variable, taps);
         Environment.SetEnvironmentVariable(HeldKeys.Variable, keys);
-        var shot = WindowRun.Screenshot("game", Home, "--language", language, "--size", "1280x720", "--windowed", "--frames", "40");
+        var shot = WindowRun.Screenshot("game", Home, "--language", language, "--size", "1280x720", "--windowed", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(MenuScreenshotTests.ShotsFolder);
         var kept = Path.Combine(MenuScreenshotTests.ShotsFolder, name + ".png");
         File.Copy(Directory.GetFiles(Home, "shot-*.png").OrderBy(File.GetLastWriteTimeUtc).Last(), kept, overwrite: true);
         output.WriteLine(name + ": " + kept);
         return shot;
+    }
+
+    /// <summary>Pixels of the focus frame's gold.</summary>
+    private static int FocusFramePixels(ImageResult picture)
+    {
+        var n = 0;
+        for (var y = 0; y < picture.Height; y++)
+            for (var x = 0; x < picture.Width; x++)
+                if (Near(picture.At(x, y), (255, 206, 38))) n++;
+        return n;
     }
 
     private static void AssertNear(ImageResult picture, int x, int y, (byte R, byte G, byte B) expected, string what)
