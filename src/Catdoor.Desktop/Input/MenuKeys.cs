@@ -28,9 +28,21 @@ public sealed class MenuKeys
         if (!_waitForRelease) MoveFocus(focus, direction, Tapped(now), dt);
 
         var alt = now.IsDown(Key.LeftAlt) || now.IsDown(Key.RightAlt);
-        var confirm = (Pressed(now, before, bindings, GameAction.Confirm) && !alt) || (now.Gamepad.A && !before.Gamepad.A);
+        var confirm = (Pressed(now, before, bindings, GameAction.Confirm) && !alt) || AnyPad(now, before, static p => p.A);
         if (confirm) Confirm(focus, defaultButton);
-        if (now.Gamepad.B && !before.Gamepad.B) back();
+        if (AnyPad(now, before, static p => p.B)) back();
+    }
+
+    /// <summary>
+    /// Whether a button went down on any gamepad: the first one (the single player's) or one in
+    /// another slot, since any pad in the hand drives a menu.
+    /// </summary>
+    private static bool AnyPad(InputSnapshot now, InputSnapshot before, Func<GamepadState, bool> button)
+    {
+        if (button(now.Gamepad) && !button(before.Gamepad)) return true;
+        for (var slot = 1; slot < now.Gamepads.Length; slot++)
+            if (button(now.Gamepads[slot]) && !button(before.Gamepads[slot])) return true;
+        return false;
     }
 
     private void MoveFocus(UiFocus focus, FocusDirection? direction, FocusDirection? tapped, float dt)
@@ -91,15 +103,24 @@ public sealed class MenuKeys
 
     private static FocusDirection? Direction(InputSnapshot input)
     {
-        var pad = input.Gamepad;
-        if (input.IsDown(Key.Left) || (pad.Connected && (pad.DPadLeft || pad.StickX <= -InputMapper.StickThreshold)))
-            return FocusDirection.Left;
-        if (input.IsDown(Key.Right) || (pad.Connected && (pad.DPadRight || pad.StickX >= InputMapper.StickThreshold)))
-            return FocusDirection.Right;
-        if (input.IsDown(Key.Up) || (pad.Connected && (pad.DPadUp || pad.StickY >= InputMapper.StickThreshold)))
-            return FocusDirection.Up;
-        if (input.IsDown(Key.Down) || (pad.Connected && (pad.DPadDown || pad.StickY <= -InputMapper.StickThreshold)))
-            return FocusDirection.Down;
+        if (input.IsDown(Key.Left)) return FocusDirection.Left;
+        if (input.IsDown(Key.Right)) return FocusDirection.Right;
+        if (input.IsDown(Key.Up)) return FocusDirection.Up;
+        if (input.IsDown(Key.Down)) return FocusDirection.Down;
+        if (PadDirection(input.Gamepad) is FocusDirection first) return first;
+        for (var slot = 1; slot < input.Gamepads.Length; slot++)
+            if (PadDirection(input.Gamepads[slot]) is FocusDirection other) return other;
+        return null;
+    }
+
+    /// <summary>The way a gamepad's d-pad or stick points, or null.</summary>
+    private static FocusDirection? PadDirection(GamepadState pad)
+    {
+        if (!pad.Connected) return null;
+        if (pad.DPadLeft || pad.StickX <= -InputMapper.StickThreshold) return FocusDirection.Left;
+        if (pad.DPadRight || pad.StickX >= InputMapper.StickThreshold) return FocusDirection.Right;
+        if (pad.DPadUp || pad.StickY >= InputMapper.StickThreshold) return FocusDirection.Up;
+        if (pad.DPadDown || pad.StickY <= -InputMapper.StickThreshold) return FocusDirection.Down;
         return null;
     }
 

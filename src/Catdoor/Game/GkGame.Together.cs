@@ -108,7 +108,7 @@ public sealed partial class GkGame
         {
             if (knock.Device != DeviceSeats.Keys) continue;
             if (knock.Kind == ActionKind.Pause) TogglePauseFor(0, false);
-            else if (knock.Kind == ActionKind.Confirm) Engine.Ui.TopmostDefaultButton()?.Click();
+            else if (knock.Kind == ActionKind.Confirm) ConfirmOnScreen();
         }
     }
 

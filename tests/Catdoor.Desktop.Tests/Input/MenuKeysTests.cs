@@ -445,15 +445,34 @@ public sealed class MenuKeysTests
         Assert.True(_game.Together);
     }
 
-    /// <summary>One press of the first gamepad: a frame with it, a frame without.</summary>
-    private void PadTap(Func<GamepadState, GamepadState> press)
+    /// <summary>One press of a gamepad (the first unless told): a frame with it, a frame without.</summary>
+    private void PadTap(Func<GamepadState, GamepadState> press, int slot = 0)
     {
-        var pad = press(new GamepadState { Connected = true });
-        _input.Gamepad = pad;
-        _input.Gamepads[0] = pad;
+        SetPad(slot, press(new GamepadState { Connected = true }));
         Frames(1);
-        _input.Gamepad = new GamepadState { Connected = true };
-        _input.Gamepads[0] = _input.Gamepad;
+        SetPad(slot, new GamepadState { Connected = true });
         Frames(1);
+    }
+
+    private void SetPad(int slot, GamepadState pad)
+    {
+        if (slot == 0) _input.Gamepad = pad;
+        _input.Gamepads[slot] = pad;
+    }
+
+    [Fact]
+    public void A_gamepad_in_any_slot_walks_the_menus()
+    {
+        PadTap(p => p with { DPadRight = true }, slot: 2);
+        PadTap(p => p with { DPadRight = true }, slot: 2);
+        Assert.Equal("btn_friend", Focused);
+        PadTap(p => p with { StickY = -1f }, slot: 2);
+        Assert.Equal("btn_cos", Focused);
+        PadTap(p => p with { DPadUp = true }, slot: 2);
+        Assert.Equal("btn_gk", Focused);
+        PadTap(p => p with { A = true }, slot: 2);
+        Assert.False(_layer.main_layer.ActiveSelf);
+        PadTap(p => p with { B = true }, slot: 2);
+        Assert.True(_layer.main_layer.ActiveSelf);
     }
 }
