@@ -31,7 +31,8 @@ public static class NetGameScene
         root.AddComponent(new UiCanvas());
         var room = root.AddComponent<RoomLayer>();
         room.ClickSound = root.AddComponent(new SoundSource { Clip = "btn" });
-        room.Video = root.AddComponent(new RoomVideo { Service = new StandInRewardedVideoService(scene.Engine.MainThread, VideoOverlay.Build(scene)) });
+        var overlay = VideoOverlay.Build(scene);
+        room.Video = root.AddComponent(new RoomVideo { Service = new StandInRewardedVideoService(scene.Engine.MainThread, overlay), Player = overlay });
         room.Video.Counted = room.RefreshLevel;
 
         SceneParts.Image(scene, root, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");

@@ -84,8 +84,14 @@ public sealed class RoomLayer : Component, IFrameStep
         // the seats stay as they were when the game was hosted or joined
         var onNetPage = Net?.OnNetPage == true;
         Engine.Actions.Devices.MenuFocus = onNetPage;
+        // over the video only its own close button answers (Esc, B): nobody sits down or turns a page beneath
+        var watching = Video.IsPlaying;
         foreach (var knock in Engine.Actions.Devices.Knocks)
-            if (!onNetPage) OnKnock(knock);
+        {
+            if (onNetPage) continue;
+            if (!watching) OnKnock(knock);
+            else if (knock.Kind is ActionKind.Back or ActionKind.Pause) Engine.Ui.TopmostBackButton()?.Click();
+        }
         if (UnpluggedChanged()) RefreshSeats();
         // a game hosted from the command line has its player on the whole keyboard, in no seat here
         var players = onNetPage ? Seats.Max : Count;
@@ -99,7 +105,7 @@ public sealed class RoomLayer : Component, IFrameStep
             }
             // walking left or right turns the level page, and on the seats page moves along its buttons
             var walk = actions.Walk;
-            if (walk != _walk[p] && walk != 0) Walk(walk);
+            if (walk != _walk[p] && walk != 0 && !watching) Walk(walk);
             _walk[p] = walk;
         }
     }

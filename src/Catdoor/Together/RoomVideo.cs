@@ -15,6 +15,11 @@ public sealed class RoomVideo : Component
     /// <summary>The video service; the scene supplies it.</summary>
     public IRewardedVideoService Service { get; set; } = null!;
 
+    /// <summary>What plays the video on the screen; the room stands still while it plays.</summary>
+    public IAdVideoPlayer Player { get; set; } = null!;
+
+    public bool IsPlaying => Player.IsPlaying;
+
     /// <summary>Called once a video was watched to its end and counted.</summary>
     public Action? Counted { get; set; }
 

@@ -152,6 +152,23 @@ public sealed class NetGameTests
             s.Engine.Actions[0].Press(ActionKind.Confirm);
             for (var frame = 0; frame < 120 && !overlay.IsPlaying; frame++) s.Frames(1);
             Assert.True(overlay.IsPlaying);
+            // nobody turns the page or leaves a seat under the video
+            var level = room.SelectedLevel;
+            s.Engine.Actions[0].SetWalk(1);
+            if (video == 1) s.Engine.Actions.Devices.Knock(Pads[0], ActionKind.Back);
+            s.Frames(1);
+            s.Engine.Actions[0].SetWalk(0);
+            Assert.Equal(level, room.SelectedLevel);
+            Assert.Equal(1, room.Count);
+            if (video == 1)
+            {
+                // B closes the video early: no reward; the next press plays another
+                Assert.False(overlay.IsPlaying);
+                Assert.Equal(0, s.Settings.GetInt("see_video_num", 0));
+                s.Engine.Actions[0].Press(ActionKind.Confirm);
+                for (var frame = 0; frame < 120 && !overlay.IsPlaying; frame++) s.Frames(1);
+                Assert.True(overlay.IsPlaying);
+            }
             for (var frame = 0; frame < 200 && overlay.IsPlaying; frame++) s.Engine.Frame(0.05f);
             Assert.Equal(video, s.Settings.GetInt("see_video_num", 0));
         }
