@@ -70,6 +70,11 @@ public sealed class DesktopBasicsWindowTests(ITestOutputHelper output) : IDispos
         var kept = new PreferencesFile(file.Path).Load();
         Assert.Equal(new WindowSize(1100, 620), kept.WindowSize);
         Assert.False(kept.Fullscreen);
+
+        WindowRun.Screenshot("game", Home, "--language", "en", "--fullscreen", "--frames", "10");
+        kept = new PreferencesFile(file.Path).Load();
+        Assert.False(kept.Fullscreen);
+        Assert.Equal(new WindowSize(1100, 620), kept.WindowSize);
     }
 
     private WindowShot Shoot(string name, string language, string taps, string keys, int frames = 40, bool tipsSeen = true)
