@@ -317,23 +317,33 @@ public sealed class RoomLayer : Component, IFrameStep
         }
 
         var info = page.Find("info_node")!;
-        var lockLine = page.Find("txt_info")!;
+        page.Find("btn_video")!.SetActive(false);
         page.Find("btn_start")!.SetActive(open && campaignOpen);
-        var watch = page.Find("btn_video")!;
-        watch.SetActive(!campaignOpen);
         info.SetActive(open && campaignOpen);
-        lockLine.SetActive(!open || !campaignOpen);
-        // beside the watch button while the campaign is closed, in the middle as a level's lock
-        var lockText = lockLine.GetComponent<UiText>()!;
-        lockLine.LocalPosition = new System.Numerics.Vector3(campaignOpen ? 0f : -290f, lockLine.LocalPosition.Y, 0f);
-        lockText.MaxWidth = campaignOpen ? 1000f : 560f;
-        if (!campaignOpen)
-        {
-            watch.Find("txt")!.GetComponent<UiText>()!.Text = FriendCampaignVideos.Counter(progress, State.Remote, English);
-            lockText.Text = English ? "The videos open the friend levels" : "看视频开启朋友模式";
-        }
+        var lockText = LockText(page, shown: !open || !campaignOpen, besideButton: !campaignOpen);
+        if (!campaignOpen) OfferVideo(page, lockText);
         else if (open) ShowConditions(info, progress.friend_star[SelectedLevel], table[0][SelectedLevel], table[1][SelectedLevel]);
         else lockText.Text = LockLine(table[2][SelectedLevel]);
+    }
+
+    /// <summary>The lock line: in the middle as a level's lock, or beside the watch button while the campaign is closed.</summary>
+    private static UiText LockText(SceneObject page, bool shown, bool besideButton)
+    {
+        var line = page.Find("txt_info")!;
+        line.SetActive(shown);
+        line.LocalPosition = new System.Numerics.Vector3(besideButton ? -290f : 0f, line.LocalPosition.Y, 0f);
+        var text = line.GetComponent<UiText>()!;
+        text.MaxWidth = besideButton ? 560f : 1000f;
+        return text;
+    }
+
+    /// <summary>A closed friend campaign: the watch button with the videos counted so far, in the start button's place.</summary>
+    private void OfferVideo(SceneObject page, UiText lockText)
+    {
+        var watch = page.Find("btn_video")!;
+        watch.SetActive(true);
+        watch.Find("txt")!.GetComponent<UiText>()!.Text = FriendCampaignVideos.Counter(State.Progress, State.Remote, English);
+        lockText.Text = English ? "The videos open the friend levels" : "看视频开启朋友模式";
     }
 
     /// <summary>A locked level says what opens it, in the friend level page's words.</summary>
