@@ -20,10 +20,14 @@ public sealed class DeviceTracker
     public const float MouseJitter = 2f;
 
     /// <summary>
-    /// The mouse until something else is used: before any input nobody drives yet, and the touch
-    /// buttons show what can be pressed; the first key or gamepad press puts them away.
+    /// The keyboard until something else is used, as a desktop player most likely plays: key tips
+    /// and no touch buttons from the first frame. A computer with a touch screen starts on touch
+    /// instead (see <see cref="StartOnTouch"/>).
     /// </summary>
-    public InputDevice Last { get; private set; } = InputDevice.Mouse;
+    public InputDevice Last { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>Before any input on a computer with a touch screen: touch is assumed, with its buttons and tap tips.</summary>
+    public void StartOnTouch() => Set(InputDevice.Touch);
 
     /// <summary>Raised when <see cref="Last"/> changes.</summary>
     public event Action<InputDevice>? Changed;

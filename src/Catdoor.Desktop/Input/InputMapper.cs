@@ -211,6 +211,7 @@ public sealed class InputMapper
         if (_engine.Actions.Devices is { Active: true, MenuFocus: false })
         {
             // several play: each device writes for its own seat
+            Playing = _engine.Actions.LevelInPlay && _engine.Clock.TimeScale > 0f;
             ReleaseWalk();
             _seated.Apply(now, _previous);
             return commands;
@@ -252,6 +253,7 @@ public sealed class InputMapper
             {
                 if (!now.WentDown((Key)k, _previous)) continue;
                 overlay.KeyPressed((Key)k);
+                _menu.WaitForRelease();
                 return;
             }
             if (now.Gamepad.B && !_previous.Gamepad.B) overlay.Back();

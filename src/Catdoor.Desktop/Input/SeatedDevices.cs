@@ -1,5 +1,6 @@
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
+using Catdoor.Platform.UI;
 
 namespace Catdoor.Desktop.Input;
 
@@ -9,7 +10,9 @@ namespace Catdoor.Desktop.Input;
 /// Ctrl/Shift switch cat) and up to four gamepads (stick or d-pad walk, A jump, B back or leave,
 /// shoulders switch cat, Start pause). A seated device writes its player's actions; a device
 /// without a seat knocks (its jump asks for a seat). Keys both sets share (Esc, P, Enter, R)
-/// belong to the keyboard's player. Allocates nothing per frame.
+/// belong to the keyboard's player. While the game stands still (the pause, tips or end panel
+/// is up), every seated device moves the panel's focus: the walk keys left and right, the leave
+/// keys down, a gamepad's d-pad or stick every way; the jump presses. Allocates nothing per frame.
 /// </summary>
 internal sealed class SeatedDevices
 {
@@ -58,6 +61,12 @@ internal sealed class SeatedDevices
     {
         var left = now.IsDown(set.WalkLeft);
         var right = now.IsDown(set.WalkRight);
+        if (!Running && Devices.PlayerOf(set.Device) >= 0)
+        {
+            if (now.WentDown(set.WalkLeft, before)) MoveFocus(FocusDirection.Left);
+            if (now.WentDown(set.WalkRight, before)) MoveFocus(FocusDirection.Right);
+            if (now.WentDown(set.Leave, before)) MoveFocus(FocusDirection.Down);
+        }
         ApplyWalk(index, set.Device, left, right, before.IsDown(set.WalkLeft), before.IsDown(set.WalkRight));
         // a key tapped between two frames counts too: a quick press is never lost
         var jump = now.WentDown(set.Jump, before);
@@ -75,9 +84,25 @@ internal sealed class SeatedDevices
             return;
         }
         ApplyWalk(index, device, PadLeft(pad), PadRight(pad), PadLeft(before), PadRight(before));
+        if (!Running && Devices.PlayerOf(device) >= 0) MovePanelFocus(pad, before);
         ApplyButtons(device, pad.A && !before.A, pad.B && !before.B, pad.LeftShoulder && !before.LeftShoulder,
             pad.RightShoulder && !before.RightShoulder, pad.Start && !before.Start, writesBack: true);
     }
+
+    /// <summary>A gamepad's d-pad or stick pushed a new way moves the panel's focus once.</summary>
+    private void MovePanelFocus(GamepadState pad, GamepadState before)
+    {
+        if (PadLeft(pad) && !PadLeft(before)) MoveFocus(FocusDirection.Left);
+        if (PadRight(pad) && !PadRight(before)) MoveFocus(FocusDirection.Right);
+        if (PadUp(pad) && !PadUp(before)) MoveFocus(FocusDirection.Up);
+        if (PadDown(pad) && !PadDown(before)) MoveFocus(FocusDirection.Down);
+    }
+
+    private void MoveFocus(FocusDirection direction) => _engine.Ui.Focus.Move(direction);
+
+    private static bool PadUp(GamepadState pad) => pad.Connected && (pad.DPadUp || pad.StickY >= InputMapper.StickThreshold);
+
+    private static bool PadDown(GamepadState pad) => pad.Connected && (pad.DPadDown || pad.StickY <= -InputMapper.StickThreshold);
 
     private static bool PadLeft(GamepadState pad) => pad.Connected && (pad.DPadLeft || pad.StickX <= -InputMapper.StickThreshold);
 

@@ -97,10 +97,14 @@ public sealed class TouchButtons
         return _camera;
     }
 
-    /// <summary>The key cap drawn on a cat button while the keyboard drives ("1" to "4"), else null.</summary>
+    /// <summary>
+    /// The key cap drawn on a cat button while the keyboard drives ("1" to "4"), else null; none
+    /// while playing together, where each seat switches cats with its own keys instead.
+    /// </summary>
     public string? KeyCapOf(SceneObject obj)
     {
         if (_devices.Last != InputDevice.Keyboard || obj.Parent?.Name != "cat_buttons") return null;
+        if (obj.Scene?.Engine.Game().Controller is { Together: true }) return null;
         var name = obj.Name;
         if (name.Length != 8 || !name.StartsWith("btn_cat", StringComparison.Ordinal)) return null;
         var index = name[7] - '0';

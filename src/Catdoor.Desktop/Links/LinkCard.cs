@@ -1,6 +1,7 @@
 using Catdoor.State;
 using System.Numerics;
 using Catdoor.Desktop.Input;
+using Catdoor.Desktop.Window;
 using Catdoor.Game;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
@@ -16,8 +17,6 @@ public sealed class LinkCard : IScreenOverlay
 {
     public const string CanvasName = "ui_link";
     public const int SortOrder = 50;
-
-    private static readonly Color32 Ink = new(74, 52, 40);
 
     private SceneObject? _root;
     private GameState? _state;
@@ -75,22 +74,11 @@ public sealed class LinkCard : IScreenOverlay
         _copy.Text = Clipboard.TrySet(_address.Text) ? (english ? "Copied" : "已复制") : (english ? "Cannot copy" : "无法复制");
     }
 
-    private static UiText Text(Scene scene, SceneObject parent, string name, float x, float y, float size)
-    {
-        var obj = scene.Create(name, parent);
-        obj.LocalPosition = new Vector3(x, y, 0f);
-        return obj.AddComponent(new UiText { FontSize = size, Color = Ink });
-    }
+    private static UiText Text(Scene scene, SceneObject parent, string name, float x, float y, float size) => CardParts.Text(scene, parent, name, x, y, size);
 
-    private static UiImage Image(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, string picture)
-    {
-        var obj = scene.Create(name, parent);
-        obj.LocalPosition = new Vector3(x, y, 0f);
-        var image = obj.AddComponent(new UiImage { Size = new Vector2(w, h) });
-        image.SetSprite(picture);
-        return image;
-    }
+    private static UiImage Image(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, string picture) =>
+        CardParts.Image(scene, parent, name, x, y, w, h, picture);
 
     private static UiButton Button(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, string picture, Action onClick) =>
-        Image(scene, parent, name, x, y, w, h, picture).SceneObject.AddComponent(new UiButton { OnClick = onClick });
+        CardParts.Button(scene, parent, name, x, y, w, h, picture, onClick);
 }

@@ -45,7 +45,8 @@ public sealed class PicturePrefetch
 
     private void StartActive(SceneObject obj)
     {
-        if (!obj.ActiveSelf) return;
+        // the touch buttons are decoded when first drawn: a desktop player mostly never shows them
+        if (!obj.ActiveSelf || Input.TouchButtons.IsTouchButton(obj)) return;
         foreach (var component in obj.Components)
         {
             var sprite = component switch

@@ -11,7 +11,8 @@ namespace Catdoor.Desktop.Rendering;
 /// at the size it appears on screen so that it is crisp in any window. Wrapped lines are worked
 /// out once per text, size and width and kept, so a steady screen allocates nothing.
 /// A font is sized by its whole line height, and the Chinese face's line is much taller than
-/// its letters, so runs of Chinese are drawn larger to match the Latin letters beside them.
+/// its letters, so runs of Chinese are drawn larger to match the Latin letters beside them, and
+/// set on the Latin letters' baseline as the Chinese face sets its own Latin letters ("玩家1").
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
@@ -24,11 +25,42 @@ public sealed class TextRenderer : IDisposable
 
     private readonly FontSystem _fonts;
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = new();
+    private readonly Dictionary<int, float> _chineseDrop = new();
+
+    /// <summary>How far below its own baseline the Chinese face's ideographs reach, per pixel of size; null with one face only.</summary>
+    private readonly float? _ideographDepth;
 
     public TextRenderer(IReadOnlyList<string> fontFiles)
     {
         _fonts = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
         foreach (var file in fontFiles) _fonts.AddFont(File.ReadAllBytes(file));
+        if (fontFiles.Count > 1) _ideographDepth = IdeographDepth(fontFiles[^1]);
+    }
+
+    /// <summary>The Chinese face alone: where its ideographs end below the baseline its own Latin letters stand on.</summary>
+    private static float IdeographDepth(string chineseFont)
+    {
+        const int size = 100;
+        using var alone = new FontSystem();
+        alone.AddFont(File.ReadAllBytes(chineseFont));
+        var font = alone.GetFont(size);
+        return (Bottom(font, Ideograph) - Bottom(font, Capital)) / size;
+    }
+
+    private const string Ideograph = "口";
+    private const string Capital = "H";
+
+    private static float Bottom(SpriteFontBase font, string text) => font.TextBounds(text, XnaVector2.Zero).Y2;
+
+    /// <summary>How much lower than the Latin runs of its line a Chinese run is drawn, for one text size.</summary>
+    private float ChineseDrop((DynamicSpriteFont Latin, DynamicSpriteFont Chinese) fonts, int size)
+    {
+        if (_chineseDrop.TryGetValue(size, out var drop)) return drop;
+        drop = _ideographDepth is float depth
+            ? Bottom(fonts.Latin, Capital) + depth * fonts.Chinese.FontSize - Bottom(fonts.Chinese, Ideograph)
+            : (fonts.Latin.LineHeight - fonts.Chinese.LineHeight) / 2f;
+        _chineseDrop[size] = drop;
+        return drop;
     }
 
     /// <summary>The font files of a content folder in the order they are asked for glyphs: Latin, then Chinese.</summary>
@@ -54,7 +86,7 @@ public sealed class TextRenderer : IDisposable
         var top = anchor.Y - layout.Height / 2f;
         var effect = outline ? FontSystemEffect.Stroked : FontSystemEffect.None;
         var amount = outline ? Math.Max(1, size / 14) : 0;
-        var lift = (fonts.Chinese.LineHeight - fonts.Latin.LineHeight) / 2f;
+        var drop = ChineseDrop(fonts, size);
         for (var i = 0; i < layout.Lines.Length; i++)
         {
             var line = layout.Lines[i];
@@ -68,7 +100,7 @@ public sealed class TextRenderer : IDisposable
             foreach (var run in line.Runs)
             {
                 var font = run.Chinese ? fonts.Chinese : fonts.Latin;
-                var at = new XnaVector2(MathF.Round(x), MathF.Round(run.Chinese ? y - lift : y));
+                var at = new XnaVector2(MathF.Round(x), MathF.Round(run.Chinese ? y + drop : y));
                 font.DrawText(batch, run.Text, at, color, effect: effect, effectAmount: amount);
                 x += run.Width;
             }

@@ -125,10 +125,34 @@ public sealed class WorldRenderer
         var full = new XnaRectangle(0, 0, texture.Width, texture.Height);
         if (renderer.DrawMode != SpriteDrawMode.Tiled)
         {
+            if (IsCatPicture(obj)) DrawEdge(batch, texture, full, transform, renderer.Offset, size, look.Opacity, view);
             DrawQuad(batch, texture, full, transform, renderer.Offset, size, color, view);
             return;
         }
         DrawTiled(batch, texture, sprite.WorldSize, transform, renderer, color, view);
+    }
+
+    /// <summary>How far the dark edge round a cat reaches, in world units.</summary>
+    public const float CatEdge = 0.03f;
+
+    private static readonly Color32 EdgeInk = new(40, 28, 22, 150);
+
+    private static readonly Vector2[] EdgeDirections =
+        [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f)];
+
+    /// <summary>A playable cat's own picture (not its key, its marker or the figures on its back).</summary>
+    private static bool IsCatPicture(SceneObject obj) =>
+        obj.Parent?.Tag == "role" && obj.Name is "sp_cat" or "role_cos" or "role_dead";
+
+    /// <summary>
+    /// A soft dark edge round a cat, its own shape drawn dark a little off every way beneath it:
+    /// the white cat stays readable in front of the cream house and pale walls.
+    /// </summary>
+    private void DrawEdge(SpriteBatch batch, Texture2D texture, XnaRectangle source, QuadTransform transform, Vector2 localCentre, Vector2 localSize, float opacity, WorldView view)
+    {
+        var ink = DrawColor.Premultiplied(EdgeInk, 1f, opacity);
+        foreach (var direction in EdgeDirections)
+            DrawQuad(batch, texture, source, transform with { Position = transform.Position + direction * CatEdge }, localCentre, localSize, ink, view);
     }
 
     /// <summary>Repeats the picture at its own size over the area, whole tiles from the top left, cut at the right and bottom.</summary>

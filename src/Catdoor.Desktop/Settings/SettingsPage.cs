@@ -191,7 +191,7 @@ public sealed class SettingsPage : IScreenOverlay
             var name = action.ToString();
             Set("keys/" + name + "/label", SettingsTexts.Action(action, en));
             var keys = _preferences.Keys.KeysOf(action);
-            Set("keys/" + name + "/btn", _rebinding == action ? SettingsTexts.PressAKey(en) : string.Join("  ", keys.Take(2).Select(KeyNames.Cap)));
+            Set("keys/" + name + "/btn", _rebinding == action ? SettingsTexts.PressAKey(en) : string.Join("  ", keys.Select(KeyNames.Cap)));
             _faces["keys/" + name].Color = _rebinding == action ? NotChosen : Chosen;
         }
     }
@@ -233,7 +233,7 @@ public sealed class SettingsPage : IScreenOverlay
             var y = 125 - 62 * i;
             var name = "keys/" + action;
             Label(scene, root, name + "/label", keyLabelX, y, 30, TextAlign.Left, name + "/label");
-            WideButton(scene, root, name, keyX, y, 220, null, () => StartRebinding(action), textPlace: name + "/btn", height: 54);
+            WideButton(scene, root, name, keyX, y, 300, null, () => StartRebinding(action), textPlace: name + "/btn", height: 54);
         }
         WideButton(scene, root, "keys/reset", 235, -255, 300, null, ResetKeys, height: 54);
         return root;
@@ -273,14 +273,8 @@ public sealed class SettingsPage : IScreenOverlay
 
     private static string Name(string place) => place.Replace('/', '_');
 
-    private static UiImage Image(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, string picture)
-    {
-        var obj = scene.Create(name, parent);
-        obj.LocalPosition = new Vector3(x, y, 0f);
-        var image = obj.AddComponent(new UiImage { Size = new Vector2(w, h) });
-        image.SetSprite(picture);
-        return image;
-    }
+    private static UiImage Image(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, string picture) =>
+        Window.CardParts.Image(scene, parent, name, x, y, w, h, picture);
 
     /// <summary>A button that clicks as the game's own buttons do (when the sound is on).</summary>
     private static UiButton Button(Scene scene, SceneObject parent, string name, float x, float y, float w, float h, string picture, Action onClick)

@@ -13,6 +13,10 @@ public sealed partial class CatdoorGame : ISettingsHost
 {
     private SettingsPage _settings = null!;
     private Links.LinkCard _linkCard = null!;
+    private QuitCard _quit = null!;
+
+    /// <summary>The main page's quit question.</summary>
+    public QuitCard Quit => _quit;
 
     /// <summary>The card that shows a link no browser could open.</summary>
     public Links.LinkCard LinkCard => _linkCard;
@@ -21,6 +25,7 @@ public sealed partial class CatdoorGame : ISettingsHost
     private void AttachDesktopScreens(Scene scene)
     {
         _settings.Attach(scene);
+        _quit.Attach(scene);
         if (scene.Engine.Game().Controller is not { } game || game.SceneObject.Scene != scene) return;
         _linkCard.Attach(scene);
         Links.HeartButton.Attach(scene);
@@ -43,7 +48,8 @@ public sealed partial class CatdoorGame : ISettingsHost
     {
         _settings = new SettingsPage(_preferences, this);
         _linkCard = new Links.LinkCard();
-        _mapper.Overlay = new Input.OverlayStack(_linkCard, _settings);
+        _quit = new QuitCard(Exit);
+        _mapper.Overlay = new Input.OverlayStack(_linkCard, _quit, _settings);
         engine.SceneLoaded += AttachDesktopScreens;
         if (engine.CurrentScene is { IsLoaded: true } scene) AttachDesktopScreens(scene);
         if (engine.Services.UrlOpener is DesktopUrlOpener opener)
@@ -56,13 +62,17 @@ public sealed partial class CatdoorGame : ISettingsHost
         if (_audio is Audio.MonoGameAudio audio) audio.SetVolumes(music, effects);
     }
 
-    public void SetLanguage(int languageIndex) => Engine.Game().Controller?.setLanguage(languageIndex);
+    public void SetLanguage(int languageIndex)
+    {
+        Engine.Game().Controller?.setLanguage(languageIndex);
+        _quit.Refresh();
+    }
 
     public void Save()
     {
         try
         {
-            _preferencesFile.Save(_preferences);
+            SavePreferences();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

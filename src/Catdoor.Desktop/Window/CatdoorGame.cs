@@ -51,6 +51,8 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     private double _seconds;
     private long _drawnFrames;
     private bool _applyingSize;
+    private bool _keptFullscreen;
+    private WindowSize _keptSize;
     private double _frameSeconds;
     private readonly EarlyStart _early;
     private bool _overlayAtStart;
@@ -81,6 +83,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _preferencesFile = new PreferencesFile(paths.PreferencesFile);
         _preferences = _preferencesFile.Load();
         if (_preferencesFile.LoadError != null) Console.Error.WriteLine("catdoor: " + _preferencesFile.LoadError);
+        // the command line's window is for this run: desktop.json keeps the one chosen in the game
+        _keptFullscreen = _preferences.Fullscreen;
+        _keptSize = _preferences.WindowSize;
         if (options.Fullscreen is bool fullscreen) _preferences.Fullscreen = fullscreen;
         if (options.Size is WindowSize size) _preferences.WindowSize = size;
         var fitted = DisplayFit.Fit(_preferences.WindowSize, DisplayFit.LargestDisplay());
@@ -193,7 +198,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
-        if (_preferences.Fullscreen) SetFullscreen(true);
+        if (_preferences.Fullscreen) ApplyFullscreen(true);
         _early.Clock.Mark("window");
 
         var contentRoot = GameHost.ContentRoot(_options);
@@ -233,6 +238,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _events = SdlEventTap.TryStart(out var tapProblem);
         if (tapProblem != null) host.Log.Warn("input: " + tapProblem + "; a click shorter than a frame may be missed");
         _mapper = new InputMapper(engine, _preferences.Keys) { ToCanvas = p => _box.ToCanvas(p) };
+        if (TouchScreen.IsPresent()) _mapper.Devices.StartOnTouch();
         StartTextInput();
         StartSettings(engine);
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || IsWalkHeld(engine, obj);
@@ -241,7 +247,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _ui.IsHidden = _touchButtons.IsHidden;
         _ui.KeyCapOf = _touchButtons.KeyCapOf;
         _ui.OpacityOf = _touchButtons.OpacityOf;
-        _tips = new TipsPictures(engine.Resources, _mapper.Devices);
+        _tips = new TipsPictures(engine.Resources, _mapper.Devices) { Together = () => engine.Game().Controller is { Together: true } };
         _ui.SpriteOf = _tips.SpriteOf;
         _ui.FocusedControl = () => !_mapper.Playing && engine.Ui.Focus.Visible ? engine.Ui.Focus.Current()?.SceneObject : null;
         UpdateLetterbox();
@@ -393,7 +399,14 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
 
     public bool IsFullscreen => _graphics.IsFullScreen;
 
+    /// <summary>The player's choice (F11, Alt+Enter, the settings page): applied and remembered.</summary>
     public void SetFullscreen(bool on)
+    {
+        ApplyFullscreen(on);
+        _keptFullscreen = on;
+    }
+
+    private void ApplyFullscreen(bool on)
     {
         _applyingSize = true;
         if (on)
@@ -424,8 +437,10 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = bounds.Height;
         _graphics.ApplyChanges();
         _applyingSize = false;
-        _preferences.WindowSize = new WindowSize(
-            Math.Max(bounds.Width, OptionsParser.MinWindowWidth), Math.Max(bounds.Height, OptionsParser.MinWindowHeight));
+        var size = new WindowSize(Math.Max(bounds.Width, OptionsParser.MinWindowWidth), Math.Max(bounds.Height, OptionsParser.MinWindowHeight));
+        // a window sized by hand is remembered; the window opening at the run's size is not a choice
+        if (size != _preferences.WindowSize) _keptSize = size;
+        _preferences.WindowSize = size;
         UpdateLetterbox();
     }
 
@@ -453,19 +468,27 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>Writes desktop.json with the window the player chose, not the command line's.</summary>
+    private void SavePreferences()
+    {
+        var (runFullscreen, runSize) = (_preferences.Fullscreen, _preferences.WindowSize);
+        (_preferences.Fullscreen, _preferences.WindowSize) = (_keptFullscreen, _keptSize);
+        try
+        {
+            _preferencesFile.Save(_preferences);
+        }
+        finally
+        {
+            (_preferences.Fullscreen, _preferences.WindowSize) = (runFullscreen, runSize);
+        }
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (_host?.Engine.Game().BootError != null && ExitCode == 0) ExitCode = BootRunner.BootFailed;
         // the game scene showed a level map's fault instead of the game
         if (_host?.Engine.Game().LevelError != null && ExitCode == 0) ExitCode = HeadlessSession.LevelsBroken;
-        try
-        {
-            _preferencesFile.Save(_preferences);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _host?.Log.Warn($"{_preferencesFile.Path}: the window preferences cannot be saved ({e.Message})");
-        }
+        Save();
         base.OnExiting(sender, args);
     }
 

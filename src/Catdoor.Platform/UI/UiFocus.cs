@@ -44,6 +44,15 @@ public sealed class UiFocus
         return Focused;
     }
 
+    /// <summary>Shows the focus on the screen's default (or first) button: a panel that just came up starts there.</summary>
+    public UiButton? ShowDefault()
+    {
+        CollectReachable();
+        Focused = DefaultOrFirst();
+        Visible = true;
+        return Focused;
+    }
+
     /// <summary>Shows the focus (on <see cref="Current"/>), without moving it.</summary>
     public UiButton? Show()
     {
@@ -52,23 +61,29 @@ public sealed class UiFocus
     }
 
     /// <summary>
-    /// Moves the focus to the nearest reachable button in the direction, within 45 degrees of it
-    /// (up and down look wider when nothing lies there); at the edge it stays. The first move only
-    /// shows the focus.
+    /// Moves the focus to the nearest reachable button in the direction: first among those in line
+    /// with it (overlapping it across the way pressed, as the volume buttons over a wide toggle
+    /// are), then anywhere on that side, a sideways gap counting more than distance; at the edge
+    /// it stays. The first move only shows the focus.
     /// </summary>
     public void Move(FocusDirection direction)
     {
         var wasVisible = Visible;
         var from = Show();
         if (from == null || !wasVisible) return;
-        var vertical = direction is FocusDirection.Up or FocusDirection.Down;
-        // left and right stay in the row; up and down may reach a row off to the side
-        Focused = Nearest(from, Step(direction), wideOpen: false) ?? (vertical ? Nearest(from, Step(direction), wideOpen: true) : null) ?? from;
+        var step = Step(direction);
+        Focused = Nearest(from, step, inLineOnly: true) ?? Nearest(from, step, inLineOnly: false) ?? from;
     }
 
-    private UiButton? Nearest(UiButton from, Vector2 step, bool wideOpen)
+    /// <summary>
+    /// Scores by the distance along the way pressed plus the gap between the two buttons' edges
+    /// across it; the centres' offset only breaks ties.
+    /// </summary>
+    private UiButton? Nearest(UiButton from, Vector2 step, bool inLineOnly)
     {
         var at = Centre(from);
+        var across = new Vector2(step.Y, -step.X);
+        var fromHalf = HalfAcross(from, across);
         UiButton? best = null;
         var bestScore = float.MaxValue;
         foreach (var button in _reachable)
@@ -77,9 +92,10 @@ public sealed class UiFocus
             var d = Centre(button) - at;
             var along = Vector2.Dot(d, step);
             if (along <= 1f) continue;
-            var sideways = MathF.Abs(Vector2.Dot(d, new Vector2(step.Y, -step.X)));
-            if (!wideOpen && sideways > along) continue;
-            var score = along + sideways * SidewaysWeight;
+            var offset = MathF.Abs(Vector2.Dot(d, across));
+            var gap = MathF.Max(0f, offset - fromHalf - HalfAcross(button, across));
+            if (inLineOnly && gap > 0f) continue;
+            var score = along + gap * SidewaysWeight + offset * 0.001f;
             if (score < bestScore)
             {
                 best = button;
@@ -87,6 +103,15 @@ public sealed class UiFocus
             }
         }
         return best;
+    }
+
+    /// <summary>Half a button's extent across the way pressed, in canvas units.</summary>
+    private static float HalfAcross(UiButton button, Vector2 across)
+    {
+        if (button.SceneObject.GetComponent<UiImage>() is not { } image) return 0f;
+        var scale = button.SceneObject.WorldScale;
+        var size = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y));
+        return MathF.Abs(across.X) * size.X / 2f + MathF.Abs(across.Y) * size.Y / 2f;
     }
 
     /// <summary>Presses the focused button as a tap does; false when no button is in reach.</summary>

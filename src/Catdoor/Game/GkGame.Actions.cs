@@ -101,11 +101,18 @@ public sealed partial class GkGame
                 {
                     case ActionKind.Pause: TogglePauseFor(player.Player, action.Argument == ActionPress.PauseOnly); break;
                     case ActionKind.Restart: RestartFromKeys(); break;
-                    case ActionKind.Confirm: Engine.Ui.TopmostDefaultButton()?.Click(); break;
+                    case ActionKind.Confirm: ConfirmOnScreen(); break;
                     case ActionKind.Back: GoBack(); break;
                 }
             }
         }
+    }
+
+    /// <summary>A confirm on a panel presses the focused button once the focus shows, else the panel's default one.</summary>
+    private void ConfirmOnScreen()
+    {
+        if (!IsPlaying && Engine.Ui.Focus.Visible) Engine.Ui.Focus.Press();
+        else Engine.Ui.TopmostDefaultButton()?.Click();
     }
 
     /// <summary>A level is in front and running: its pause button can be pressed.</summary>

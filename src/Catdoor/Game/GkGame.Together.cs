@@ -82,6 +82,21 @@ public sealed partial class GkGame
         if (together) PauseForLostGamepad();
         if (!IsPaused) _pausedBy = -1;
         else ShowPauseLine();
+        ShowFocusOnNewPanel(together);
+    }
+
+    private SceneObject? _focusedPanel;
+
+    /// <summary>
+    /// Together, a panel that comes up (tips, pause, end) shows its focus on its first button at
+    /// once: every seat's keys and pads move it from there and their jump presses it.
+    /// </summary>
+    private void ShowFocusOnNewPanel(bool together)
+    {
+        var panel = !together ? null : ui_end.ActiveSelf ? ui_end : ui_pause.ActiveSelf ? ui_pause : ui_teach.ActiveSelf ? ui_teach : null;
+        if (panel == _focusedPanel) return;
+        _focusedPanel = panel;
+        if (panel != null) Engine.Ui.Focus.ShowDefault();
     }
 
     private void ShowPauseLine() => txt_paused_by.Text = IsPaused && Together && Attempt.InLevel ? PauseLine() : "";
@@ -93,7 +108,7 @@ public sealed partial class GkGame
         {
             if (knock.Device != DeviceSeats.Keys) continue;
             if (knock.Kind == ActionKind.Pause) TogglePauseFor(0, false);
-            else if (knock.Kind == ActionKind.Confirm) Engine.Ui.TopmostDefaultButton()?.Click();
+            else if (knock.Kind == ActionKind.Confirm) ConfirmOnScreen();
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Catdoor.Menu;
+using Catdoor.Online;
 using Catdoor.Platform.Services.Ads;
 
 namespace Catdoor.Game;
@@ -147,14 +148,7 @@ public sealed partial class GkGame : IAdsListener
 
     private void RewardFriendCampaign()
     {
-        var settings = Engine.Settings;
-        see_video_num += 1;
-        settings.SetInt("see_video_num", see_video_num);
-        if (see_video_num >= cloud_video_time)
-        {
-            friend_mode_open = 1;
-            settings.SetInt("friend_mode_open", 1);
-        }
+        FriendCampaignVideos.CountOne(Progress, Remote, Engine.Settings);
         RedrawMainPage();
     }
 

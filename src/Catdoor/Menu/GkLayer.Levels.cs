@@ -2,6 +2,7 @@ using Catdoor.Boot;
 using Catdoor.Game;
 using Catdoor.State;
 using Catdoor.Platform.Scenes;
+using Catdoor.Platform.UI;
 
 namespace Catdoor.Menu;
 
@@ -69,6 +70,12 @@ public sealed partial class GkLayer
         if (Game.cover_index == 2) Game.StartLevel(Campaign.Friend, select_index);
     }
 
+    /// <summary>The selected level's own card: a tap plays it as the start button does, while it is open.</summary>
+    public void StartFromCard()
+    {
+        if (btn_start.ActiveSelf) btnStar();
+    }
+
     private void RefreshLevelPage(int count, int[] open, int[] stars, List<List<int>> table)
     {
         var left = gk_layer.Find("btn_left")!;
@@ -102,6 +109,8 @@ public sealed partial class GkLayer
 
         for (var j = 0; j < 3; j++)
             DrawIcon(icons[j], select_index - 1 + j, open, stars);
+        // the selected card takes the focus like the side ones while its level can be played
+        if (icons[1].GetComponent<UiButton>() is { } card) card.Interactable = open[select_index] == 1;
     }
 
     private void ShowLock(int need)

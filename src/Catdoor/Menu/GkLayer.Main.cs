@@ -1,4 +1,5 @@
 using Catdoor.Game;
+using Catdoor.Online;
 
 namespace Catdoor.Menu;
 
@@ -31,9 +32,7 @@ public sealed partial class GkLayer
         SetSprite(btn_main[2], getString("gk/btn_local"));
         SetSprite(btn_cos, getString("gk/btn_cos"));
 
-        txt_video1.Text = (English ? "Watch the video (" : "看视频（")
-            + Number(Game.see_video_num) + "/" + Number(Game.cloud_video_time)
-            + (English ? ")" : "）");
+        txt_video1.Text = FriendCampaignVideos.Counter(Game.Progress, Game.Remote, English);
         if (Game.friend_mode_open == 1) txt_video1.SceneObject.SetActive(false);
 
         SetSprite(btn_cos.Find("img")!, "gk/btn_cos" + Number(Game.cos_index));

@@ -43,9 +43,10 @@ public static class MenuPanel
 
         SceneParts.Button(scene, page, "btn_left", -530, IconRowY, 100, 140, "ui/arrow_left", () => layer.btnSelect(0));
         SceneParts.Button(scene, page, "btn_right", 530, IconRowY, 100, 140, "ui/arrow_right", () => layer.btnSelect(1));
-        // a side icon selects its level, as the arrow on its side does
+        // a side icon selects its level, as the arrow on its side does; the selected one plays it
         LevelIcon(scene, page, "img_gk0", -IconSpacing, 150).AddComponent(new UiButton { OnClick = () => layer.btnSelect(0) });
-        LevelIcon(scene, page, "img_gk1", 0, 200);
+        // a locked level's card keeps its own grey face instead of a dimmed one
+        LevelIcon(scene, page, "img_gk1", 0, 200).AddComponent(new UiButton { OnClick = layer.StartFromCard, DimsWhenNotInteractable = false });
         LevelIcon(scene, page, "img_gk2", IconSpacing, 150).AddComponent(new UiButton { OnClick = () => layer.btnSelect(1) });
 
         layer.info_node = InfoNode(scene, page);
@@ -60,11 +61,10 @@ public static class MenuPanel
         layer.txt_info.SetTrailingIcon("ui/star_total");
     }
 
-    /// <summary>A level icon: its face, its number "txt" and three star slots below it. The middle icon takes no taps.</summary>
+    /// <summary>A level icon: its face, its number "txt" and three star slots below it.</summary>
     private static SceneObject LevelIcon(Scene scene, SceneObject page, string name, float x, float size)
     {
         var icon = SceneParts.Image(scene, page, name, x, IconRowY, size, size, "gk/ui_stage");
-        icon.RaycastTarget = name != "img_gk1";
         Label(scene, icon.SceneObject, "txt", 0, size * 0.02f, size * 0.36f);
         var starSize = size * 0.26f;
         var starY = -size / 2f - starSize * 0.55f;

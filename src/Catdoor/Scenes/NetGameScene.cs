@@ -1,4 +1,6 @@
+using Catdoor.Online;
 using Catdoor.Platform.Content;
+using Catdoor.Platform.Services.Ads;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 using Catdoor.State;
@@ -18,6 +20,9 @@ public static class NetGameScene
 
     public const float SeatSpacing = 300f;
 
+    /// <summary>The seat card's device line: the longest one ("键盘右：方向键，右Shift") keeps clear of the card's edges.</summary>
+    public static (float Size, float MaxWidth) SeatDeviceText => (22f, 236f);
+
     public static void Build(Scene scene)
     {
         var state = scene.Engine.Game();
@@ -26,6 +31,9 @@ public static class NetGameScene
         root.AddComponent(new UiCanvas());
         var room = root.AddComponent<RoomLayer>();
         room.ClickSound = root.AddComponent(new SoundSource { Clip = "btn" });
+        var overlay = VideoOverlay.Build(scene);
+        room.Video = root.AddComponent(new RoomVideo { Service = new StandInRewardedVideoService(scene.Engine.MainThread, overlay), Player = overlay });
+        room.Video.Counted = room.RefreshLevel;
 
         SceneParts.Image(scene, root, "bg", 0, 0, UiCanvas.Width, UiCanvas.Height, "bg/menu");
         room.SeatsPage = BuildSeatsPage(scene, root, room, english, state.Progress.cos_index);
@@ -56,8 +64,8 @@ public static class NetGameScene
             band.RaycastTarget = false;
             var name = SceneParts.Text(scene, card.SceneObject, "txt_cat", 0, -50, 28, SeatLooks.Inks[i]);
             name.Text = SeatLooks.PlayerName(i, english) + (english ? ": " : "：") + SeatLooks.CatName(i, english);
-            var device = SceneParts.Text(scene, card.SceneObject, "txt_device", 0, -105, 24, SceneParts.Ink);
-            device.MaxWidth = 250;
+            var device = SceneParts.Text(scene, card.SceneObject, "txt_device", 0, -105, SeatDeviceText.Size, SceneParts.Ink);
+            device.MaxWidth = SeatDeviceText.MaxWidth;
             room.Seat[i] = card.SceneObject;
         }
 
@@ -107,6 +115,10 @@ public static class NetGameScene
         var button = SceneParts.Button(scene, page, "btn_start", 260, -215, 300, 100, "ui/btn_plain", start);
         button.IsDefault = true;
         MenuPanel.Label(scene, button.SceneObject, "txt", 0, 0, 44, english ? "Start" : "开始");
+        // while the friend campaign is closed: the video that opens it, where the start button was
+        var watch = SceneParts.Button(scene, page, "btn_video", 280, -215, 420, 100, "ui/btn_plain", room.WatchVideo);
+        watch.IsDefault = true;
+        MenuPanel.Label(scene, watch.SceneObject, "txt", 0, 0, 32).MaxWidth = 380;
         MenuPanel.Label(scene, page, "txt_info", 0, -215, 44).MaxWidth = 1000;
         room.LevelChoices.Add(page);
     }

@@ -38,9 +38,9 @@ internal static class TogetherBuilder
             game.txt_holder[i] = label;
         }
 
-        var line = SceneParts.Text(scene, game.ui_pause, "txt_paused_by", 0, 190, 34, Color32.White);
-        line.Outline = true;
-        line.MaxWidth = 1000;
+        // inside the pause card, above its buttons: clear of the P1-P4 labels under the cat buttons
+        var line = SceneParts.Text(scene, game.ui_pause, "txt_paused_by", 0, 112, 32, SceneParts.Ink);
+        line.MaxWidth = 580;
         game.txt_paused_by = line;
 
         // a network game's countdown and "waiting for NAME", under the clock

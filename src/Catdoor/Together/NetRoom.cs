@@ -170,7 +170,7 @@ public sealed class NetRoom : Component, IFrameStep
     public void StartLevel()
     {
         if (Play.Current is not { IsHost: true } lobby || lobby.State == SessionState.Ended) return;
-        if (Engine.Game().Progress.friend_open[Room.SelectedLevel] != 1) return;
+        if (!Room.CanStart) return;
         Room.Click();
         lobby.ChooseLevel(Room.SelectedLevel);
     }

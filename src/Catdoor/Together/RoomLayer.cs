@@ -1,4 +1,5 @@
 using System.Globalization;
+using Catdoor.Online;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
@@ -25,6 +26,9 @@ public sealed class RoomLayer : Component, IFrameStep
 
     /// <summary>The pages that show the friend level choice: the level page, and the host's page of a network game.</summary>
     public List<SceneObject> LevelChoices { get; } = new();
+
+    /// <summary>The video that opens the friend campaign, offered while it is closed.</summary>
+    public RoomVideo Video { get; set; } = null!;
 
     /// <summary>The pages of a network game; null where the room plays on this machine only.</summary>
     public NetRoom? Net { get; set; }
@@ -80,8 +84,14 @@ public sealed class RoomLayer : Component, IFrameStep
         // the seats stay as they were when the game was hosted or joined
         var onNetPage = Net?.OnNetPage == true;
         Engine.Actions.Devices.MenuFocus = onNetPage;
+        // over the video only its own close button answers (Esc, B): nobody sits down or turns a page beneath
+        var watching = Video.IsPlaying;
         foreach (var knock in Engine.Actions.Devices.Knocks)
-            if (!onNetPage) OnKnock(knock);
+        {
+            if (onNetPage) continue;
+            if (!watching) OnKnock(knock);
+            else if (knock.Kind is ActionKind.Back or ActionKind.Pause) Engine.Ui.TopmostBackButton()?.Click();
+        }
         if (UnpluggedChanged()) RefreshSeats();
         // a game hosted from the command line has its player on the whole keyboard, in no seat here
         var players = onNetPage ? Seats.Max : Count;
@@ -95,7 +105,7 @@ public sealed class RoomLayer : Component, IFrameStep
             }
             // walking left or right turns the level page, and on the seats page moves along its buttons
             var walk = actions.Walk;
-            if (walk != _walk[p] && walk != 0) Walk(walk);
+            if (walk != _walk[p] && walk != 0 && !watching) Walk(walk);
             _walk[p] = walk;
         }
     }
@@ -224,7 +234,7 @@ public sealed class RoomLayer : Component, IFrameStep
     /// </summary>
     public void StartLevel()
     {
-        if (Count == 0 || State.Progress.friend_open[SelectedLevel] != 1) return;
+        if (Count == 0 || !CanStart) return;
         Click();
         WriteSeats();
         var seats = State.Seats;
@@ -232,6 +242,20 @@ public sealed class RoomLayer : Component, IFrameStep
         var routing = Engine.Actions.Devices;
         if (Count == 1 && !DeviceSeats.IsGamepad(_devices[0])) routing.Clear();
         Engine.LoadScene("GkGame");
+    }
+
+    /// <summary>
+    /// The chosen level can be played: the friend campaign is open (its videos watched) and so is
+    /// the level. In a network game it is the host's save that is asked, on the host.
+    /// </summary>
+    public bool CanStart => FriendCampaignVideos.IsOpen(State.Progress) && State.Progress.friend_open[SelectedLevel] == 1;
+
+    /// <summary>The watch button of a closed friend campaign: the video that opens it.</summary>
+    public void WatchVideo()
+    {
+        if (Count == 0) return;
+        Click();
+        Video.Offer();
     }
 
     /// <summary>The seated devices go to the game's seats, for a level or a network game to take them from there.</summary>
@@ -279,6 +303,7 @@ public sealed class RoomLayer : Component, IFrameStep
         var progress = State.Progress;
         var table = State.Tables.friend_data;
         var open = progress.friend_open[SelectedLevel] == 1;
+        var campaignOpen = FriendCampaignVideos.IsOpen(progress);
         page.Find("btn_left")!.SetActive(SelectedLevel > 0);
         page.Find("btn_right")!.SetActive(SelectedLevel < progress.friend_open.Length - 1);
         var icon = page.Find("img_gk")!;
@@ -292,12 +317,33 @@ public sealed class RoomLayer : Component, IFrameStep
         }
 
         var info = page.Find("info_node")!;
-        var lockLine = page.Find("txt_info")!;
-        page.Find("btn_start")!.SetActive(open);
-        info.SetActive(open);
-        lockLine.SetActive(!open);
-        if (open) ShowConditions(info, progress.friend_star[SelectedLevel], table[0][SelectedLevel], table[1][SelectedLevel]);
-        else lockLine.GetComponent<UiText>()!.Text = LockLine(table[2][SelectedLevel]);
+        page.Find("btn_video")!.SetActive(false);
+        page.Find("btn_start")!.SetActive(open && campaignOpen);
+        info.SetActive(open && campaignOpen);
+        var lockText = LockText(page, shown: !open || !campaignOpen, besideButton: !campaignOpen);
+        if (!campaignOpen) OfferVideo(page, lockText);
+        else if (open) ShowConditions(info, progress.friend_star[SelectedLevel], table[0][SelectedLevel], table[1][SelectedLevel]);
+        else lockText.Text = LockLine(table[2][SelectedLevel]);
+    }
+
+    /// <summary>The lock line: in the middle as a level's lock, or beside the watch button while the campaign is closed.</summary>
+    private static UiText LockText(SceneObject page, bool shown, bool besideButton)
+    {
+        var line = page.Find("txt_info")!;
+        line.SetActive(shown);
+        line.LocalPosition = new System.Numerics.Vector3(besideButton ? -290f : 0f, line.LocalPosition.Y, 0f);
+        var text = line.GetComponent<UiText>()!;
+        text.MaxWidth = besideButton ? 560f : 1000f;
+        return text;
+    }
+
+    /// <summary>A closed friend campaign: the watch button with the videos counted so far, in the start button's place.</summary>
+    private void OfferVideo(SceneObject page, UiText lockText)
+    {
+        var watch = page.Find("btn_video")!;
+        watch.SetActive(true);
+        watch.Find("txt")!.GetComponent<UiText>()!.Text = FriendCampaignVideos.Counter(State.Progress, State.Remote, English);
+        lockText.Text = English ? "The videos open the friend levels" : "看视频开启朋友模式";
     }
 
     /// <summary>A locked level says what opens it, in the friend level page's words.</summary>

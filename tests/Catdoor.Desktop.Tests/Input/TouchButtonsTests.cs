@@ -6,11 +6,22 @@ namespace Catdoor.Desktop.Tests.Input;
 
 public sealed class TouchButtonsTests
 {
-    [Fact]
-    public void Before_any_input_the_touch_buttons_show()
+    /// <summary>A first start on a desktop assumes the keyboard until a device is used, unless there is a touch screen or the setting says always.</summary>
+    [Theory]
+    [InlineData(false, TouchButtonsMode.Automatic, false, "gk/tips_stage1_keys")]
+    [InlineData(true, TouchButtonsMode.Automatic, true, "gk/tips_stage1")]
+    [InlineData(false, TouchButtonsMode.Always, true, "gk/tips_stage1_keys")]
+    public void Before_any_input_the_keyboard_is_assumed_unless_a_touch_screen_is_there(bool touchScreen, TouchButtonsMode mode, bool shown, string tips)
     {
-        var buttons = new TouchButtons(new DesktopPreferences(), new DeviceTracker());
-        Assert.True(buttons.Shown);
+        var devices = new DeviceTracker();
+        if (touchScreen) devices.StartOnTouch();
+        var buttons = new TouchButtons(new DesktopPreferences { TouchButtons = mode }, devices);
+        Assert.Equal(shown, buttons.Shown);
+
+        var resources = new Platform.Content.ResourceLoader(Support.TestContent.Shipped);
+        var panel = new Platform.Scenes.SceneObject("ui_teach");
+        var image = new Platform.Scenes.SceneObject("img", panel).AddComponent(new Platform.UI.UiImage { Sprite = resources.LoadSprite("gk/tips_stage1") });
+        Assert.Equal(tips, new Catdoor.Desktop.Rendering.TipsPictures(resources, devices).SpriteOf(image)?.Path);
     }
 
     [Theory]

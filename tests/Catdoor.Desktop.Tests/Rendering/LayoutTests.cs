@@ -41,6 +41,24 @@ public sealed class LayoutTests
         Assert.Equal(["unbreakable"], TextWrap.Wrap("unbreakable", 30f, Measure));
     }
 
+    /// <summary>Every device a seat card names, in both languages, stays on one line inside the card with the shipped fonts.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_seat_cards_device_lines_fit_their_cards(bool english)
+    {
+        using var text = new TextRenderer(TextRenderer.FontFiles(Support.TestContent.Shipped));
+        var room = Catdoor.Scenes.NetGameScene.SeatDeviceText;
+        var oneLine = text.Measure("A", room.Size, 0f).Y;
+        string?[] devices = [null, Platform.Input.DeviceSeats.KeysLeft, Platform.Input.DeviceSeats.KeysRight, Platform.Input.DeviceSeats.Mouse, Platform.Input.DeviceSeats.Gamepad(0), Platform.Input.DeviceSeats.Gamepad(3)];
+        foreach (var device in devices)
+        {
+            var line = Catdoor.Together.SeatLooks.DeviceName(device, english);
+            var size = text.Measure(line, room.Size, room.MaxWidth);
+            Assert.True(size.Y <= oneLine + 0.5f && size.X <= room.MaxWidth, $"\"{line}\" takes {size.X} x {size.Y} in a line {room.MaxWidth} wide");
+        }
+    }
+
     [Fact]
     public void Children_of_a_moving_body_are_drawn_where_it_is_between_steps_and_a_jump_is_drawn_at_once()
     {

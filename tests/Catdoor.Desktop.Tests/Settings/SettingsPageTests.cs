@@ -19,7 +19,7 @@ public sealed class SettingsPageTests
     private readonly GkGame _game;
     private readonly GkLayer _layer;
     private readonly DesktopPreferences _preferences = new();
-    private readonly FakeHost _host;
+    private readonly FakeSettingsHost _host;
     private readonly SettingsPage _page;
     private readonly InputMapper _mapper;
     private readonly InputSnapshot _input = new();
@@ -29,28 +29,11 @@ public sealed class SettingsPageTests
         _engine = ReplayRunner.Boot(TestContent.Shipped, new MemoryLog(), out var error) ?? throw new InvalidOperationException(error);
         _game = _engine.Game().Controller!;
         _layer = _game.ui_menu.GetComponent<GkLayer>()!;
-        _host = new FakeHost(_engine);
+        _host = new FakeSettingsHost(_engine);
         _page = new SettingsPage(_preferences, _host);
         _page.Attach(_engine.CurrentScene!);
         _mapper = new InputMapper(_engine, _preferences.Keys) { Overlay = _page };
         Frames(2);
-    }
-
-    private sealed class FakeHost(Engine engine) : ISettingsHost
-    {
-        public bool IsFullscreen { get; private set; }
-
-        public (float Music, float Effects) Volumes { get; private set; } = (1f, 1f);
-
-        public int Saves { get; private set; }
-
-        public void SetFullscreen(bool on) => IsFullscreen = on;
-
-        public void SetVolumes(float music, float effects) => Volumes = (music, effects);
-
-        public void SetLanguage(int languageIndex) => engine.Game().Controller!.setLanguage(languageIndex);
-
-        public void Save() => Saves++;
     }
 
     private void Frames(int count, params Key[] held)
@@ -176,5 +159,66 @@ public sealed class SettingsPageTests
         Assert.False(_page.IsOpen);
         Assert.True(_game.ui_pause.ActiveSelf);
         Assert.Equal(0f, _engine.Clock.TimeScale);
+    }
+
+    private string? Focused => _engine.Ui.Focus.Current()?.SceneObject.Name;
+
+    private void FocusOn(string name)
+    {
+        var focus = _engine.Ui.Focus;
+        var button = focus.Reachable().First(b => b.SceneObject.Name == name);
+        focus.PointTo(button.SceneObject);
+        focus.Visible = true;
+    }
+
+    /// <summary>The page is walked as it is drawn: the rows above and below, the key column beside.</summary>
+    [Theory]
+    [InlineData("fullscreen_btn", Key.Up, "effects_down")]
+    [InlineData("effects_down", Key.Up, "music_down")]
+    [InlineData("effects_up", Key.Down, "fullscreen_btn")]
+    [InlineData("music_up", Key.Up, "language_zh")]
+    [InlineData("language_en", Key.Down, "music_down")]
+    [InlineData("motion_btn", Key.Up, "touch_btn")]
+    [InlineData("fullscreen_btn", Key.Right, "keys_Pause")]
+    [InlineData("keys_Jump", Key.Left, "effects_up")]
+    [InlineData("keys_WalkLeft", Key.Up, "btn_close")]
+    public void The_settings_are_walked_in_the_order_they_are_drawn(string from, Key key, string to)
+    {
+        _page.Open();
+        FocusOn(from);
+        Tap(key);
+        Assert.Equal(to, Focused);
+    }
+
+    /// <summary>
+    /// The key taken for a binding may stay down for many frames after the page took it: it moves
+    /// nothing (the K once moved the focus to Music "+" when it was still down on the next frame).
+    /// </summary>
+    [Theory]
+    [InlineData("keys_WalkLeft", GameAction.WalkLeft, Key.K)]
+    [InlineData("keys_Jump", GameAction.Jump, Key.Left)]
+    [InlineData("keys_NextCat", GameAction.NextCat, Key.Down)]
+    public void A_key_captured_for_a_binding_never_moves_the_focus_however_long_it_is_held(string row, GameAction action, Key key)
+    {
+        _page.Open();
+        FocusOn(row);
+        Tap(Key.Enter);
+        Assert.True(_page.IsWaitingForKey);
+        Frames(40, key);
+        Frames(2);
+        Assert.Equal(key, _preferences.Keys.KeysOf(action)[0]);
+        Assert.Equal(row, Focused);
+        // once let go the arrows move again
+        Tap(Key.Up);
+        Assert.NotEqual(row, Focused);
+    }
+
+    [Fact]
+    public void A_key_row_lists_every_key_bound_to_it()
+    {
+        _page.Open();
+        Assert.Equal(string.Join("  ", _preferences.Keys.KeysOf(GameAction.Jump).Select(KeyNames.Cap)), _page.Text("keys/Jump/btn"));
+        Assert.Equal(3, _page.Text("keys/Jump/btn").Split("  ").Length);
+        Assert.EndsWith("W", _page.Text("keys/Jump/btn"));
     }
 }

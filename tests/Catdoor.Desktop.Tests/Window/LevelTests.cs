@@ -23,7 +23,7 @@ public sealed class LevelTests : IDisposable
     }
 
     /// <summary>A player who has seen the tips, so the level opens straight into play.</summary>
-    private WindowShot PlayStage01(string language, string size = "1280x720")
+    private WindowShot PlayStage01(string language, string size = "1280x720", bool touchButtons = false)
     {
         var home = Path.Combine(_home, language + size);
         using (var store = SqliteSettingsStore.Open(Path.Combine(home, "data"), new MemoryLog()))
@@ -31,6 +31,8 @@ public sealed class LevelTests : IDisposable
             store.SetInt("first_game", 1);
             store.SetInt("first_friend_game", 1);
         }
+        if (touchButtons)
+            new Catdoor.Desktop.Preferences.PreferencesFile(Path.Combine(home, "config", "desktop.json")).Save(new Catdoor.Desktop.Preferences.DesktopPreferences { TouchButtons = Catdoor.Desktop.Preferences.TouchButtonsMode.Always });
         return WindowRun.Screenshot("game", home, "--content", TestContent.Shipped, "--level", "stage01", "--language", language, "--size", size, "--windowed", "--frames", "45");
     }
 
@@ -47,8 +49,9 @@ public sealed class LevelTests : IDisposable
         Assert.True(CountBox(picture, (int)catX - 60, (int)catY + 40, (int)catX + 60, (int)catY + 140, IsEarth) > 2000, "earth lies under the cat");
         Assert.True(Count(picture, catX, catY - 120, 30, IsEarth) == 0, "and not above it");
 
+        // a first start on a desktop assumes the keyboard: no touch buttons until the mouse or a finger is used
         var (jumpX, jumpY, _) = shot.Probes["btn_jump"];
-        Assert.True(Count(picture, jumpX, jumpY, 50, IsCatOrange) > 1500, $"the orange jump button at ({jumpX}, {jumpY})");
+        Assert.True(Count(picture, jumpX, jumpY, 50, IsCatOrange) < 100, $"no orange jump button at ({jumpX}, {jumpY})");
         var (pauseX, pauseY, _) = shot.Probes["btn_pause"];
         Assert.True(Count(picture, pauseX, pauseY, 40, IsOutline) > 100, $"the pause button's outline at ({pauseX}, {pauseY})");
         Assert.True(Count(picture, pauseX, pauseY, 12, IsTeal) > 20, "and its teal bars");
@@ -78,7 +81,8 @@ public sealed class LevelTests : IDisposable
     {
         Skip.If(Display.Missing, Display.SkipReason);
         // square and no larger than the test display (1280x720): a window never outgrows the largest display
-        var shot = PlayStage01("en", "720x720");
+        // the touch buttons kept on by the setting, so the jump button shows where the box puts it
+        var shot = PlayStage01("en", "720x720", touchButtons: true);
         var picture = shot.Picture;
         Assert.Equal(0, CountBox(picture, 0, 0, 720, 154, p => p.R + p.G + p.B > 30));
         Assert.Equal(0, CountBox(picture, 0, 566, 720, 720, p => p.R + p.G + p.B > 30));

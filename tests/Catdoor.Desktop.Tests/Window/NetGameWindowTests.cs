@@ -38,6 +38,8 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         using var store = SqliteSettingsStore.Open(Path.Combine(home, "data"), new MemoryLog());
         store.SetInt("first_game", 1);
         store.SetInt("first_friend_game", 1);
+        // the friend campaign open by its videos: the host's save lets its page start a level
+        store.SetInt("friend_mode_open", 1);
         return home;
     }
 

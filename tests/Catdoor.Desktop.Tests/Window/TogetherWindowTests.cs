@@ -38,6 +38,7 @@ public sealed class TogetherWindowTests(ITestOutputHelper output) : IDisposable
         {
             store.SetInt("first_game", 1);
             store.SetInt("first_friend_game", 1);
+            store.SetInt("friend_mode_open", 1);
         }
         // frame 10 opens the room; W seats the left set, Up the right set; W again chooses the level and starts it; then A and Right walk the cats apart
         Environment.SetEnvironmentVariable(MenuTaps.Variable, "main_layer/btn_local");

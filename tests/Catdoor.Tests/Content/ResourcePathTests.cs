@@ -80,7 +80,7 @@ public partial class ResourcePathTests
     }
 
     /// <summary>The tips pictures' twins for the device in use, which the desktop picks by these endings.</summary>
-    static readonly string[] DeviceTwins = ["_keys", "_pad", "_touch"];
+    static readonly string[] DeviceTwins = ["_keys", "_pad", "_touch", "_together"];
 
     /// <summary>Shipped pictures that no code loads, each with the reason it is shipped all the same.</summary>
     static readonly Dictionary<string, string> ShippedForOtherUses = new()

@@ -45,15 +45,18 @@ public sealed class UiFocusTests
     }
 
     [Theory]
-    // left and right keep to the row: below_left lies further down than along
-    [InlineData("left", FocusDirection.Left, "left")]
+    // a button in the row comes first, however near one off the row is
+    [InlineData("middle", FocusDirection.Left, "left")]
+    // with none in the row, the nearest one on that side (as the gear's left is the campaign row)
+    [InlineData("left", FocusDirection.Left, "below_left")]
+    [InlineData("below_left", FocusDirection.Right, "left")]
     // up and down reach a row off to the side when nothing lies straight there
     [InlineData("right", FocusDirection.Down, "below_left")]
     [InlineData("below_left", FocusDirection.Up, "left")]
     public void Moves_go_to_the_nearest_button_that_way(string from, FocusDirection direction, string wanted)
     {
         Focus.Show();
-        while (Focused != from) Focus.Move(from == "below_left" ? FocusDirection.Down : from == "left" ? FocusDirection.Left : FocusDirection.Right);
+        while (Focused != from) Focus.Move(from == "below_left" ? FocusDirection.Down : from == "left" ? FocusDirection.Left : from == "middle" ? FocusDirection.Up : FocusDirection.Right);
         Focus.Move(direction);
         Assert.Equal(wanted, Focused);
     }

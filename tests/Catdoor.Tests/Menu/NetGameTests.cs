@@ -13,11 +13,12 @@ public sealed class NetGameTests
 {
     private static readonly string[] Pads = [DeviceSeats.Gamepad(0), DeviceSeats.Gamepad(1), DeviceSeats.Gamepad(2), DeviceSeats.Gamepad(3)];
 
-    /// <summary>The room, entered from the main page by its third button.</summary>
+    /// <summary>The room, entered from the main page by its third button; the friend campaign is open unless the seed closes it.</summary>
     private static MenuTestScene Room(bool chinese = false, Action<ISettingsStore>? seed = null)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt("first_friend_game", 1);
+        settings.SetInt("friend_mode_open", 1);
         seed?.Invoke(settings);
         var s = MenuTestScene.Start(chinese, settings);
         s.Tap("main_layer/btn_local");
@@ -123,6 +124,62 @@ public sealed class NetGameTests
         s.Frames(1);
         Assert.Equal("GkGame", s.Engine.CurrentScene!.Name);
         Assert.Equal(1, s.Engine.Game().Seats.Count);
+    }
+
+    [Fact]
+    public void While_the_friend_campaign_is_closed_the_room_offers_its_videos_and_starts_no_level_until_they_are_watched()
+    {
+        var s = Room(seed: settings => settings.SetInt("friend_mode_open", 0));
+        s.Engine.Game().Remote.cloud_video_time = 2;
+        SitDown(s, Pads[0]);
+        s.Engine.Actions[0].Press(ActionKind.Confirm);
+        s.Frames(1);
+        var room = Layer(s);
+        Assert.True(room.OnLevelPage);
+        Assert.False(Find(s, "ui_net/levels/btn_start").ActiveSelf);
+        Assert.Equal("Watch the video (0/2)", Find(s, "ui_net/levels/btn_video/txt").GetComponent<UiText>()!.Text);
+
+        // the start, asked for directly, starts nothing
+        room.StartLevel();
+        s.Frames(1);
+        Assert.Equal("NetGame", s.Engine.CurrentScene!.Name);
+        Assert.Null(s.Engine.Game().Seats.ChosenLevel);
+
+        var overlay = s.Engine.CurrentScene!.Find("ui_video")!.GetComponent<Catdoor.Online.VideoOverlay>()!;
+        for (var video = 1; video <= 2; video++)
+        {
+            // the seated player's jump presses the watch button; the video plays once it has loaded
+            s.Engine.Actions[0].Press(ActionKind.Confirm);
+            for (var frame = 0; frame < 120 && !overlay.IsPlaying; frame++) s.Frames(1);
+            Assert.True(overlay.IsPlaying);
+            // nobody turns the page or leaves a seat under the video
+            var level = room.SelectedLevel;
+            s.Engine.Actions[0].SetWalk(1);
+            if (video == 1) s.Engine.Actions.Devices.Knock(Pads[0], ActionKind.Back);
+            s.Frames(1);
+            s.Engine.Actions[0].SetWalk(0);
+            Assert.Equal(level, room.SelectedLevel);
+            Assert.Equal(1, room.Count);
+            if (video == 1)
+            {
+                // B closes the video early: no reward; the next press plays another
+                Assert.False(overlay.IsPlaying);
+                Assert.Equal(0, s.Settings.GetInt("see_video_num", 0));
+                s.Engine.Actions[0].Press(ActionKind.Confirm);
+                for (var frame = 0; frame < 120 && !overlay.IsPlaying; frame++) s.Frames(1);
+                Assert.True(overlay.IsPlaying);
+            }
+            for (var frame = 0; frame < 200 && overlay.IsPlaying; frame++) s.Engine.Frame(0.05f);
+            Assert.Equal(video, s.Settings.GetInt("see_video_num", 0));
+        }
+        Assert.Equal(1, s.Settings.GetInt("friend_mode_open", 0));
+        Assert.False(Find(s, "ui_net/levels/btn_video").ActiveSelf);
+        Assert.True(Find(s, "ui_net/levels/btn_start").ActiveSelf);
+
+        s.Engine.Actions[0].Press(ActionKind.Confirm);
+        s.Frames(2);
+        Assert.Equal("GkGame", s.Engine.CurrentScene!.Name);
+        Assert.True(s.Game.friend_game[room.SelectedLevel].ActiveSelf);
     }
 
     [Fact]

@@ -15,10 +15,13 @@ public sealed class NetPagesTests
     private readonly FakeNetPlay _play = new();
 
     /// <summary>The room with its network play, entered from the main page, with these devices seated.</summary>
-    private MenuTestScene Room(bool chinese = false, params string[] devices)
+    private MenuTestScene Room(bool chinese = false, params string[] devices) => Room(chinese, friendOpen: true, devices);
+
+    private MenuTestScene Room(bool chinese, bool friendOpen, params string[] devices)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt("first_friend_game", 1);
+        settings.SetInt("friend_mode_open", friendOpen ? 1 : 0);
         settings.SetInt("friend_open1", 1);
         var s = MenuTestScene.Start(chinese, settings);
         s.Engine.Attach<INetPlay>(_play);
@@ -106,6 +109,24 @@ public sealed class NetPagesTests
         Assert.Equal("1", Text(s, "host/choice/img_gk/txt"));
         Tap(s, "host/choice/btn_start");
         Assert.Equal([0], lobby.Chosen);
+    }
+
+    [Fact]
+    public void A_host_whose_friend_campaign_is_closed_offers_its_videos_and_chooses_no_level()
+    {
+        var s = Room(false, friendOpen: false, DeviceSeats.KeysLeft);
+        Tap(s, "seats/btn_host");
+        var lobby = _play.Lobby;
+        Assert.False(Shown(s, "host/choice/btn_start"));
+        Assert.True(Shown(s, "host/choice/btn_video"));
+        Net(s).StartLevel();
+        Assert.Empty(lobby.Chosen);
+
+        // the host's videos watched, Start plays the chosen level on every computer
+        s.Engine.Game().Progress.friend_mode_open = 1;
+        Find(s, "").GetComponent<RoomLayer>()!.RefreshLevel();
+        Tap(s, "host/choice/btn_start");
+        Assert.Equal([1], lobby.Chosen);
     }
 
     [Fact]

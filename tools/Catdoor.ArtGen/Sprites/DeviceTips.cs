@@ -68,6 +68,27 @@ public static class DeviceTips
             Shoulder(c, l, 80, BandY, "LB");
             Shoulder(c, l, 170, BandY, "RB");
         });
+        yield return Tip("gk/tips_friend1_together", "friend-mode tips 1, played together: each seat's own keys to walk, jump and switch cats (left keys, right keys, a gamepad)", (c, w, h) =>
+        {
+            FriendsAbove(c, w, h, P);
+            const float size = 36;
+            Cap(c, l, 30, BandY, size, "A");
+            Cap(c, l, 72, BandY, size, "D");
+            Cap(c, l, 118, BandY, size, "W");
+            Cap(c, l, 164, BandY, size, "Q");
+            Cap(c, l, 206, BandY, size, "E");
+            Pen.Stroke(c, Shapes.Line(234, BandY - 26, 234, BandY + 26), Ui.CardShade, 3);
+            Cap(c, l, 262, BandY, size, "", Icons.Arrow(262, BandY - 2, 17, true));
+            Cap(c, l, 304, BandY, size, "", Icons.Arrow(304, BandY - 2, 17, false));
+            Cap(c, l, 350, BandY, size, "", Icons.Up(350, BandY - 1, 15));
+            Cap(c, l, 408, BandY, size, "Ctrl", width: 60);
+            Cap(c, l, 478, BandY, size, "Shift", width: 66);
+            Pen.Stroke(c, Shapes.Line(528, BandY - 26, 528, BandY + 26), Ui.CardShade, 3);
+            Stick(c, 556, BandY, 15);
+            FaceButton(c, l, 606, BandY, 16, "A", PadA, PadAShade);
+            SmallShoulder(c, l, 646, BandY, "LB");
+            SmallShoulder(c, l, 686, BandY, "RB");
+        });
         yield return Tip("gk/tips_friend2_keys", "friend-mode tips 2, keyboard: R starts again, Esc pauses", (c, w, h) =>
         {
             Tips.ButtonsAndCoins(c, w, h, P);
@@ -163,6 +184,13 @@ public static class DeviceTips
         var body = Shapes.RoundRect(cx - 38, cy - 22, 76, 44, 18);
         Pen.ShadedShape(c, body, PadDark, PadDarkShade, 0, 4, 3.5f);
         l.Draw(c, label, cx, cy - 1, 24, 60, Ink.White, 2.5f);
+    }
+
+    static void SmallShoulder(SKCanvas c, Lettering l, float cx, float cy, string label)
+    {
+        var body = Shapes.RoundRect(cx - 19, cy - 15, 38, 30, 12);
+        Pen.ShadedShape(c, body, PadDark, PadDarkShade, 0, 3, 3f);
+        l.Draw(c, label, cx, cy - 1, 16, 34, Ink.White, 2f);
     }
 
     static void StartButton(SKCanvas c, float cx, float cy)
