@@ -103,7 +103,15 @@ public sealed class WindowSession : IDisposable
         Expect("waited");
     }
 
-    /// <summary>Runs a command of <see cref="SessionCommands"/> that answers nothing ("finish").</summary>
+    /// <summary>Runs exactly this many fixed steps, one a frame, and freezes the game again (see <see cref="SessionCommands"/>).</summary>
+    public void Steps(int count)
+    {
+        if (count <= 0) return;
+        Send("steps " + count);
+        Expect("stepped");
+    }
+
+    /// <summary>Runs a command of <see cref="SessionCommands"/> that answers nothing ("finish", "freeze").</summary>
     public void Command(string command) => Send(command);
 
     public WindowShot Shot()
