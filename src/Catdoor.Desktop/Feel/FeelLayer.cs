@@ -285,6 +285,7 @@ public sealed partial class FeelLayer : IDrawLooks
         if (!_texturesWarm) WarmTextures(textures);
         DrawLampLight(batch, textures, view);
         _particles.Draw(batch, textures, view);
+        DrawDoorHint(batch, textures, view);
     }
 
     /// <summary>

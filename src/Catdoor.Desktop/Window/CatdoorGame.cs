@@ -227,7 +227,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         var engine = host.Engine;
         engine.Game().NetRecordingsFolder ??= _paths.LogFolder;
         _stats.Attach(engine);
-        _feel = new FeelLayer(engine, _preferences.ReduceMotion) { Pictures = _textures };
+        _feel = new FeelLayer(engine, _preferences.ReduceMotion) { Pictures = _textures, Text = _text };
         _world.Looks = _feel;
         _ui.Looks = _feel;
         _events = SdlEventTap.TryStart(out var tapProblem);
