@@ -17,7 +17,7 @@ public sealed partial class FeelLayer
     public const string DoorHintChinese = "先走出来，再走进去";
 
     /// <summary>The hint's letters, in world units, and how far above the door's top it stands.</summary>
-    private const float HintSize = 0.36f;
+    private const float HintSize = 0.42f;
     private const float HintLift = 0.45f;
 
     /// <summary>The window's text renderer, for the door's hint.</summary>
