@@ -130,6 +130,23 @@ public sealed class WindowSession : IDisposable
         return new WindowShot(Png.Read(file), probes, Output);
     }
 
+    /// <summary>
+    /// Screenshots every ten frames until one shows what the test waits for (a page, a card, a
+    /// computer that caught up), so a slow machine only waits longer; fails with the last probes
+    /// after <paramref name="maxWaits"/> tries.
+    /// </summary>
+    public WindowShot ShotWhen(Func<WindowShot, bool> done, string what, int maxWaits = 60)
+    {
+        var shot = Shot();
+        for (var i = 0; i < maxWaits && !done(shot); i++)
+        {
+            Frames(10);
+            shot = Shot();
+        }
+        Assert.True(done(shot), $"{what} did not come:\n" + string.Join("\n", shot.Probes.Select(p => $"{p.Key} {p.Value.Text}")) + "\n" + Output);
+        return shot;
+    }
+
     public string Output
     {
         get

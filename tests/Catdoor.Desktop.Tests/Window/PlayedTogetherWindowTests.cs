@@ -106,8 +106,8 @@ public sealed partial class PlayedTogetherWindowTests(ITestOutputHelper output) 
             step = input.Step;
             Press(window, input);
         }
-        for (var i = 0; i < 10 && Probe(window, "screen") != "end"; i++) window.Steps(200);
-
+        // the last cat walks on home after the last input
+        window.Steps((int)ReplayDriver.GraceSteps);
         var end = window.Shot();
         Assert.Equal("end", end.Probes["screen"].Text);
         AssertEndPanel(end.Picture);
