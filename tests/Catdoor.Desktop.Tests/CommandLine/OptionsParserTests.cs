@@ -56,7 +56,7 @@ public sealed class OptionsParserTests
     };
 
     [Theory]
-    [MemberData(nameof(Accepted))]
+    [MemberData(nameof(Accepted), DisableDiscoveryEnumeration = true)]
     public void Options_are_read(string[] args, Func<DesktopOptions, bool> holds)
     {
         var options = Parse(args);
