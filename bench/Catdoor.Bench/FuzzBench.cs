@@ -10,7 +10,8 @@ namespace Catdoor.Bench;
 /// The long fuzz run for before a release: every reader of outside input in turn, ten seconds at
 /// a time, for the minutes given (default 10), on two threads. Stops at the first input a reader
 /// mishandles (printing it, shrunk, with the seed that repeats it), or when the process grows past
-/// 1 GB. Prints how many inputs each reader was given.
+/// 1 GB; an input that takes a reader longer than FuzzReader.SlowInput is such a fault too.
+/// Prints how many inputs each reader was given.
 /// </summary>
 internal static class FuzzBench
 {
@@ -37,7 +38,7 @@ internal static class FuzzBench
                     reader.Inputs().Sample(input =>
                     {
                         Interlocked.Increment(ref tried);
-                        reader.Check(input);
+                        reader.Check(input, FuzzReader.SlowInput);
                     }, time: slice, threads: Threads, print: Shown, writeLine: _ => { });
                     counts[reader.Name] += tried;
                     var memory = Process.GetCurrentProcess().PeakWorkingSet64;

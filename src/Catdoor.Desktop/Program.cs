@@ -79,9 +79,28 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options, DesktopPaths paths)
     {
+        if (options.WatchFile != null && WatchedReplayProblem(options.WatchFile) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return HeadlessSession.ReplayNotFinished;
+        }
         if (paths.ScratchSave) Console.Out.WriteLine("catdoor: " + GameHost.ScratchSaveNote);
         using var game = new CatdoorGame(options, paths);
         game.Run();
         return game.ExitCode;
+    }
+
+    /// <summary>A replay to watch that cannot be read is refused before the window opens, as --replay refuses it.</summary>
+    private static string? WatchedReplayProblem(string file)
+    {
+        try
+        {
+            Replays.ReplayFile.Load(Path.GetFullPath(file));
+            return null;
+        }
+        catch (Replays.ReplayFormatException e)
+        {
+            return e.Message;
+        }
     }
 }

@@ -37,6 +37,9 @@ public sealed record DesktopOptions
 
     public string? RecordFile { get; init; }
 
+    /// <summary>--watch FILE: a replay played in the window, with everything a player sees.</summary>
+    public string? WatchFile { get; init; }
+
     public string? ScreenshotFile { get; init; }
 
     /// <summary>The frame saved by <see cref="ScreenshotFile"/>, counted from 1.</summary>
@@ -61,16 +64,16 @@ public sealed record DesktopOptions
     /// <summary>--players N: how many play on this computer in a network game without a window.</summary>
     public int? LocalPlayers { get; init; }
 
-    /// <summary>--speed N: a network game without a window runs its steps N times as fast (tests).</summary>
+    /// <summary>--speed N: a replay watched, or a network game played from a replay, runs its steps N times as fast (tests).</summary>
     public double NetSpeed { get; init; } = 1;
 
     public bool PlaysOnline => HostPort != null || JoinAddress != null;
 
     /// <summary>
-    /// --level without --save-dir: a designer's shortcut plays on a save of its own, kept in memory
+    /// --level or --watch without --save-dir: a designer's shortcut plays on a save of its own, kept in memory
     /// and dropped at exit, so it never opens levels or writes stars in the player's progress.
     /// </summary>
-    public bool PlaysOnScratchSave => StartLevel != null && SaveDir == null && !PlaysOnline;
+    public bool PlaysOnScratchSave => (StartLevel != null || WatchFile != null) && SaveDir == null && !PlaysOnline;
 
     /// <summary>Whether the run opens no window.</summary>
     public bool RunsHeadless => Headless || BootOnly || (ReplayFile != null && !PlaysOnline) || CheckLevels;

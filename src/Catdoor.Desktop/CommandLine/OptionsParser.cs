@@ -38,7 +38,8 @@ public static class OptionsParser
         Flag("--boot-only", "boot without a window and exit once the game is loaded", o => o with { BootOnly = true }),
         Value("--replay", "FILE", "play a recorded replay without a window and print the result", (o, v) => (o with { ReplayFile = v }, null)),
         Value("--record", "FILE", "record the inputs of the next level played into a replay file", (o, v) => (o with { RecordFile = v }, null)),
-        Value("--screenshot", "FILE", "save frame N (see --frames) as a PNG picture and exit", (o, v) => (o with { ScreenshotFile = v }, null)),
+        Value("--watch", "FILE", "play a replay (alone, together, or from a network game) in the window with everything a player sees; exits 0 on its end panel, 3 if the level did not finish", (o, v) => (o with { WatchFile = v }, null)),
+        Value("--screenshot", "FILE", "save frame N (see --frames) as a PNG picture and exit; with --watch, the end panel (or the last picture)", (o, v) => (o with { ScreenshotFile = v }, null)),
         Value("--frames", "N", $"the frame --screenshot saves (default: {DefaultScreenshotFrame})", ParseFrames),
         Flag("--disable-sound", "play without sound", o => o with { DisableSound = true }),
         Flag("--check-levels", "check every level map, print what is wrong and exit", o => o with { CheckLevels = true }),
@@ -47,7 +48,7 @@ public static class OptionsParser
         Value("--room", "CODE", "the four-letter room code the host shows (hosting: the code to use)", ParseRoom),
         Value("--bind", "ADDRESS", "hosting: listen on this address only (default: every address)", ParseBind),
         Value("--players", "N", "--headless network game: players on this computer, 1 to 4 (default 1, or the replay's players when hosting)", ParsePlayers),
-        Value("--speed", "N", "--headless network game: run the steps N times as fast (tests; every computer alike)", ParseSpeed),
+        Value("--speed", "N", "--watch, or a network game from a replay: run the steps N times as fast (tests; every computer alike)", ParseSpeed),
     ];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -93,7 +94,18 @@ public static class OptionsParser
         if (o.ScreenshotFile != null && o.RunsHeadless) return "--screenshot needs the window; it cannot be used with --headless, --boot-only, --replay or --check-levels";
         if (o.ReplayFile != null && o.RecordFile != null) return "--replay and --record cannot be used together";
         if (NetConflict(o) is { } net) return net;
+        if (WatchConflict(o, seenFrames) is { } watch) return watch;
         if (o.StartLevel != null && o.RunsHeadless) return "--level opens a level in the window; it cannot be used with --headless, --boot-only, --replay or --check-levels (to play a level without a window, record a replay and give --replay FILE)";
+        return null;
+    }
+
+    private static string? WatchConflict(DesktopOptions o, bool seenFrames)
+    {
+        if (o.WatchFile == null) return null;
+        if (o.ReplayFile != null) return "--watch and --replay cannot be used together";
+        if (o.RunsHeadless) return "--watch plays a replay in the window; it cannot be used with --headless, --boot-only, --replay or --check-levels (--headless --replay FILE plays one without a window)";
+        if (o.StartLevel != null || o.RecordFile != null) return "--watch plays the replay's own level; it cannot be used with --level or --record";
+        if (seenFrames) return "--frames does not go with --watch: its screenshot is of the end panel";
         return null;
     }
 
@@ -105,7 +117,8 @@ public static class OptionsParser
         {
             if (o.RoomCode != null) return "--room goes with --join ADDRESS or --host";
             if (o.BindAddress != null) return "--bind goes with --host";
-            if (o.LocalPlayers != null || o.NetSpeed != 1) return "--players and --speed go with --host or --join";
+            if (o.LocalPlayers != null) return "--players goes with --host or --join";
+            if (o.NetSpeed != 1 && o.WatchFile == null) return "--speed goes with --watch FILE, --host or --join";
             return null;
         }
         if (o.BindAddress != null && o.HostPort == null) return "--bind goes with --host";
@@ -113,7 +126,7 @@ public static class OptionsParser
         if (o.Headless && o.HostPort != null && o.ReplayFile == null) return "--headless --host needs --replay FILE: the level and the inputs of this computer's players";
         if (o.StartLevel != null && (o.Headless || o.JoinAddress != null)) return "--level goes with --host in the window: the host chooses the level";
         if (o.StartLevel != null && Window.LevelStarter.Parse(o.StartLevel) is not (1, _)) return "--level with --host names a friend level (friend01 to friend10)";
-        if (!o.Headless && (o.LocalPlayers != null || o.NetSpeed != 1 || o.ReplayFile != null)) return "--players, --speed and --replay with --host or --join need --headless";
+        if (!o.Headless && o.WatchFile == null && (o.LocalPlayers != null || o.NetSpeed != 1 || o.ReplayFile != null)) return "--players, --speed and --replay with --host or --join need --headless (or, for --players and --speed, --watch FILE)";
         return null;
     }
 

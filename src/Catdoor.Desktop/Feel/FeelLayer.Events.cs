@@ -145,11 +145,16 @@ public sealed partial class FeelLayer
         if (_game!.select_role != _selected)
         {
             _selected = _game!.select_role;
+            // a player whose cats have all gone home switches to none: nothing to greet
+            if (WatchOf(_selected) is not { } chosen) return;
             Play(_sounds.Switch);
             Notice("switch");
-            if (_cats[_selected] is { } chosen) Burst(Centre(chosen.Role.SceneObject) + new Vector2(0f, 0.6f), _star, 6, 1.6f, 0.18f, 0.45f);
+            Burst(Centre(chosen.Role.SceneObject) + new Vector2(0f, 0.6f), _star, 6, 1.6f, 0.18f, 0.45f);
         }
     }
+
+    /// <summary>The watch of a cat by its index, or null for <see cref="Attempt.NoCat"/> or a cat the level does not have.</summary>
+    private CatWatch? WatchOf(int cat) => cat >= 0 && cat < _cats.Length ? _cats[cat] : null;
 
     private void WatchDeath(GkGame game)
     {
@@ -159,7 +164,7 @@ public sealed partial class FeelLayer
             var where = Vector2.Zero;
             foreach (var cat in _cats)
                 if (cat != null && cat.Role.role_dead.ActiveInHierarchy) where = Centre(cat.Role.SceneObject);
-            if (where == Vector2.Zero && _cats[_game!.select_role] is { } selected) where = Centre(selected.Role.SceneObject);
+            if (where == Vector2.Zero && WatchOf(_game!.select_role) is { } selected) where = Centre(selected.Role.SceneObject);
             Burst(where, _star, 12, 3.2f, 0.22f, 0.7f);
             Burst(where, _dust, 8, 2f, 0.45f, 0.6f);
             if (!ReduceMotion) Flash(where, 1.8f, 0.25f);

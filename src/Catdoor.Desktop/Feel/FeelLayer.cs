@@ -79,12 +79,12 @@ public sealed partial class FeelLayer : IDrawLooks
     public int ParticleCount => _particles.ActiveCount;
 
     /// <summary>The pose each cat was last drawn in (the tests look at it).</summary>
-    public CatPose PoseOf(int cat) => _cats[cat]?.Pose ?? CatPose.Standing;
+    public CatPose PoseOf(int cat) => WatchOf(cat)?.Pose ?? CatPose.Standing;
 
     /// <summary>The picture a cat is drawn with now: its own or its costume's, in the frame of its pose.</summary>
     public Sprite? PictureOf(int cat)
     {
-        if (_cats[cat] is not { } watch) return null;
+        if (WatchOf(cat) is not { } watch) return null;
         var shown = watch.Costume is { } c && c.SceneObject.ActiveInHierarchy ? c : watch.Own;
         if (shown?.Sprite is not { } sprite) return null;
         var look = DrawLook.Of(sprite);
@@ -285,6 +285,7 @@ public sealed partial class FeelLayer : IDrawLooks
         if (!_texturesWarm) WarmTextures(textures);
         DrawLampLight(batch, textures, view);
         _particles.Draw(batch, textures, view);
+        DrawDoorHint(batch, textures, view);
     }
 
     /// <summary>

@@ -108,7 +108,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    public const string ScratchSaveNote = "--level plays on a scratch save that is not kept (the player's progress is left alone); add --save-dir DIR to play on the saves in DIR";
+    public const string ScratchSaveNote = "--level and --watch play on a scratch save that is not kept (the player's progress is left alone); add --save-dir DIR to play on the saves in DIR";
 
     /// <summary>The player's saves, or a scratch save in memory in which the first-play tips count as seen, so the level opens straight into play.</summary>
     private static (ISettingsStore Store, IDisposable? ToClose) OpenSaves(DesktopPaths paths, ILog log)

@@ -44,7 +44,7 @@ public static class HeadlessNetGame
         if (boot != BootRunner.Success) return boot;
         var engine = host.Engine;
         engine.Game().NetRecordingsFolder = paths.LogFolder;
-        SeatLocalPlayers(engine.Game().Seats, options.LocalPlayers ?? (options.HostPort != null ? script?.Replay.Players ?? 1 : 1));
+        SeatLocalPlayers(engine.Game().Seats, LocalPlayers(options, script));
         NetPlay net;
         try
         {
@@ -76,13 +76,18 @@ public static class HeadlessNetGame
         return NetPlay.Join(engine, address, joinPort, options.RoomCode!);
     }
 
-    private static void SeatLocalPlayers(Seats seats, int players)
+    /// <summary>The players of this computer: as many as --players says, else the replay's when hosting, else one.</summary>
+    public static int LocalPlayers(DesktopOptions options, ReplaySeatScript? script) =>
+        options.LocalPlayers ?? (options.HostPort != null ? script?.Replay.Players ?? 1 : 1);
+
+    public static void SeatLocalPlayers(Seats seats, int players)
     {
         seats.Reset();
         for (var p = 0; p < players; p++) seats.Seat(p);
     }
 
-    private static SeatActions[] ScriptFor(NetPlay net, ReplaySeatScript script, long step)
+    /// <summary>The actions of this computer's seats on a session step, from the replay.</summary>
+    public static SeatActions[] ScriptFor(NetPlay net, ReplaySeatScript script, long step)
     {
         var actions = new SeatActions[NetLimits.MaxSeats];
         var levelStep = net.Simulation.LevelStepOf(step);
@@ -93,7 +98,7 @@ public static class HeadlessNetGame
 
     private static int Play(NetPlay net, ReplaySeatScript? script, DesktopOptions options, TextWriter output, TextWriter err)
     {
-        var limit = SetUpSeconds + (script?.LastStep ?? 0) * NetLimits.StepSeconds / options.NetSpeed + ReplayPlayer.GraceSteps * NetLimits.StepSeconds;
+        var limit = SetUpSeconds + (script?.LastStep ?? 0) * NetLimits.StepSeconds / options.NetSpeed + ReplayDriver.GraceSteps * NetLimits.StepSeconds;
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         var chosen = false;
@@ -104,11 +109,7 @@ public static class HeadlessNetGame
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)((now - last) * options.NetSpeed);
             last = now;
-            if (net.IsHost && !chosen && script != null && System.Numerics.BitOperations.PopCount(net.SeatsHeld) >= script.Replay.Players)
-            {
-                net.ChooseLevel(script.Replay.LevelIndex);
-                chosen = true;
-            }
+            chosen = chosen || ChooseWhenSeated(net, script);
             net.Frame(dt);
             if (result == null && Finished(net, now) is { } line)
             {
@@ -128,8 +129,16 @@ public static class HeadlessNetGame
         return NotFinished;
     }
 
+    /// <summary>Hosting from a replay: its level is chosen once every player of the replay has a seat. True once chosen.</summary>
+    public static bool ChooseWhenSeated(NetPlay net, ReplaySeatScript? script)
+    {
+        if (!net.IsHost || script == null || System.Numerics.BitOperations.PopCount(net.SeatsHeld) < script.Replay.Players) return false;
+        net.ChooseLevel(script.Replay.LevelIndex);
+        return true;
+    }
+
     /// <summary>The result line once the level's end panel shows, else null.</summary>
-    private static string? Finished(NetPlay net, double seconds)
+    public static string? Finished(NetPlay net, double seconds)
     {
         if (net.Engine.Game().Controller is not { is_end: true } game || !game.ui_end.ActiveSelf) return null;
         var time = game.game_use_time;

@@ -35,7 +35,7 @@ public static class HeadlessSession
         using var log = paths.OpenLog(options.Verbose, err, [HelpText.VersionLine, "graphics: none (no window)", "sound: off (no window)"]);
         var levels = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : null;
         var result = ReplayRunner.Run(contentRoot, Path.GetFullPath(options.ReplayFile!), log, levels);
-        (result.Finished ? output : err).WriteLine(result.Message);
+        (result.Finished ? output : err).WriteLine(result.Line);
         return ExitCode(result);
     }
 

@@ -27,10 +27,13 @@ public sealed class KeyBindings
 
     public KeyBindings()
     {
-        foreach (var (action, keys) in Defaults) _keys[(int)action] = keys;
+        foreach (var (action, keys) in DefaultTable) _keys[(int)action] = [.. keys];
     }
 
-    public static IReadOnlyDictionary<GameAction, Key[]> Defaults { get; } = new Dictionary<GameAction, Key[]>
+    /// <summary>The default keys of every action, as arrays of the caller's own: changing one changes no other bindings.</summary>
+    public static IReadOnlyDictionary<GameAction, Key[]> Defaults => DefaultTable.ToDictionary(entry => entry.Key, entry => entry.Value.ToArray());
+
+    private static readonly Dictionary<GameAction, Key[]> DefaultTable = new()
     {
         [GameAction.WalkLeft] = [Key.Left, Key.A],
         [GameAction.WalkRight] = [Key.Right, Key.D],
@@ -50,7 +53,8 @@ public sealed class KeyBindings
 
     public IReadOnlyList<Key> KeysOf(GameAction action) => _keys[(int)action];
 
-    public void Bind(GameAction action, Key[] keys) => _keys[(int)action] = keys;
+    /// <summary>Binds a copy of the keys, so the caller's array stays its own.</summary>
+    public void Bind(GameAction action, Key[] keys) => _keys[(int)action] = [.. keys];
 
     /// <summary>One of the action's keys went down for this frame (a tap between frames included), none being held before.</summary>
     public bool WentDown(InputSnapshot now, InputSnapshot before, GameAction action)

@@ -71,7 +71,7 @@ public sealed class TouchButtons
         for (var i = 0; i < TouchOnly.Length; i++)
         {
             var over = playing && hud!.Find(TouchOnly[i])?.GetComponent<UiImage>() is { } image
-                && HudCoverCheck.HidesHazard(image, camera!, game!.play_role[Math.Max(game.select_role, 0)], Hazards(scene!));
+                && game!.CatOf(0) is { } cat && HudCoverCheck.HidesHazard(image, camera!, cat.SceneObject, Hazards(scene!));
             var target = over ? OverHazardOpacity : 1f;
             var step = dt / FadeSeconds * (1f - OverHazardOpacity);
             _opacity[i] = _opacity[i] < target ? MathF.Min(target, _opacity[i] + step) : MathF.Max(target, _opacity[i] - step);

@@ -232,7 +232,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         var engine = host.Engine;
         engine.Game().NetRecordingsFolder ??= _paths.LogFolder;
         _stats.Attach(engine);
-        _feel = new FeelLayer(engine, _preferences.ReduceMotion) { Pictures = _textures };
+        _feel = new FeelLayer(engine, _preferences.ReduceMotion) { Pictures = _textures, Text = _text };
         _world.Looks = _feel;
         _ui.Looks = _feel;
         _events = SdlEventTap.TryStart(out var tapProblem);
@@ -271,8 +271,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         if (engine.Game().BootError != null && Pressed(Key.Escape)) Exit();
         _early.NetStarter?.Update(engine);
         // a network game runs the steps itself, as their actions arrive
-        if (engine.Find<NetPlay>() is { } net) net.Frame(dt);
-        else engine.Frame(dt);
+        if (engine.Find<NetPlay>() is { } net) net.Frame(dt * (float)(_early.NetStarter?.Speed ?? 1));
+        else if (_early.Watch?.Frame(dt) != true) engine.Frame(dt);
+        FollowWatch(dt);
         // the preference may change while playing (a settings page), so the layer follows it every frame
         _feel.ReduceMotion = _preferences.ReduceMotion;
         _feel.Frame(engine.Clock.DeltaTime, engine.Clock.UnscaledDeltaTime);
@@ -285,7 +286,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         _drawnFrames++;
         var requested = RequestedScreenshot;
-        var screenshot = (_options.ScreenshotFile != null && _drawnFrames == _options.ScreenshotFrame) || requested != null;
+        var screenshot = (_options.ScreenshotFile != null && _options.WatchFile == null && _drawnFrames == _options.ScreenshotFrame) || requested != null;
         RenderTarget2D? target = null;
         if (screenshot)
         {
@@ -300,6 +301,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
             {
                 RequestedScreenshot = null;
                 SaveScreenshot(target, requested);
+                if (_exitAfterScreenshot) Exit();
             }
             else
             {
@@ -501,6 +503,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
             _batch?.Dispose();
             _audio?.Dispose();
             _events?.Dispose();
+            _early.Watch?.Dispose();
             _host?.Dispose();
         }
         base.Dispose(disposing);

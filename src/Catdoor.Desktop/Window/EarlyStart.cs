@@ -36,6 +36,9 @@ public sealed class EarlyStart
     /// <summary>--host or --join in the window: starts the network game once the game has booted.</summary>
     public NetStarter? NetStarter { get; private set; }
 
+    /// <summary>--watch FILE (not in a network game): plays the replay once the game has booted.</summary>
+    public ReplayWatch? Watch { get; private set; }
+
     /// <summary>Set once the first frame of the game has been shown; later scene loads are no part of the start.</summary>
     public bool Finished { get; set; }
 
@@ -75,7 +78,9 @@ public sealed class EarlyStart
         var engine = host.Engine;
         Prefetch = new PicturePrefetch(engine, Decoder);
         engine.SceneLoaded += scene => { if (!Finished) Clock.Mark(scene.Name + " loaded"); };
-        if (options.PlaysOnline) NetStarter = new NetStarter(engine, options, paths.LogFolder);
+        var watched = options.WatchFile != null ? LoadWatched(options.WatchFile) : null;
+        if (options.PlaysOnline) NetStarter = new NetStarter(engine, options, paths.LogFolder, watched != null ? new Net.Play.ReplaySeatScript(watched) : null);
+        else if (watched != null) Watch = new ReplayWatch(engine, watched, options.NetSpeed);
         else if (options.StartLevel != null) _ = new LevelStarter(engine, options.StartLevel);
         if (options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(options.RecordFile));
         if (firstScene != BootScene.Name)
@@ -86,5 +91,17 @@ public sealed class EarlyStart
         var messages = new StringWriter();
         if (BootRunner.RunHeadless(engine, messages, BootFrames) != BootRunner.Success && engine.Game().BootError == null)
             Log.Info("the boot goes on in the window: " + messages.ToString().Trim());
+    }
+
+    private static ReplayFile LoadWatched(string file)
+    {
+        try
+        {
+            return ReplayFile.Load(Path.GetFullPath(file));
+        }
+        catch (ReplayFormatException e)
+        {
+            throw new HostSetupException(e.Message);
+        }
     }
 }

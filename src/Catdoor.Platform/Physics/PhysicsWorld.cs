@@ -207,7 +207,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private Component[] PhysicsPartsOf(SceneObject obj)
     {
-        var structure = SceneObject.StructureVersion;
+        var structure = _structure.Version;
         var cached = obj.PhysicsParts;
         if (cached != null && obj.PhysicsPartsVersion == structure) return cached;
         _partsScratch.Clear();
@@ -623,7 +623,19 @@ public sealed class PhysicsWorld
 
     // ---- contacts ------------------------------------------------------------------------
 
-    public PhysicsWorld() => _world = NewWorld(new AVector2(0f, -9.81f));
+    public PhysicsWorld()
+        : this(new SceneStructure())
+    {
+    }
+
+    /// <param name="structure">The counter of its engine's scene structure, by which the per-object lists of parts stay good.</param>
+    internal PhysicsWorld(SceneStructure structure)
+    {
+        _structure = structure;
+        _world = NewWorld(new AVector2(0f, -9.81f));
+    }
+
+    private readonly SceneStructure _structure;
 
     private World NewWorld(AVector2 gravity)
     {

@@ -33,7 +33,7 @@ public sealed class Engine
         Services = services;
         Resources = new ResourceLoader(services.ContentRoot);
         Ui = new UiSystem(this);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(Structure);
     }
 
     public EngineServices Services { get; }
@@ -65,6 +65,9 @@ public sealed class Engine
 
     /// <summary>The physics of the current scene; made anew with every scene.</summary>
     public PhysicsWorld Physics { get; private set; }
+
+    /// <summary>Counts the changes of parents and components among this engine's scene objects.</summary>
+    internal SceneStructure Structure { get; } = new();
 
     public Scene? CurrentScene { get; private set; }
 
@@ -120,7 +123,7 @@ public sealed class Engine
         _cameras.Clear();
         _interpolationQueue.Clear();
         _interpolationGeneration++;
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(Structure);
         Clock.FixedStepCount = 0;
         Clock.Accumulator = 0f;
         Clock.TimeScale = 1f;

@@ -68,6 +68,7 @@ public sealed class Scene
     internal void Adopt(SceneObject obj)
     {
         if (obj.Scene == this) return;
+        Engine.Structure.Changed();
         obj.Scene = this;
         obj.SceneOrder = _objects.Count;
         _objects.Add(obj);

@@ -63,7 +63,8 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent)
     {
         if (Parent == parent) return;
-        Interlocked.Increment(ref s_structureVersion);
+        Scene?.Engine.Structure.Changed();
+        if (parent?.Scene != Scene) parent?.Scene?.Engine.Structure.Changed();
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -175,11 +176,6 @@ public sealed class SceneObject
     /// <summary>Set while the physics layer holds this object in its list of objects moved since the last step.</summary>
     internal bool MoveQueued { get; set; }
 
-    private static int s_structureVersion;
-
-    /// <summary>Changes whenever any object gets a parent or a component: what the physics layer keeps per object is good until then.</summary>
-    internal static int StructureVersion => Volatile.Read(ref s_structureVersion);
-
     /// <summary>The physics layer's list of bodies and colliders on and below this object, made at <see cref="PhysicsPartsVersion"/>.</summary>
     internal Component[]? PhysicsParts { get; set; }
 
@@ -259,7 +255,7 @@ public sealed class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException($"component {component.GetType().Name} is already on {component.SceneObject.Name}");
         component.SceneObject = this;
         _components.Add(component);
-        Interlocked.Increment(ref s_structureVersion);
+        Scene?.Engine.Structure.Changed();
         Scene?.OnComponentAdded(component);
         return component;
     }

@@ -50,6 +50,13 @@ internal static class CatContacts
         else game.bg_game[game.gk_index].GetComponent<BgLayer>()!.doorOpen();
         cat.has_get_key = 0;
         cat.get_key.SetActive(false);
+        door.OpenedBy(cat);
+    }
+
+    /// <summary>What a cat's body does when one of its trigger contacts ends: stepping out of the door it opened.</summary>
+    public static void OnTriggerEnd(GkRole cat, Collider other)
+    {
+        if (other.SceneObject.Tag == Tags.Door) other.SceneObject.GetComponent<GkDoor>()?.SteppedOut(cat);
     }
 
     private static SceneObject CurrentDoor(GkGame game) => game.mode_friend == Campaign.Friend

@@ -168,6 +168,8 @@ public sealed class GkRole : GameComponent, IFixedStep
 
     public override void OnTriggerEnter(Collider other) => CatContacts.OnTrigger(this, other);
 
+    public override void OnTriggerExit(Collider other) => CatContacts.OnTriggerEnd(this, other);
+
     /// <summary>Starts the shrink into the open door; the position tween's end takes the cat out of the level.</summary>
     internal void LeaveThrough(SceneObject door)
     {

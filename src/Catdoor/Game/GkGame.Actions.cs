@@ -43,13 +43,12 @@ public sealed partial class GkGame
     /// <summary>The hold buttons' rule: a direction starts walking and turns the cat; a release stops it.</summary>
     private void ApplyWalk(int player, int axis)
     {
-        var index = Attempt.PlayerCat[player];
-        if (index < 0)
+        if (!Attempt.HasCat(player))
         {
             Attempt.PlayerWalk[player] = WalkDirection.None;
             return;
         }
-        var cat = play_role[index].GetComponent<GkRole>()!;
+        var cat = play_role[Attempt.PlayerCat[player]].GetComponent<GkRole>()!;
         if (axis != 0)
         {
             Attempt.PlayerWalk[player] = axis < 0 ? WalkDirection.Left : WalkDirection.Right;
@@ -78,8 +77,9 @@ public sealed partial class GkGame
     {
         var step = direction < 0 ? -1 : 1;
         var count = btn_cat.Length;
-        var from = Math.Max(Attempt.PlayerCat[player], 0);
-        for (var k = 1; k < count; k++)
+        // a player without a cat starts before the first, so every cat is tried
+        var from = Attempt.HasCat(player) ? Attempt.PlayerCat[player] : (step > 0 ? -1 : count);
+        for (var k = 1; k <= count; k++)
         {
             var i = ((from + step * k) % count + count) % count;
             if (CanSwitchTo(i) && SwitchToCat(player, i)) return i;

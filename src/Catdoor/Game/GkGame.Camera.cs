@@ -15,7 +15,8 @@ public sealed partial class GkGame
     /// </summary>
     private void StandCameraOnSelectedCat(FollowCamera camera)
     {
-        sp_camra.PlaceAt(play_role[select_role].WorldPosition);
+        var cat = Attempt.HasCat(0) ? select_role : 0;
+        sp_camra.PlaceAt(play_role[cat].WorldPosition);
         camera.SnapToFollow();
     }
 }

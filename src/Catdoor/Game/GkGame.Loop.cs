@@ -53,6 +53,7 @@ public sealed partial class GkGame
 
     private void WalkSelectedCat()
     {
+        if (!Attempt.HasCat(0)) return;
         var catObject = play_role[select_role];
         var cat = catObject.GetComponent<GkRole>()!;
         if (move_turn == WalkDirection.Left) Walk(cat, -WalkStep);
@@ -96,7 +97,7 @@ public sealed partial class GkGame
     /// <summary>The jump of a player's cat: a cat in the air only stands up, one on the ground jumps.</summary>
     private void JumpFor(int player)
     {
-        if (is_end || is_dead || Attempt.PlayerCat[player] < 0) return;
+        if (is_end || is_dead || !Attempt.HasCat(player)) return;
         var cat = play_role[Attempt.PlayerCat[player]].GetComponent<GkRole>()!;
         if (cat.act_index == CatState.Jumping)
         {

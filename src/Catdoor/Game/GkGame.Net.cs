@@ -54,7 +54,7 @@ public sealed partial class GkGame
         for (var p = 1; p < Seats.Max; p++)
         {
             if (Plays(p)) continue;
-            Attempt.PlayerCat[p] = -1;
+            Attempt.PlayerCat[p] = Attempt.NoCat;
             Attempt.PlayerWalk[p] = WalkDirection.None;
         }
         if (!Attempt.InLevel) return;

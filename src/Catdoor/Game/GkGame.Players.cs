@@ -26,10 +26,21 @@ public sealed partial class GkGame
     /// <summary>The player steering this cat, or -1.</summary>
     public int HolderOf(int cat)
     {
+        if (cat == Attempt.NoCat) return -1;
         for (var p = 0; p < Seats.Max; p++)
             if (Plays(p) && Attempt.PlayerCat[p] == cat) return p;
         return -1;
     }
+
+    /// <summary>The index of the cat in play that a player steers, or <see cref="Attempt.NoCat"/>: none held, or the held one has gone home.</summary>
+    public int CatInPlayOf(int player)
+    {
+        var cat = player >= 0 && player < Seats.Max && Plays(player) ? Attempt.PlayerCat[player] : Attempt.NoCat;
+        return cat >= 0 && cat < play_role.Length && play_role[cat].ActiveSelf ? cat : Attempt.NoCat;
+    }
+
+    /// <summary>The cat in play that a player steers, or null.</summary>
+    public GkRole? CatOf(int player) => CatInPlayOf(player) is var cat and >= 0 ? play_role[cat].GetComponent<GkRole>() : null;
 
     /// <summary>Whether a player steers this cat (alone: whether it is the selected cat).</summary>
     public bool IsSteered(int cat) => HolderOf(cat) >= 0;
@@ -40,11 +51,14 @@ public sealed partial class GkGame
         for (var p = 1; p < Seats.Max; p++)
         {
             Attempt.PlayerWalk[p] = WalkDirection.None;
-            Attempt.PlayerCat[p] = Plays(p) && p < play_role.Length && play_role[p].ActiveSelf ? p : -1;
+            Attempt.PlayerCat[p] = Plays(p) && p < play_role.Length && play_role[p].ActiveSelf ? p : Attempt.NoCat;
         }
     }
 
-    /// <summary>After a cat leaves through the door, each player whose cat is gone takes the first free cat left.</summary>
+    /// <summary>
+    /// After a cat leaves through the door, each player whose cat is gone takes the first free
+    /// cat left, or holds none when every cat left is steered by another.
+    /// </summary>
     private void ReseatPlayersAfterExit()
     {
         for (var p = 0; p < Seats.Max; p++)
@@ -60,7 +74,7 @@ public sealed partial class GkGame
     {
         for (var i = 0; i < play_role.Length; i++)
             if (play_role[i].ActiveSelf && !IsSteered(i)) return i;
-        return -1;
+        return Attempt.NoCat;
     }
 
     /// <summary>A player switching to a cat no other player holds.</summary>
@@ -82,8 +96,8 @@ public sealed partial class GkGame
         }
         for (var p = 0; p < Seats.Max; p++)
         {
-            var cat = Plays(p) ? Attempt.PlayerCat[p] : -1;
-            if (cat < 0 || !play_role[cat].ActiveSelf) continue;
+            var cat = CatInPlayOf(p);
+            if (cat == Attempt.NoCat) continue;
             var dx = Attempt.PlayerWalk[p] switch { WalkDirection.Left => -WalkStep, WalkDirection.Right => WalkStep, _ => 0f };
             if (dx == 0f || !StaysInView(cat, dx)) continue;
             Walk(play_role[cat].GetComponent<GkRole>()!, dx);
@@ -99,8 +113,8 @@ public sealed partial class GkGame
         var x = play_role[cat].WorldPosition.X + dx;
         for (var p = 0; p < Seats.Max; p++)
         {
-            var other = Plays(p) ? Attempt.PlayerCat[p] : -1;
-            if (other < 0 || other == cat || !play_role[other].ActiveSelf) continue;
+            var other = CatInPlayOf(p);
+            if (other == Attempt.NoCat || other == cat) continue;
             var ox = play_role[other].WorldPosition.X;
             // walking towards the others is always allowed
             if (MathF.Abs(x - ox) > MaxSpread && MathF.Abs(x - ox) > MathF.Abs(x - dx - ox)) return false;
@@ -115,8 +129,8 @@ public sealed partial class GkGame
         var max = new Vector2(float.MinValue);
         for (var p = 0; p < Seats.Max; p++)
         {
-            var cat = Plays(p) ? Attempt.PlayerCat[p] : -1;
-            if (cat < 0 || !play_role[cat].ActiveSelf) continue;
+            var cat = CatInPlayOf(p);
+            if (cat == Attempt.NoCat) continue;
             var at = play_role[cat].WorldPosition;
             min = Vector2.Min(min, new Vector2(at.X, at.Y));
             max = Vector2.Max(max, new Vector2(at.X, at.Y));

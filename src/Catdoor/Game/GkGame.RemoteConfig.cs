@@ -14,6 +14,15 @@ public sealed partial class GkGame
 
     private Action<CreateResult?, CloudError?>? _saveBombCallback;
 
+    /// <summary>The configuration row as it last arrived, or null: not yet, or the fetch failed.</summary>
+    public GameScore? RemoteRow { get; private set; }
+
+    /// <summary>Why the last fetch of the row failed, or null.</summary>
+    public string? RemoteRowError { get; private set; }
+
+    /// <summary>How many answers to a fetch of the row have come, rows and failures alike.</summary>
+    public int RemoteRowAnswers { get; private set; }
+
     /// <summary>The configuration row of table "umeng".</summary>
     public sealed class GameScore : CloudRecord
     {
@@ -61,14 +70,19 @@ public sealed partial class GkGame
         cloud_video_time = 3;
         cloud_video_coin = 1;
         cloud_push_id = account.DefaultPushId;
+        RemoteRow = null;
+        RemoteRowError = null;
         CloudClient.Get<GameScore>(CloudTable, account.CloudRowId, (score, error) => OnBombData(score, error));
     }
 
     private void OnBombData(GameScore? score, CloudError? error)
     {
         var log = Engine.Log;
+        RemoteRowAnswers++;
+        RemoteRow = error == null ? score : null;
         if (error != null || score == null)
         {
+            RemoteRowError = error?.Message ?? "no row";
             log.Info("查询失败, 失败原因为： " + LogText.Value(error?.Message));
             return;
         }

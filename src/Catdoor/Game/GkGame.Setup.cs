@@ -109,8 +109,13 @@ public sealed partial class GkGame
         AttemptStarted?.Invoke();
     }
 
-    private static void ActivateLevel(Platform.Scenes.SceneObject level, FollowCamera camera)
+    /// <summary>Switches the level on and every other level off, so a level started straight after another plays alone.</summary>
+    private void ActivateLevel(Platform.Scenes.SceneObject level, FollowCamera camera)
     {
+        foreach (var other in bg_game)
+            if (other != level) other.SetActive(false);
+        foreach (var other in friend_game)
+            if (other != level) other.SetActive(false);
         level.SetActive(true);
         camera.Confiner.ClearCachedBounds();
         camera.Confiner.SetShape(null);

@@ -126,8 +126,8 @@ public sealed partial class GkGame
         for (var p = 0; p < player_marker.Length; p++)
         {
             var marker = player_marker[p];
-            var cat = together && Plays(p) ? Attempt.PlayerCat[p] : -1;
-            var show = cat >= 0 && play_role[cat].ActiveSelf;
+            var cat = together ? CatInPlayOf(p) : Attempt.NoCat;
+            var show = cat != Attempt.NoCat;
             if (show && marker.Parent != play_role[cat])
             {
                 marker.SetParent(play_role[cat]);

@@ -80,6 +80,7 @@ public sealed class ReplayFile
     /// <summary>Reads replay text; <paramref name="name"/> names it in messages.</summary>
     public static ReplayFile Parse(string text, string name)
     {
+        if (NetSessionReplay.IsSession(text)) return NetSessionReplay.Parse(text, name);
         string? level = null;
         var players = 1;
         var inputs = new List<ReplayInput>();

@@ -125,8 +125,8 @@ public static class MenuPanel
     }
 
     /// <summary>
-    /// The third campaign button: its campaign handler does nothing, so the tap also opens the
-    /// online screen, which tells the player that online play is not part of this game.
+    /// The third campaign button, TOGETHER: its campaign handler does nothing, so the tap goes on
+    /// to the room where the players sit down to play the friend levels together ("NetGame").
     /// </summary>
     private static void ThirdButton(GkLayer layer)
     {

@@ -12,11 +12,20 @@ public sealed class Attempt
     /// <summary>1 once the player has used a control in this attempt; the level clock runs only then.</summary>
     public int has_touch_anything;
 
-    /// <summary>Index of the cat player one steers.</summary>
+    /// <summary>
+    /// What a player holds who steers no cat: a seat without a cat, no such player, or, playing
+    /// together, a player whose cats have all gone home or are held by the others.
+    /// </summary>
+    public const int NoCat = -1;
+
+    /// <summary>Index of the cat player one steers (<see cref="NoCat"/> once none is left to them when playing together).</summary>
     public int select_role { get => PlayerCat[0]; set => PlayerCat[0] = value; }
 
-    /// <summary>The cat each player steers, -1 for none (a seat without a cat, or no such player).</summary>
-    public readonly int[] PlayerCat = [0, -1, -1, -1];
+    /// <summary>The cat each player steers, or <see cref="NoCat"/>.</summary>
+    public readonly int[] PlayerCat = [0, NoCat, NoCat, NoCat];
+
+    /// <summary>Whether a player steers a cat.</summary>
+    public bool HasCat(int player) => player >= 0 && player < PlayerCat.Length && PlayerCat[player] != NoCat;
 
     /// <summary>Where each player walks their cat.</summary>
     public readonly WalkDirection[] PlayerWalk = new WalkDirection[4];

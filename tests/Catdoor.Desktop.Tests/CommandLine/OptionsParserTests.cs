@@ -49,11 +49,19 @@ public sealed class OptionsParserTests
         { ["--headless", "--host", "0", "--bind", "127.0.0.1", "--replay", "r.replay", "--players", "2", "--speed", "4"],
             o => o.HostPort == 0 && o.RunsHeadless && o.BindAddress == "127.0.0.1" && o.LocalPlayers == 2 && o.NetSpeed == 4 },
         { ["--headless", "--join", "localhost", "--room", "CATS"], o => o.JoinAddress == "localhost" && o.RunsHeadless },
+        { ["--watch", "w.replay", "--speed", "4", "--screenshot", "end.png"], o => o.WatchFile == "w.replay" && !o.RunsHeadless && o.NetSpeed == 4 && o.PlaysOnScratchSave },
+        { ["--watch", "w.replay", "--save-dir", "s"], o => o.WatchFile == "w.replay" && !o.PlaysOnScratchSave },
+        { ["--watch", "w.replay", "--host", "0", "--players", "2", "--speed", "2"], o => o.HostPort == 0 && o.LocalPlayers == 2 && !o.RunsHeadless && !o.PlaysOnScratchSave },
+        { ["--watch", "w.replay", "--join", "127.0.0.1:7000", "--room", "CATS"], o => o.JoinAddress == "127.0.0.1:7000" && o.WatchFile == "w.replay" },
     };
 
     [Theory]
-    [MemberData(nameof(Accepted))]
-    public void Options_are_read(string[] args, Func<DesktopOptions, bool> holds) => Assert.True(holds(Parse(args)));
+    [MemberData(nameof(Accepted), DisableDiscoveryEnumeration = true)]
+    public void Options_are_read(string[] args, Func<DesktopOptions, bool> holds)
+    {
+        var options = Parse(args);
+        Assert.True(holds(options), $"{string.Join(' ', args)} was read as {options}");
+    }
 
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
@@ -84,6 +92,12 @@ public sealed class OptionsParserTests
     [InlineData(new[] { "--host", "--level", "stage02" }, "--level with --host names a friend level")]
     [InlineData(new[] { "--host", "--replay", "r.replay" }, "--players, --speed and --replay with --host or --join need --headless")]
     [InlineData(new[] { "--host", "--boot-only" }, "--host and --join play a network game")]
+    [InlineData(new[] { "--watch", "w.replay", "--headless" }, "--watch plays a replay in the window")]
+    [InlineData(new[] { "--watch", "w.replay", "--replay", "r.replay" }, "--watch and --replay cannot be used together")]
+    [InlineData(new[] { "--watch", "w.replay", "--level", "stage01" }, "--watch plays the replay's own level")]
+    [InlineData(new[] { "--watch", "w.replay", "--screenshot", "s.png", "--frames", "9" }, "--frames does not go with --watch")]
+    [InlineData(new[] { "--speed", "4" }, "--speed goes with --watch FILE, --host or --join")]
+    [InlineData(new[] { "--watch", "w.replay", "--players", "2" }, "--players goes with --host or --join")]
     public void Bad_command_lines_say_what_is_wrong_and_point_to_help(string[] args, string message)
     {
         var result = OptionsParser.Parse(args);

@@ -222,11 +222,43 @@ public sealed class FeelLayerTests
         Assert.Empty(_heard);
     }
 
+    /// <summary>
+    /// The touch that opens the door leaves its cat standing in it; until that cat steps out the
+    /// door shows the hint in the game's language, and it goes in only on a later touch.
+    /// </summary>
+    [Theory]
+    [InlineData(1, FeelLayer.DoorHintEnglish)]
+    [InlineData(0, FeelLayer.DoorHintChinese)]
+    public void The_open_door_asks_its_cat_to_step_out_and_in_again_until_it_steps_out(int language, string hint)
+    {
+        _game.language_index = language;
+        var door = _game.bg_game[0].GetComponent<Catdoor.Level.BgLayer>()!.sp_door.GetComponent<Catdoor.Gadgets.GkDoor>()!;
+        var cat = _game.play_role[0].GetComponent<Catdoor.Cats.GkRole>()!;
+        var seen = new List<(bool Open, bool Waiting, string? Hint, bool Leaving)>();
+        _engine.FixedStepFinished += () =>
+        {
+            _feel.Frame(_engine.Clock.FixedDeltaTime);
+            seen.Add((door.is_open == 1, door.WaitingCat == cat, _feel.DoorHint, cat.IsLeaving));
+        };
+        var replay = ReplayFile.Load(Path.Combine(TestContent.Shipped, "replays", "stage01" + ReplayFile.Extension));
+
+        Assert.True(new ReplayPlayer(_engine, replay).Play().Finished);
+        var opened = seen.FindIndex(s => s.Open);
+        var leaving = seen.FindIndex(s => s.Leaving);
+        var steppedOut = seen.FindIndex(Math.Max(opened, 0), s => !s.Waiting);
+        Assert.True(opened >= 0 && steppedOut > opened && leaving > steppedOut, $"opened at {opened}, stepped out at {steppedOut}, went in at {leaving}");
+        Assert.All(seen[..opened], s => Assert.Null(s.Hint));
+        Assert.All(seen[opened..steppedOut], s => Assert.Equal(hint, s.Hint));
+        Assert.All(seen[steppedOut..], s => Assert.Null(s.Hint));
+    }
+
     public static TheoryData<string> Replays()
     {
+        // the ones played together too: there the last players to go home hold no cat at the end
         var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(TestContent.Shipped, "replays"), "*" + ReplayFile.Extension).Order())
-            data.Add(Path.GetFileNameWithoutExtension(file));
+        var folder = Path.Combine(TestContent.Shipped, "replays");
+        foreach (var file in Directory.GetFiles(folder, "*" + ReplayFile.Extension, SearchOption.AllDirectories).Order())
+            data.Add(Path.ChangeExtension(Path.GetRelativePath(folder, file), null).Replace('\\', '/'));
         return data;
     }
 

@@ -17,8 +17,10 @@ namespace Catdoor.Fuzzing;
 /// <summary>
 /// One reader under fuzzing: the shipped files it starts from, and how it reads one input. A
 /// reader passes an input when it accepts it or refuses it with its own message; any other
-/// exception, a read longer than <see cref="MaxTime"/>, or more than <see cref="MaxAllocated"/>
-/// allocated for one input is a fault.
+/// exception, a read longer than the time it is given, or more than <see cref="MaxAllocated"/>
+/// allocated for one input is a fault. `bench fuzz` gives each input <see cref="SlowInput"/>; the
+/// test run, on a machine busy with other work, only <see cref="HangGuard"/>, so that it catches
+/// a reader that never ends and leaves speed to the benchmark.
 /// </summary>
 public sealed record FuzzReader(string Name, IReadOnlyList<byte[]> Seeds, Action<byte[]> Read)
 {
@@ -34,18 +36,22 @@ public sealed record FuzzReader(string Name, IReadOnlyList<byte[]> Seeds, Action
         return CsCheck.Gen.OneOf(bytes, tree);
     }
 
-    public static readonly TimeSpan MaxTime = TimeSpan.FromSeconds(2);
+    /// <summary>Longer than this, one input is a fault of the long fuzz run (a reader that slows down on some input).</summary>
+    public static readonly TimeSpan SlowInput = TimeSpan.FromSeconds(2);
+
+    /// <summary>Longer than this, one input is a reader that hangs, however loaded the machine is.</summary>
+    public static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(30);
 
     public const long MaxAllocated = 256L << 20;
 
     /// <summary>Reads one input and throws <see cref="FuzzFaultException"/> unless the reader behaved.</summary>
-    public void Check(byte[] input)
+    public void Check(byte[] input, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
         Read(input);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (clock.Elapsed > MaxTime) throw new FuzzFaultException($"{Name}: one input took {clock.ElapsedMilliseconds} ms");
+        if (clock.Elapsed > limit) throw new FuzzFaultException($"{Name}: one input took {clock.ElapsedMilliseconds} ms");
         if (allocated > MaxAllocated) throw new FuzzFaultException($"{Name}: one input allocated {allocated >> 20} MB");
     }
 }

@@ -6,8 +6,9 @@ namespace Catdoor.Desktop.Tests.Fuzz;
 
 /// <summary>
 /// A short fuzz run of every reader of outside input: shipped files with random edits, each
-/// accepted or refused with the reader's own message, never another exception, within a time
-/// and memory bound. The long run is `bench fuzz`; a fault either finds gets a fixture of its own.
+/// accepted or refused with the reader's own message, never another exception, within a memory
+/// bound and a hang guard. The long run, `bench fuzz`, also holds each input to a time limit; a
+/// fault either finds gets a fixture of its own.
 /// </summary>
 public sealed class FuzzTests : IDisposable
 {
@@ -29,6 +30,6 @@ public sealed class FuzzTests : IDisposable
     public void Every_mutated_input_is_accepted_or_refused_with_the_readers_message(string name)
     {
         var reader = FuzzReaders.All(TestContent.Shipped).Single(r => r.Name == name);
-        reader.Inputs().Sample(reader.Check, iter: Inputs, print: Shown);
+        reader.Inputs().Sample(input => reader.Check(input, FuzzReader.HangGuard), iter: Inputs, print: Shown);
     }
 }

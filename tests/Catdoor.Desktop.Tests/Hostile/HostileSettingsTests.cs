@@ -111,7 +111,7 @@ public sealed class HostileSettingsTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Fits))]
+    [MemberData(nameof(Fits), DisableDiscoveryEnumeration = true)]
     public void A_window_is_never_larger_than_the_largest_display(WindowSize wanted, WindowSize? display, WindowSize opened) =>
         Assert.Equal(opened, DisplayFit.Fit(wanted, display));
 }

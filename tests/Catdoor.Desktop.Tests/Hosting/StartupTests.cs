@@ -61,7 +61,7 @@ public sealed class NoDisplayTests : IDisposable
         var run = ProgramRun.Run(_home, TimeSpan.FromSeconds(60), noDisplay, "--headless", "--replay", Path.Combine(TestContent.Shipped, "replays", "stage01.replay"), "--content", TestContent.Shipped);
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.StartsWith("finished in ", run.Output);
+        Assert.Matches(@"^finished in 00:\d\d, [1-3] stars?; level step \d+, checksum [0-9a-f]{8}\r?\n$", run.Output);
     }
 }
 

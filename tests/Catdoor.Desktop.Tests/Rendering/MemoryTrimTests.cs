@@ -21,7 +21,7 @@ public sealed class MemoryTrimTests
     };
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(Cases), DisableDiscoveryEnumeration = true)]
     public void Memory_goes_back_once_a_large_batch_of_uploads_is_over((long Bytes, long Frame)[] uploads, long[] frames, bool[] expected)
     {
         var trim = new MemoryTrim();

@@ -35,4 +35,21 @@ public sealed class KeyRebindingTests
         Assert.False(KeyRebinding.Bind(bindings, GameAction.Jump, key));
         Assert.Equal(KeyBindings.Defaults[GameAction.Jump], bindings.KeysOf(GameAction.Jump));
     }
+
+    /// <summary>The defaults are handed out as copies: a change to one set of bindings, or to the handed array, reaches no other.</summary>
+    [Fact]
+    public void Bindings_never_share_their_key_arrays_with_the_defaults_or_each_other()
+    {
+        var handed = KeyBindings.Defaults[GameAction.Jump];
+        handed[0] = Key.J;
+        var first = new KeyBindings();
+        ((Key[])first.KeysOf(GameAction.Jump))[0] = Key.K;
+        var mine = new[] { Key.L };
+        first.Bind(GameAction.Restart, mine);
+        mine[0] = Key.M;
+
+        Assert.Equal([Key.Space, Key.Up, Key.W], KeyBindings.Defaults[GameAction.Jump]);
+        Assert.Equal([Key.Space, Key.Up, Key.W], new KeyBindings().KeysOf(GameAction.Jump));
+        Assert.Equal([Key.L], first.KeysOf(GameAction.Restart));
+    }
 }

@@ -30,7 +30,8 @@ public static class Probes
         result.Add(("settings", 0, 0, game.Settings.IsOpen ? "open" : "closed"));
         result.Add(("link", 0, 0, game.LinkCard.Address));
         result.Add(("btn_gk_picture", 0, 0, gk.ui_menu.Find("main_layer/btn_gk")?.GetComponent<UiImage>()?.Sprite?.Path ?? ""));
-        var cat = gk.play_role[gk.select_role];
+        // player one holds no cat once theirs went home and the others hold the rest: the probe shows cat 0 then
+        var cat = gk.play_role[gk.Attempt.HasCat(0) ? gk.select_role : 0];
         var at = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(cat, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
         result.Add(("cat", at.X, at.Y, cat.ActiveInHierarchy ? "active" : "inactive"));
         result.Add(("cat_picture", at.X, at.Y, game.Feel.PictureOf(gk.select_role)?.Path ?? ""));

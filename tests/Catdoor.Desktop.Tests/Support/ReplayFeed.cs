@@ -1,8 +1,6 @@
 using Catdoor.State;
 using Catdoor.Desktop.Window;
 using Catdoor.Game;
-using Catdoor.Hud;
-using Catdoor.Platform.UI;
 using Catdoor.Replays;
 
 namespace Catdoor.Desktop.Tests.Support;
@@ -31,30 +29,9 @@ public static class ReplayFeed
         // a player who has seen the tips, as in the headless replays
         gk.first_game = 1;
         gk.first_friend_game = 1;
-        gk.StartLevel((Campaign)replay.ModeFriend, replay.LevelIndex);
-        var start = engine.Clock.FixedStepCount;
-        var next = 0;
-        var scene = engine.CurrentScene!;
-        engine.FixedStepStarting += () =>
-        {
-            var step = engine.Clock.FixedStepCount - start;
-            while (next < replay.Inputs.Count && replay.Inputs[next].Step <= step)
-            {
-                var input = replay.Inputs[next++];
-                switch (input.Kind)
-                {
-                    case ReplayInputKind.LeftDown: Hold(scene, 0).OnPointerDown(0); break;
-                    case ReplayInputKind.LeftUp: Hold(scene, 0).OnPointerUp(0); break;
-                    case ReplayInputKind.RightDown: Hold(scene, 1).OnPointerDown(0); break;
-                    case ReplayInputKind.RightUp: Hold(scene, 1).OnPointerUp(0); break;
-                    case ReplayInputKind.Jump: scene.Find("ui_game/btn_jump")!.GetComponent<UiButton>()!.Click(); break;
-                    case ReplayInputKind.Space: engine.Actions[0].Press(Catdoor.Platform.Input.ActionKind.Jump); break;
-                    case ReplayInputKind.Cat: gk.btn_cat[input.Argument].GetComponent<UiButton>()!.Click(); break;
-                }
-            }
-        };
+        // the driver of the windowless replays, its inputs applied as each step starts, for the rest of the run
+        var driver = new ReplayDriver(engine, replay);
+        driver.Start();
+        engine.FixedStepStarting += driver.ApplyDue;
     }
-
-    private static Press Hold(Catdoor.Platform.Scenes.Scene scene, int index) =>
-        scene.Components.OfType<Press>().Single(p => p.press_index == index);
 }

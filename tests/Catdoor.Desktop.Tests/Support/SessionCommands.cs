@@ -10,7 +10,9 @@ namespace Catdoor.Desktop.Tests.Support;
 /// The window host's side of a <see cref="WindowSession"/>: lines on its standard input, one
 /// command each, run between frames: "wait N" (answers "waited" after N frames), "shot FILE"
 /// (saves the next frame, prints the probes, answers "shot"), "finish" (ends the level being
-/// played as a win, as reaching the door does), "quit". It prints "ready" once the game's
+/// played as a win, as reaching the door does), "freeze" (frames go on, but give the game no
+/// time: no fixed step runs), "steps N" (the next N frames run one fixed step each, then the
+/// game is frozen again; answers "stepped"), "quit". It prints "ready" once the game's
 /// scene (or the room, where a network game starts) is on screen.
 /// </summary>
 public sealed class SessionCommands
@@ -27,6 +29,7 @@ public sealed class SessionCommands
 
     private readonly BlockingCollection<string> _lines = new();
     private int _waitFrames = -1;
+    private int _stepFrames = -1;
     private bool _ready;
     private bool _shotPending;
 
@@ -61,7 +64,13 @@ public sealed class SessionCommands
             _waitFrames = -1;
             Say("waited");
         }
-        if (_waitFrames > 0 || _shotPending) return;
+        if (_stepFrames > 0 && --_stepFrames == 0)
+        {
+            _stepFrames = -1;
+            game.FixedFrameTime = 0f;
+            Say("stepped");
+        }
+        if (_waitFrames > 0 || _stepFrames > 0 || _shotPending) return;
         while (_lines.TryTake(out var line))
         {
             if (Run(game, line)) return;
@@ -86,6 +95,13 @@ public sealed class SessionCommands
                 gk.game_use_time = 5;
                 gk.gameOver();
                 return false;
+            case "freeze":
+                game.FixedFrameTime = 0f;
+                return false;
+            case "steps":
+                _stepFrames = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                game.FixedFrameTime = game.Engine.Clock.FixedDeltaTime;
+                return true;
             case "quit":
                 game.Exit();
                 return true;

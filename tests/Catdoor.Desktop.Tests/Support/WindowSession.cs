@@ -103,7 +103,15 @@ public sealed class WindowSession : IDisposable
         Expect("waited");
     }
 
-    /// <summary>Runs a command of <see cref="SessionCommands"/> that answers nothing ("finish").</summary>
+    /// <summary>Runs exactly this many fixed steps, one a frame, and freezes the game again (see <see cref="SessionCommands"/>).</summary>
+    public void Steps(int count)
+    {
+        if (count <= 0) return;
+        Send("steps " + count);
+        Expect("stepped");
+    }
+
+    /// <summary>Runs a command of <see cref="SessionCommands"/> that answers nothing ("finish", "freeze").</summary>
     public void Command(string command) => Send(command);
 
     public WindowShot Shot()
@@ -120,6 +128,23 @@ public sealed class WindowSession : IDisposable
             probes[parts[1]] = (float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture), parts.Length > 4 ? parts[4] : "");
         }
         return new WindowShot(Png.Read(file), probes, Output);
+    }
+
+    /// <summary>
+    /// Screenshots every ten frames until one shows what the test waits for (a page, a card, a
+    /// computer that caught up), so a slow machine only waits longer; fails with the last probes
+    /// after <paramref name="maxWaits"/> tries.
+    /// </summary>
+    public WindowShot ShotWhen(Func<WindowShot, bool> done, string what, int maxWaits = 60)
+    {
+        var shot = Shot();
+        for (var i = 0; i < maxWaits && !done(shot); i++)
+        {
+            Frames(10);
+            shot = Shot();
+        }
+        Assert.True(done(shot), $"{what} did not come:\n" + string.Join("\n", shot.Probes.Select(p => $"{p.Key} {p.Value.Text}")) + "\n" + Output);
+        return shot;
     }
 
     public string Output

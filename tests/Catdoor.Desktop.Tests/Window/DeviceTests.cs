@@ -53,8 +53,8 @@ public sealed class DeviceTests : IDisposable
         if (OperatingSystem.IsLinux()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         using var window = Open(true, bin + ":" + Environment.GetEnvironmentVariable("PATH"));
         window.Click(1215, 70);
-        window.Frames(20);
-        var card = window.Shot();
+        // the opener runs beside the game; the card comes once it has said it found no browser
+        var card = window.ShotWhen(s => s.Probes["link"].Text.Length > 0, "the link card");
         Assert.Equal("https://example.com/catdoor", File.ReadAllText(Path.Combine(bin, "asked")).Trim());
         Assert.Equal("https://example.com/catdoor", card.Probes["link"].Text);
         window.Keys("Escape");

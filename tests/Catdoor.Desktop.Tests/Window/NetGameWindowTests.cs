@@ -17,7 +17,6 @@ namespace Catdoor.Desktop.Tests.Window;
 public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const string Port = "7780";
-    private const int MaxWaits = 60;
 
     private readonly string _home = Path.Combine(Path.GetTempPath(), "catdoor-net-window-tests-" + Guid.NewGuid().ToString("N"));
 
@@ -46,19 +45,6 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
     private static WindowSession Open(string home, params string[] options) =>
         new(home, null, true, ["--language", "en", .. options]);
 
-    /// <summary>Waits, a few frames at a time, until a screenshot shows what the test waits for.</summary>
-    private static WindowShot Until(WindowSession window, Func<WindowShot, bool> done, string what)
-    {
-        WindowShot shot = window.Shot();
-        for (var i = 0; i < MaxWaits && !done(shot); i++)
-        {
-            window.Frames(10);
-            shot = window.Shot();
-        }
-        Assert.True(done(shot), $"{what} did not come:\n" + string.Join("\n", shot.Probes.Select(p => $"{p.Key} {p.Value.Text}")) + "\n" + window.Output);
-        return shot;
-    }
-
     private void Keep(WindowSession window, string name)
     {
         window.Shot();
@@ -69,6 +55,18 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(name + ": " + kept);
     }
 
+    /// <summary>Neither cat moved over the last ten frames: both stand still.</summary>
+    private static Func<WindowShot, bool> Standing()
+    {
+        WindowShot? before = null;
+        return shot =>
+        {
+            var still = before != null && CatX(before, 0) == CatX(shot, 0) && CatX(before, 1) == CatX(shot, 1);
+            before = shot;
+            return still;
+        };
+    }
+
     private static float CatX(WindowShot shot, int cat) => float.Parse(shot.Probes["cat" + cat].Text, CultureInfo.InvariantCulture);
 
     [SkippableFact]
@@ -77,13 +75,13 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         Skip.If(Display.Missing, Display.SkipReason);
         Skip.If(WindowSession.XdotoolMissing, WindowSession.XdotoolMissingReason);
         using var host = Open(Computer("host"), "--host", Port, "--room", "CATS");
-        var hosting = Until(host, s => s.Probes["net_page"].Text == "host", "the host's page");
+        var hosting = host.ShotWhen(s => s.Probes["net_page"].Text == "host", "the host's page");
         Assert.Equal("CATS", hosting.Probes["host/card/txt_code"].Text);
 
         using var guest = Open(Computer("guest"));
         // the main page: along to TOGETHER and in; the left keys sit down, then walk along to Join a game and jump on it
         guest.Keys("Right", "Right", "Right", "Return");
-        Until(guest, s => s.Probes["net_page"].Text == "seats", "the room");
+        guest.ShotWhen(s => s.Probes["net_page"].Text == "seats", "the room");
         guest.Keys("w");
         Keep(guest, "net-seats-page");
         for (var i = 0; i < 2; i++)
@@ -94,7 +92,7 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
             guest.Frames(4);
         }
         guest.Keys("w");
-        var found = Until(guest, s => s.Probes["net_page"].Text == "join" && s.Probes["found0"].Text.Length > 0, "the host in the list of games found");
+        var found = guest.ShotWhen(s => s.Probes["net_page"].Text == "join" && s.Probes["found0"].Text.Length > 0, "the host in the list of games found");
         Assert.StartsWith(Environment.UserName.Length > 0 ? Environment.UserName[..Math.Min(16, Environment.UserName.Length)] : "player", found.Probes["found0"].Text);
         Keep(guest, "net-join-page");
 
@@ -107,21 +105,21 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("fld_code", chosen.Probes["editing"].Text);
         guest.Type("cats");
         guest.Keys("Return");
-        var joined = Until(guest, s => s.Probes["net_page"].Text == "joined", "the joined page");
+        var joined = guest.ShotWhen(s => s.Probes["net_page"].Text == "joined", "the joined page");
         Assert.EndsWith("'s game", joined.Probes["joined/txt_title"].Text);
         Keep(guest, "net-joined-page");
 
-        var withGuest = Until(host, s => s.Probes["host_pc1"].Text.Length > 0, "the guest's computer on the host's page");
+        var withGuest = host.ShotWhen(s => s.Probes["host_pc1"].Text.Length > 0, "the guest's computer on the host's page");
         Assert.EndsWith("(this computer)", withGuest.Probes["host_pc0"].Text);
         Keep(host, "net-host-page");
 
         // the host starts the first friend level: both computers play it after the countdown
         host.Keys("Return");
-        Until(host, s => s.Probes["scene"].Text == "GkGame" && s.Probes["screen"].Text == "friend01", "the level on the host");
-        Until(guest, s => s.Probes["scene"].Text == "GkGame" && s.Probes["screen"].Text == "friend01", "the level on the guest");
+        host.ShotWhen(s => s.Probes["scene"].Text == "GkGame" && s.Probes["screen"].Text == "friend01", "the level on the host");
+        guest.ShotWhen(s => s.Probes["scene"].Text == "GkGame" && s.Probes["screen"].Text == "friend01", "the level on the guest");
         // the countdown on the level's notice line, then play
-        Until(host, s => s.Probes["net_notice"].Text.Length > 0, "the countdown");
-        Until(host, s => s.Probes["net_notice"].Text.Length == 0, "the end of the countdown");
+        host.ShotWhen(s => s.Probes["net_notice"].Text.Length > 0, "the countdown");
+        host.ShotWhen(s => s.Probes["net_notice"].Text.Length == 0, "the end of the countdown");
         var start = host.Shot();
         var (start0, start1) = (CatX(start, 0), CatX(start, 1));
 
@@ -131,17 +129,14 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         host.Frames(90);
         host.KeyUp("Right");
         guest.KeyUp("Right");
-        host.Frames(60);
-        guest.Frames(10);
-        var hostAfter = host.Shot();
-        var guestAfter = guest.Shot();
+        // both cats stand again on the host; a computer may still be some steps behind the other
+        var hostAfter = host.ShotWhen(Standing(), "the cats standing on the host");
         Keep(host, "net-level-host");
-        Keep(guest, "net-level-guest");
 
         Assert.True(CatX(hostAfter, 0) > start0 + 1f, $"the host's cat walked right from {start0} to {CatX(hostAfter, 0)}");
         Assert.True(CatX(hostAfter, 1) > start1 + 1f, $"the guest's cat walked right from {start1} to {CatX(hostAfter, 1)}");
-        // the same game on both: each cat where the other computer shows it
-        Assert.Equal(CatX(hostAfter, 0), CatX(guestAfter, 0), 0.05f);
-        Assert.Equal(CatX(hostAfter, 1), CatX(guestAfter, 1), 0.05f);
+        // the same game on both: once the guest has run the same steps, each cat stands where the host shows it
+        guest.ShotWhen(s => MathF.Abs(CatX(s, 0) - CatX(hostAfter, 0)) < 0.05f && MathF.Abs(CatX(s, 1) - CatX(hostAfter, 1)) < 0.05f, "the cats where the host shows them");
+        Keep(guest, "net-level-guest");
     }
 }

@@ -82,3 +82,35 @@ public class ShapeSyncTests
         else Assert.Contains("enter:foot", target.Calls);
     }
 }
+
+/// <summary>What the physics layer keeps per object is counted per engine: engines in one process leave each other's alone.</summary>
+public class SceneStructureTests
+{
+    [Fact]
+    public void Changing_the_objects_of_one_engine_leaves_another_engines_structure_count_alone()
+    {
+        var first = new EngineFixture();
+        var second = new EngineFixture();
+        var before = first.Engine.Structure.Version;
+        var moved = second.Body("cat", Vector2.Zero);
+        second.Scene.Create("child", moved).AddComponent(new BoxCollider { Size = Vector2.One });
+        moved.SetParent(second.Scene.Create("holder"));
+
+        Assert.Equal(before, first.Engine.Structure.Version);
+        Assert.True(second.Engine.Structure.Version > before, "the second engine counts its own changes");
+    }
+
+    [Fact]
+    public void A_child_made_outside_a_scene_counts_for_the_engine_it_joins()
+    {
+        var world = new EngineFixture();
+        var cat = world.Body("cat", Vector2.Zero);
+        var before = world.Engine.Structure.Version;
+        var loose = new Catdoor.Platform.Scenes.SceneObject("loose");
+        loose.AddComponent(new BoxCollider { Size = Vector2.One });
+        Assert.Equal(before, world.Engine.Structure.Version);
+
+        loose.SetParent(cat);
+        Assert.True(world.Engine.Structure.Version > before);
+    }
+}

@@ -1,3 +1,6 @@
+using Catdoor.Scenes;
+using Catdoor.State;
+using Catdoor.Replays;
 using Catdoor.Boot;
 using Catdoor.Game;
 using Catdoor.Platform.Cameras;
@@ -106,5 +109,29 @@ public sealed class SetupTests
         var writes = game.Settings.Values.Count;
         game.Game.initMenu();
         Assert.Equal(writes, game.Settings.Values.Count);
+    }
+
+    /// <summary>
+    /// A level started straight after another, with no menu between (a replay's start, a designer's
+    /// shortcut), plays alone: the level before is off, and its buttons and walls stay out of it.
+    /// </summary>
+    [Theory]
+    [InlineData(Campaign.Friend, 0, "friend03")]
+    [InlineData(Campaign.Friend, 5, "friend01")]
+    [InlineData(Campaign.Level, 3, "friend08")]
+    public void A_level_started_straight_after_another_plays_alone_and_finishes_as_its_replay(Campaign first, int firstIndex, string next)
+    {
+        var file = Path.Combine(GameHarness.ContentRoot, "replays", next + ReplayFile.Extension);
+        var alone = ReplayRunner.Run(GameHarness.ContentRoot, file);
+        var engine = ReplayRunner.Boot(GameHarness.ContentRoot, new MemoryLog(), out var error) ?? throw new InvalidOperationException(error);
+        var game = engine.Game().Controller!;
+        game.StartLevel(first, firstIndex);
+        for (var i = 0; i < 50; i++) engine.Frame(engine.Clock.FixedDeltaTime);
+
+        var after = new ReplayPlayer(engine, ReplayFile.Load(file)).Play();
+
+        Assert.True(alone.Finished, alone.Message);
+        Assert.Equal(alone, after);
+        Assert.Equal([game.friend_game[game.gk_index]], game.bg_game.Concat(game.friend_game).Where(level => level.ActiveSelf));
     }
 }

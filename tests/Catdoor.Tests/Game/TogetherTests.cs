@@ -28,6 +28,41 @@ public sealed class TogetherTests
 
     private static PlayerActions Player(GameHarness game, int p) => game.Engine.Actions[p];
 
+    /// <summary>
+    /// Played together, the player whose cat went home first holds no cat while the other's is
+    /// still out: their marker hides, and their walk, jump and cat switch do nothing, until the
+    /// level ends on its end panel.
+    /// </summary>
+    [Fact]
+    public void A_player_whose_cat_went_home_holds_no_cat_and_their_keys_do_nothing_until_the_end()
+    {
+        var engine = ReplayRunner.Boot(GameHarness.ContentRoot, new MemoryLog(), out var error) ?? throw new InvalidOperationException(error);
+        var game = engine.Game().Controller!;
+        using var driver = new ReplayDriver(engine, ReplayFile.Load(Path.Combine(GameHarness.ContentRoot, "replays", "together", "friend01" + ReplayFile.Extension)));
+        driver.Start();
+        var without = -1;
+        ReplayResult? result = null;
+        for (var step = 0; step < 5000 && result == null; step++)
+        {
+            driver.ApplyDue();
+            result = driver.Outcome();
+            if (without < 0) without = Array.IndexOf(game.Attempt.PlayerCat, Attempt.NoCat, 0, 2);
+            if (without >= 0 && result == null)
+            {
+                Assert.Null(game.CatOf(without));
+                Assert.False(game.player_marker[without].ActiveSelf);
+                engine.Actions[without].SetWalk(1);
+                engine.Actions[without].Press(ActionKind.Jump);
+                engine.Actions[without].Press(ActionKind.NextCat, 1);
+            }
+            engine.Frame(engine.Clock.FixedDeltaTime);
+        }
+
+        Assert.True(without >= 0, "a player held no cat once the first cat went home");
+        Assert.True(result is { Finished: true }, result?.Message);
+        Assert.True(game.ui_end.ActiveSelf);
+    }
+
     [Fact]
     public void Two_cats_walk_apart_in_the_same_steps()
     {

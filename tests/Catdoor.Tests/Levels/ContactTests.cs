@@ -25,6 +25,8 @@ public sealed class ContactTests
         Assert.False(cat.get_key.ActiveSelf);
         Assert.Contains("doorOpen", game.Log.Lines);
         Assert.False(cat.IsLeaving);
+        // the cat that opened the door stands in it, and the door says so until it steps out
+        Assert.Same(cat, door.WaitingCat);
 
         game.Steps(60);
         Assert.True(game.Game.play_role[0].ActiveSelf);
@@ -32,6 +34,7 @@ public sealed class ContactTests
         game.Up(1);
         game.Down(0);
         Assert.True(game.StepUntil(() => cat.IsLeaving, 200));
+        Assert.Null(door.WaitingCat);
         game.Up(0);
         Assert.True(game.StepUntil(() => game.Game.is_end, 40));
         Assert.False(game.Game.play_role[0].ActiveSelf);
@@ -55,9 +58,10 @@ public sealed class ContactTests
     {
         var map = TestMaps.Field(LevelMode.Friend, "friend01").Spawn(-3f, 0f).Key(4f, 0.5f).Build();
         var game = GameHarness.Start(TestMaps.PlainSet().With(1, 0, map)).Play(1, 0);
+        var door = game.Game.friend_game[0].GetComponent<Catdoor.Level.FriendLayer>()!.sp_door.GetComponent<Catdoor.Gadgets.GkDoor>()!;
         game.Settle();
         game.Down(1);
-        Assert.True(game.StepUntil(() => game.Log.Lines.Contains("doorOpen"), 300));
+        Assert.True(game.StepUntil(() => door.is_open == 1, 300));
         game.Up(1);
         game.Game.btnCat(1);
         game.Down(1);

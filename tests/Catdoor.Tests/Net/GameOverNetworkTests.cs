@@ -20,8 +20,9 @@ public class GameOverNetworkTests
         var alone = ReplayRunner.Run(GameHarness.ContentRoot, Together(level));
         Assert.True(alone.Finished, alone.Message);
         Assert.All(outcomes, o => Assert.True(o.ExitCode == 0 && o.Result == alone.Message, $"{alone.Message} on one machine, over the network {o}"));
-        Assert.Single(outcomes.Select(o => o.LevelStep).Distinct());
-        Assert.Single(outcomes.Select(o => o.Checksum).Distinct());
+        // the run alone finishes on the very step, with the very game, that the network does
+        Assert.All(outcomes, o => Assert.Equal(alone.FinishStep, o.LevelStep));
+        Assert.All(outcomes, o => Assert.Equal(alone.Checksum.ToString("x8", System.Globalization.CultureInfo.InvariantCulture), o.Checksum));
         Assert.All(outcomes, o => Assert.True(o.Compared > 0, o.ToString()));
     }
 

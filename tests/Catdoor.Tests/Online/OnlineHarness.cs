@@ -92,9 +92,20 @@ internal sealed class OnlineHarness
         }
     }
 
-    /// <summary>Runs frames until the configuration row's callback has run (its first log line).</summary>
-    public void WaitForRow() =>
-        FramesUntil(() => Log.Lines.Any(l => l.StartsWith("kaiping =  ", StringComparison.Ordinal) || l.StartsWith("查询失败", StringComparison.Ordinal)), "the configuration row");
+    /// <summary>Runs frames until the configuration row (or the failure to fetch it) has come.</summary>
+    public void WaitForRow() => FramesUntil(() => Game.RemoteRowAnswers > 0, "the configuration row");
+
+    /// <summary>The values the log gave for each label of the row's lines ("onoff =  1"), whatever the spacing around the "=".</summary>
+    public Dictionary<string, string> LoggedValues()
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in Log.Lines)
+        {
+            var at = line.IndexOf('=', StringComparison.Ordinal);
+            if (at > 0 && line[..at].Trim() is var label && label.All(c => char.IsAsciiLetterLower(c) || c == '_')) values[label] = line[(at + 1)..].Trim();
+        }
+        return values;
+    }
 
     public void WaitForRewardedVideo() => FramesUntil(() => Game.rewardedAd!.IsLoaded(), "a rewarded video to load");
 
@@ -145,12 +156,4 @@ internal sealed class OnlineHarness
 
     /// <summary>The log lines that start so, in order.</summary>
     public string[] LinesStarting(string prefix) => Log.Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
-
-    /// <summary>The log from the first line that starts so.</summary>
-    public string[] LinesFrom(string first)
-    {
-        var lines = Log.Lines.ToList();
-        var at = lines.FindIndex(l => l.StartsWith(first, StringComparison.Ordinal));
-        return at < 0 ? [] : lines.Skip(at).ToArray();
-    }
 }

@@ -26,9 +26,11 @@ public sealed class RemoteConfigTests : IDisposable
         game.WaitForRow();
 
         Assert.Equal((1, 5, 2, "1234567890"), (game.Game.cloud_onoff, game.Game.cloud_video_time, game.Game.cloud_video_coin, game.Game.cloud_push_id));
-        Assert.Equal(
-            ["kaiping =  1", "chaping =  2", "chaping_ads =  3", "rand =  11", "onoff =  1", "video_time =  5", "video_ads =  4", "video_coin =  2", "push_id =  1234567890"],
-            game.LinesFrom("kaiping =  ").Take(9));
+        var row = game.Game.RemoteRow!;
+        Assert.Equal((11, 1, 2, 3, 1, 5, 4, 2, "1234567890"), (row.rand, row.kaiping, row.chaping, row.chaping_ads, row.onoff, row.video_time, row.video_ads, row.video_coin, row.push_id));
+        var logged = game.LoggedValues();
+        foreach (var (label, value) in new[] { ("kaiping", "1"), ("chaping", "2"), ("chaping_ads", "3"), ("rand", "11"), ("onoff", "1"), ("video_time", "5"), ("video_ads", "4"), ("video_coin", "2"), ("push_id", "1234567890") })
+            Assert.Equal(value, logged.GetValueOrDefault(label));
         var request = Assert.Single(_server.Requests);
         Assert.Equal(("GET", "/classes/umeng/" + OnlineHarness.RowId), (request.Method, request.Path));
     }
@@ -41,9 +43,10 @@ public sealed class RemoteConfigTests : IDisposable
         game.WaitForRow();
 
         Assert.Equal((0, 2, 1, new AccountSettings().DefaultPushId), (game.Game.cloud_onoff, game.Game.cloud_video_time, game.Game.cloud_video_coin, game.Game.cloud_push_id));
-        Assert.Contains("onoff =  ", game.Log.Lines);
-        Assert.Contains("video_coin =  ", game.Log.Lines);
-        Assert.Contains("push_id =  ", game.Log.Lines);
+        var row = game.Game.RemoteRow!;
+        Assert.Equal((null, 2, null, null), (row.onoff, row.video_time, row.video_coin, row.push_id));
+        var logged = game.LoggedValues();
+        foreach (var label in new[] { "onoff", "video_coin", "push_id" }) Assert.Equal("", logged.GetValueOrDefault(label));
     }
 
     [Fact]
@@ -53,7 +56,9 @@ public sealed class RemoteConfigTests : IDisposable
         game.WaitForRow();
 
         AssertDefaults(game);
-        Assert.Equal(["查询失败, 失败原因为： Object not found."], game.LinesStarting("查询失败"));
+        Assert.Null(game.Game.RemoteRow);
+        Assert.Equal("Object not found.", game.Game.RemoteRowError);
+        Assert.Single(game.LinesStarting("查询失败"));
     }
 
     [Theory]
@@ -70,10 +75,10 @@ public sealed class RemoteConfigTests : IDisposable
         game.WaitForRow();
 
         AssertDefaults(game);
-        var line = Assert.Single(game.LinesStarting("查询失败"));
-        Assert.StartsWith("查询失败, 失败原因为： ", line);
-        Assert.Contains(reason, line);
-        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("kaiping", StringComparison.Ordinal));
+        Assert.Null(game.Game.RemoteRow);
+        Assert.Contains(reason, game.Game.RemoteRowError);
+        Assert.Single(game.LinesStarting("查询失败"));
+        Assert.DoesNotContain("kaiping", game.LoggedValues().Keys);
     }
 
     [Theory]
@@ -138,7 +143,7 @@ public sealed class RemoteConfigTests : IDisposable
 
         game.WaitForRow();
         AssertDefaults(game);
-        Assert.Contains("did not answer within 0.4 s", Assert.Single(game.LinesStarting("查询失败")));
+        Assert.Contains("did not answer within 0.4 s", game.Game.RemoteRowError);
     }
 
     [Fact]
@@ -147,7 +152,7 @@ public sealed class RemoteConfigTests : IDisposable
         var game = OnlineHarness.Start(server: null);
         game.WaitForRow();
         AssertDefaults(game);
-        Assert.Contains("no cloud endpoint is configured", Assert.Single(game.LinesStarting("查询失败")));
+        Assert.Contains("no cloud endpoint is configured", game.Game.RemoteRowError);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public static class Tips
     {
         Picture P(string path) => Embed.Find(made, path);
         yield return Picture.Ui("gk/tips_stage1", 720, 400, "level-mode tips 1: hold the arrows to walk, tap jump", (c, w, h) => Controls(c, w, h, P));
-        yield return Picture.Ui("gk/tips_stage2", 720, 400, "level-mode tips 2: take the key to the door", (c, w, h) => KeyToDoor(c, w, h, P));
+        yield return Picture.Ui("gk/tips_stage2", 720, 400, "level-mode tips 2: take the key to the door; its touch opens it, then step out and in again", (c, w, h) => KeyToDoor(c, w, h, P));
         yield return Picture.Ui("gk/tips_friend1", 720, 400, "friend-mode tips 1: switch cats, stand on a friend, push only your own box", (c, w, h) => Friends(c, w, h, P));
         yield return Picture.Ui("gk/tips_friend2", 720, 400, "friend-mode tips 2: a button moves its wall, the last coin gives the key", (c, w, h) => ButtonsAndCoins(c, w, h, P));
     }
@@ -81,17 +81,24 @@ public static class Tips
         Embed.Centered(c, p("gk/role0_0"), 600, 120, 120);
     }
 
+    /// <summary>
+    /// The key to the door, in two touches: the cat with the key touches the locked door and it
+    /// opens; the cat steps out and in again (the orange turn beside the open door) and goes home.
+    /// </summary>
     internal static void KeyToDoor(SKCanvas c, float w, float h, Func<string, Picture> p)
     {
         CardBackground(c, w, h);
-        Embed.Centered(c, p("gk/key"), 110, 180, 90);
-        Arrow(c, 160, 190, 210, 190, Ink.Teal);
-        Embed.Centered(c, p("gk/role0_0"), 300, 218, 150);
-        Embed.Centered(c, p("gk/key_small"), 312, 112, 54);
-        Arrow(c, 388, 190, 438, 190, Ink.Teal);
-        Embed.At(c, p("gk/door_lock"), 460, 95, 118);
-        Embed.At(c, p("gk/door_open"), 590, 95, 118);
-        Sparkle(c, 584, 120, 14);
+        Embed.Centered(c, p("gk/key"), 78, 180, 80);
+        Arrow(c, 122, 190, 158, 190, Ink.Teal);
+        Embed.Centered(c, p("gk/role0_0"), 236, 218, 140);
+        Embed.Centered(c, p("gk/key_small"), 248, 118, 50);
+        Arrow(c, 312, 190, 348, 190, Ink.Teal);
+        Embed.At(c, p("gk/door_lock"), 368, 95, 110);
+        Sparkle(c, 372, 232, 12);
+        Embed.At(c, p("gk/door_open"), 580, 95, 110);
+        Sparkle(c, 690, 112, 14);
+        // out of the open door and back in: the second touch takes the cat home
+        ArcArrow(c, 596, 150, 440, 205, 588, 262, Ink.Orange);
     }
 
     static void Sparkle(SKCanvas c, float x, float y, float r) =>

@@ -26,6 +26,7 @@ public static class GameChecksum
         Mix(ref hash, (uint)attempt.game_use_time);
         Mix(ref hash, attempt.is_end ? 1u : 0u);
         Mix(ref hash, attempt.is_dead ? 1u : 0u);
+        // a player without a cat mixes in Attempt.NoCat as it is, so recorded sessions keep their checksums
         foreach (var cat in attempt.PlayerCat)
             Mix(ref hash, (uint)cat);
         // the physics objects only: what each computer shows on its own (touch buttons, markers) stays out
