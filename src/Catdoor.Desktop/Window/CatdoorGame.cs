@@ -315,6 +315,8 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     /// <summary>Presents the frame; the flush and the present are the graphics driver's time.</summary>
     protected override void EndDraw()
     {
+        var metrics = GraphicsDevice.Metrics;
+        _stats.CountDrawing(metrics.DrawCount, metrics.TextureCount);
         base.EndDraw();
         _stats.EndDriver(_frameSeconds);
         AfterDraw?.Invoke(this);
