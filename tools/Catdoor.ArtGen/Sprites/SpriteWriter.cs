@@ -15,8 +15,9 @@ public static class SpriteWriter
         foreach (var picture in catalog)
         {
             if (only is not null && !picture.Path.StartsWith(only, StringComparison.Ordinal)) continue;
-            using var image = Png.Render(picture);
-            Write(Path.Combine(folder, picture.Path + ".png"), Png.Encode(image));
+            using var drawn = Png.Render(picture);
+            using var image = picture.HalvedAtBuild ? Png.Halve(drawn) : null;
+            Write(Path.Combine(folder, picture.Path + ".png"), Png.Encode(image ?? drawn));
             count++;
         }
         return count;
