@@ -31,6 +31,13 @@ public static class SpriteWriter
         File.WriteAllBytes(file, bytes);
     }
 
+    /// <summary>
+    /// The sizes of every picture under the folder, in one file, so the game builds its scenes
+    /// without opening a picture (written last: it holds each file's length too).
+    /// </summary>
+    public static void WriteSizes(string folder) =>
+        Write(Path.Combine(folder, Catdoor.Platform.Content.SpriteSizeIndex.ListName), System.Text.Encoding.UTF8.GetBytes(Catdoor.Platform.Content.SpriteSizeIndex.ListOf(folder)));
+
     /// <summary>PNGs under the folder that the tool does not make are left alone, with a note.</summary>
     public static void WarnAboutStrays(IReadOnlyList<Picture> catalog, string folder)
     {
