@@ -28,13 +28,14 @@ public static class ReplayRunner
         {
             return new ReplayResult(false, e.Message);
         }
-        var engine = Boot(contentRoot, log ?? new MemoryLog(), out var error, levelsFolder);
+        var engine = Boot(contentRoot, log ?? new MemoryLog(), out var error, levelsFolder, level => level == replay.Level);
         if (engine == null) return new ReplayResult(false, error);
         return new ReplayPlayer(engine, replay).Play();
     }
 
     /// <summary>A headless engine with the "GkGame" scene loaded, or null and why not.</summary>
-    public static Engine? Boot(string contentRoot, ILog log, out string error, string? levelsFolder = null)
+    /// <param name="buildsLevel">The levels to build, by map name; all by default.</param>
+    public static Engine? Boot(string contentRoot, ILog log, out string error, string? levelsFolder = null, Func<string, bool>? buildsLevel = null)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt("first_game", 1);
@@ -48,6 +49,7 @@ public static class ReplayRunner
         });
         var state = GameScenes.Register(engine);
         state.LevelsFolderOverride = levelsFolder;
+        state.BuildsLevel = buildsLevel;
         var messages = new StringWriter();
         if (BootRunner.RunHeadless(engine, messages, BootFrames) != BootRunner.Success)
         {

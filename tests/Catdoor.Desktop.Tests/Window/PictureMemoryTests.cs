@@ -42,15 +42,15 @@ public sealed class PictureMemoryTests : IDisposable
     public void The_menu_decodes_only_its_own_pictures_and_keeps_its_backdrop_at_the_window_size()
     {
         Skip.If(Display.Missing, Display.SkipReason);
-        var shot = Run("30", "--size", "1280x720");
+        var shot = Run("30", "--size", "960x540");
 
         var (loaded, pending, waiting) = shot.Probes["pictures"];
         Assert.True(pending == 0, "decodes nobody took: " + waiting);
         Assert.InRange(loaded, 10, 40);
         Assert.DoesNotContain(Pictures(shot), p => p.StartsWith("map/", StringComparison.Ordinal) || p.StartsWith("deco/", StringComparison.Ordinal));
-        // the file is 2560 x 1440
+        // the file is 1280 x 720
         var (w, h, _) = shot.Probes["picture:bg/menu"];
-        Assert.Equal((1280f, 720f), (w, h));
+        Assert.Equal((960f, 540f), (w, h));
     }
 
     [SkippableFact]
