@@ -50,6 +50,8 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     private Letterbox _box;
     private double _seconds;
     private long _drawnFrames;
+    private bool _frameHidden;
+    private bool _screenshotTaken;
     private bool _applyingSize;
     private double _frameSeconds;
     private readonly EarlyStart _early;
@@ -279,7 +281,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         _drawnFrames++;
         var requested = RequestedScreenshot;
-        var screenshot = (_options.ScreenshotFile != null && _drawnFrames == _options.ScreenshotFrame) || requested != null;
+        var screenshot = (_options.ScreenshotFile != null && _drawnFrames >= _options.ScreenshotFrame && !_screenshotTaken) || requested != null;
         RenderTarget2D? target = null;
         if (screenshot)
         {
@@ -287,6 +289,16 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.SetRenderTarget(target);
         }
         DrawFrame();
+        // a frame of play that left a picture out is not shown: the picture goes up now, and the
+        // screen keeps the frame before (so no frame that shows play waits for an upload)
+        _frameHidden = _textures.FrameIncomplete;
+        _textures.UploadWaiting();
+        if (target != null && _frameHidden)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            target.Dispose();
+            target = null;
+        }
         if (target != null)
         {
             GraphicsDevice.SetRenderTarget(null);
@@ -298,6 +310,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
             else
             {
                 SaveScreenshot(target, _options.ScreenshotFile!);
+                _screenshotTaken = true;
                 Exit();
             }
             target.Dispose();
@@ -317,7 +330,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         var metrics = GraphicsDevice.Metrics;
         _stats.CountDrawing(metrics.DrawCount, metrics.TextureCount);
-        base.EndDraw();
+        if (!_frameHidden) base.EndDraw();
         _stats.EndDriver(_frameSeconds);
         AfterDraw?.Invoke(this);
     }
@@ -338,6 +351,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         else if (scene == null || scene.Name == BootScene.Name) _status.DrawLoading(_batch, _box, _seconds);
         else DrawScene(scene);
         if (_overlay.Visible) _overlay.DrawFigures(_batch, _stats, engine, _world.DrawnCount);
+        _textures.HoldUploads = false;
         _stats.EndSubmit();
         _batch.End();
     }
@@ -346,6 +360,8 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         var engine = Engine;
         var camera = _world.CameraOf(scene);
+        // a frame of play (a level running, not hidden by a menu) uploads nothing while it draws
+        _textures.HoldUploads = camera != null && engine.Clock.TimeScale > 0f && !_ui.HidesWorld(scene);
         // a scene without a camera is a screen of text (a level that cannot be read): dark, to be read
         _batch.Draw(_textures.White, new Rectangle(0, 0, _box.Width, _box.Height), camera != null ? Sky : StatusScreen.Background);
         _ui.DrawBackdrops(_batch, scene, _box);

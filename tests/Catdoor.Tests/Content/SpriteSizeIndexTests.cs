@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Catdoor.Platform.Content;
 
 namespace Catdoor.Tests.Content;
@@ -33,14 +32,7 @@ public sealed class SpriteSizeIndexTests : IDisposable
         File.WriteAllBytes(file, bytes);
     }
 
-    private void WritePng(string path, int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        Write(path + ".png", bytes);
-    }
+    private void WritePng(string path, int width, int height) => TestPng.Write(Path.Combine(Sprites, path + ".png"), width, height);
 
     private static async Task<SpriteSizeIndex> ReadIndex(string folder)
     {

@@ -45,7 +45,7 @@ public static class SpriteWriter
         foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var path = Path.GetRelativePath(folder, file).Replace('\\', '/')[..^4];
-            if (path.StartsWith(ReviewFolder, StringComparison.Ordinal)) continue;
+            if (path.StartsWith(ReviewFolder, StringComparison.Ordinal) || path.StartsWith(Atlases.Folder + "/", StringComparison.Ordinal)) continue;
             if (!known.Contains(path)) Console.WriteLine($"artgen: note: {path}.png is not made by this tool (left as it is)");
         }
     }
