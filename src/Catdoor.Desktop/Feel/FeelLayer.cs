@@ -293,6 +293,8 @@ public sealed partial class FeelLayer : IDrawLooks
     /// </summary>
     private void WarmTextures(Textures textures)
     {
+        // the menus play no attempt: nothing to warm behind them, and nothing to wait for
+        if (!AnyCatInPlay()) return;
         _texturesWarm = true;
         foreach (var cat in _cats)
         {
@@ -302,6 +304,13 @@ public sealed partial class FeelLayer : IDrawLooks
             foreach (var frame in cat.CostumeFrames) textures.Get(frame);
         }
         foreach (var fx in new[] { _dust, _spark, _plusOne, _glow, _star }) textures.Get(fx);
+    }
+
+    private bool AnyCatInPlay()
+    {
+        foreach (var cat in _cats)
+            if (cat != null && cat.Role.SceneObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     private void UpdateShake(float seconds)

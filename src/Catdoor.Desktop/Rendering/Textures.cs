@@ -111,7 +111,7 @@ public sealed class Textures : IDisposable
     {
         if (_waiting.Count == 0) return;
         var path = _waiting[0].File;
-        var file = _files.GetValueOrDefault(path) ?? Upload(path);
+        var file = _files.GetValueOrDefault(path) ?? Upload(path, releaseNow: true);
         if (file != null)
             foreach (var sprite in _waiting)
                 if (sprite.File == path && sprite.Native == null) Attach(sprite, file, out _);
@@ -128,7 +128,12 @@ public sealed class Textures : IDisposable
         return file.Texture;
     }
 
-    private LoadedFile? Upload(string path)
+    /// <summary>
+    /// Puts a decoded file on the card. With <paramref name="releaseNow"/> (a frame not shown) the
+    /// decoded pixels' memory goes back to the system at once, so a level's pages, decoded side by
+    /// side, do not all stay in memory twice until the level has loaded.
+    /// </summary>
+    private LoadedFile? Upload(string path, bool releaseNow = false)
     {
         var decoded = _decoder.Take(path);
         if (decoded.Error != null)
@@ -139,9 +144,12 @@ public sealed class Textures : IDisposable
         }
         var texture = new Texture2D(_device, decoded.Width, decoded.Height);
         texture.SetData(decoded.Pixels);
-        Trim.Uploaded(decoded.Pixels.Length, _frame);
         var file = new LoadedFile(texture, decoded.Shrunk, decoded.Opaque);
         _files[path] = file;
+        var bytes = decoded.Pixels.Length;
+        decoded = default;
+        if (releaseNow && bytes >= MemoryTrim.Bytes) MemoryTrim.GiveBack();
+        else Trim.Uploaded(bytes, _frame);
         return file;
     }
 

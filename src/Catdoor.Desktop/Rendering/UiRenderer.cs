@@ -117,8 +117,12 @@ public sealed class UiRenderer
                 _canvases.Add(canvas);
         }
         _canvases.Sort(_bySortOrder);
+        // a canvas under one that covers the whole picture (a menu's backdrop) is not drawn, nor its pictures decoded
+        var first = 0;
+        for (var i = _canvases.Count - 1; i > 0 && first == 0; i--)
+            if (HasCover(_canvases[i].SceneObject)) first = i;
         var focused = FocusedControl();
-        for (var i = 0; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].SceneObject, box, Look.Normal, focused);
+        for (var i = first; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].SceneObject, box, Look.Normal, focused);
     }
 
     private void DrawObject(SpriteBatch batch, SceneObject obj, Letterbox box, Look look, SceneObject? focused)
