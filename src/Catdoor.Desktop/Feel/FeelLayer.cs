@@ -293,8 +293,16 @@ public sealed partial class FeelLayer : IDrawLooks
     /// </summary>
     private void WarmTextures(Textures textures)
     {
-        // the menus play no attempt: nothing to warm behind them, and nothing to wait for
-        if (!AnyCatInPlay()) return;
+        // the menus play no attempt: nothing to warm behind them, nor to keep decoded for later
+        if (!AnyCatInPlay())
+        {
+            textures.NotDrawn(_dust);
+            textures.NotDrawn(_spark);
+            textures.NotDrawn(_plusOne);
+            textures.NotDrawn(_glow);
+            textures.NotDrawn(_star);
+            return;
+        }
         _texturesWarm = true;
         foreach (var cat in _cats)
         {

@@ -65,6 +65,9 @@ public sealed class Textures : IDisposable
     /// <summary>Whether the frame drawn so far left out a picture that waits for its upload.</summary>
     public bool FrameIncomplete => _waiting.Count > 0;
 
+    /// <summary>Files put on the card since the frame began (the window counts frames of play that did).</summary>
+    public int UploadsThisFrame { get; private set; }
+
     /// <summary>When the memory of the decoded pictures goes back to the system.</summary>
     public MemoryTrim Trim { get; } = new();
 
@@ -144,6 +147,7 @@ public sealed class Textures : IDisposable
         }
         var texture = new Texture2D(_device, decoded.Width, decoded.Height);
         texture.SetData(decoded.Pixels);
+        UploadsThisFrame++;
         var file = new LoadedFile(texture, decoded.Shrunk, decoded.Opaque);
         _files[path] = file;
         var bytes = decoded.Pixels.Length;
@@ -157,6 +161,7 @@ public sealed class Textures : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        UploadsThisFrame = 0;
         if (Trim.Due(_frame)) MemoryTrim.GiveBack();
         if (Unused != null)
             while (Unused.TryDequeue(out var sprite)) _candidates[sprite] = _frame;

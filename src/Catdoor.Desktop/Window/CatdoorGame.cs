@@ -51,6 +51,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     private double _seconds;
     private long _drawnFrames;
     private bool _frameHidden;
+    private bool _drewPlay;
     private bool _screenshotTaken;
     private bool _applyingSize;
     private double _frameSeconds;
@@ -125,6 +126,12 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Frames drawn so far.</summary>
     public long DrawnFrames => _drawnFrames;
+
+    /// <summary>Frames not shown because a picture of play waited for its upload.</summary>
+    public int HiddenFrames { get; private set; }
+
+    /// <summary>Frames shown that drew play and uploaded a picture while they drew (none should).</summary>
+    public int ShownPlayFramesWithUploads { get; private set; }
 
     /// <summary>A picture of the next frame is saved to this file, and the window goes on (tests that play on after it).</summary>
     public string? RequestedScreenshot { get; set; }
@@ -292,6 +299,8 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         // a frame of play that left a picture out is not shown: the picture goes up now, and the
         // screen keeps the frame before (so no frame that shows play waits for an upload)
         _frameHidden = _textures.FrameIncomplete;
+        if (_frameHidden) HiddenFrames++;
+        else if (_drewPlay && _textures.UploadsThisFrame > 0) ShownPlayFramesWithUploads++;
         _textures.UploadWaiting();
         if (target != null && _frameHidden)
         {
@@ -341,6 +350,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         UpdateLetterbox();
         _textures.BeginFrame();
+        _drewPlay = false;
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(Color.Black);
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
@@ -361,7 +371,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         var engine = Engine;
         var camera = _world.CameraOf(scene);
         // a frame of play (a level running, not hidden by a menu) uploads nothing while it draws
-        _textures.HoldUploads = camera != null && engine.Clock.TimeScale > 0f && !_ui.HidesWorld(scene);
+        _textures.HoldUploads = _drewPlay = camera != null && engine.Clock.TimeScale > 0f && !_ui.HidesWorld(scene);
         // a scene without a camera is a screen of text (a level that cannot be read): dark, to be read
         _batch.Draw(_textures.White, new Rectangle(0, 0, _box.Width, _box.Height), camera != null ? Sky : StatusScreen.Background);
         _ui.DrawBackdrops(_batch, scene, _box);

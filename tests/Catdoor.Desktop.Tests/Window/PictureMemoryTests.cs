@@ -6,7 +6,8 @@ namespace Catdoor.Desktop.Tests.Window;
 
 /// <summary>
 /// What the window keeps of the pictures: only what is shown is decoded, a backdrop larger than
-/// the window is kept at the window's size, and a level's pictures go when another level starts.
+/// the window is kept at the window's size, a level's pictures go when another level starts, and
+/// a level's pages go up on frames not shown, none while a shown frame draws play.
 /// </summary>
 [Collection("window")]
 public sealed class PictureMemoryTests : IDisposable
@@ -69,5 +70,18 @@ public sealed class PictureMemoryTests : IDisposable
         Assert.Contains("bg/town_far", pictures);
         Assert.DoesNotContain(pictures, p => p.StartsWith("bg/meadow_", StringComparison.Ordinal));
         Assert.True(shot.Probes["pictures"].Y == 0, shot.Probes["pictures"].Text);
+    }
+
+    [SkippableFact]
+    public void A_level_s_pages_go_up_on_frames_not_shown_and_no_shown_frame_of_play_uploads()
+    {
+        Skip.If(Display.Missing, Display.SkipReason);
+        var shot = Run("40", "--size", "1280x720", "--level", "friend10");
+
+        var (hidden, shownWithUploads, _) = shot.Probes["uploads"];
+        Assert.InRange(hidden, 1, 10);
+        Assert.Equal(0, shownWithUploads);
+        Assert.Contains("gk/role0_0", Pictures(shot));
+        Assert.Contains("bg/town_far", Pictures(shot));
     }
 }

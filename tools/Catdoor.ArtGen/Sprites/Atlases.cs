@@ -7,11 +7,11 @@ using SkiaSharp;
 namespace Catdoor.ArtGen.Sprites;
 
 /// <summary>
-/// Packs the pictures drawn together into atlas pages under <c>atlas/</c>, so a frame binds few
-/// textures: a page for each campaign's backdrop layers, one for a level's terrain, decoration,
-/// gadgets and cats, one for the effects, one for the playing screen's buttons, the main page's
-/// pictures (small, so the first frame waits for little), the other menus', and a page for each
-/// costume's frames; lettered pictures on pages of their language. Each picture keeps its own PNG (the game reads it instead when
+/// Packs the pictures that a frame of play draws together into atlas pages under <c>atlas/</c>,
+/// so such a frame binds few textures: a page for each campaign's backdrop layers, one for a
+/// level's terrain, decoration, gadgets and cats, one for the effects, one for the playing
+/// screen's buttons, and a page for each costume's frames. The menus' pictures stay in their own
+/// files: a menu draws few, and its first frame would wait for pages larger than what it shows. Each picture keeps its own PNG (the game reads it instead when
 /// it no longer has the length the atlas list gives); its place on the page is copied from that
 /// file byte for byte, with a border of its edge pixels around it, so filtering at its edges reads
 /// what it read from the picture alone. Pages are 2,048 wide; same files, same pages.
@@ -37,8 +37,6 @@ public static class Atlases
         ("level", new Regex("^(map|deco)/|^gk/(role[0-3]_.*|box[0-9]|coin|door_.*|fall|key|key_small|marker[0-9]|onoff_.*|select|spring[0-9]|wall)$"), 640),
         ("fx", new Regex("^fx/"), 640),
         ("hud", new Regex("^ui/(btn_(left|right|jump|pause)|clock_bg)$|^gk/(btn_change[0-9]|ui_change[0-9])$"), 640),
-        ("main", new Regex("^gk/(btn_(friend|gk|local|cos)(_en)?|btn_cos0|btn_sound_(on|off)|ui_stage)$|^ui_star[0-9]$|^ui/(btn_(settings|rate|back|plain)|arrow_(left|right)|star_total)$"), 640),
-        ("menu", new Regex("^gk/(btn_.*|ui_.*|txt_win.*)$|^ui/"), 640),
         ("cos$1", new Regex("^gk/cos([0-9]+)_"), 640),
     ];
 
@@ -55,7 +53,6 @@ public static class Atlases
             using var codec = SKCodec.Create(file) ?? throw new ArtGenException($"{path}.png cannot be read");
             var (width, height) = (codec.Info.Width, codec.Info.Height);
             if (width > maxSide || height > maxSide) continue;
-            group = Lettered(sprites, path, group);
             if (!groups.TryGetValue(group, out var list)) groups[group] = list = [];
             list.Add(new Packed(path, file, width, height, new FileInfo(file).Length));
         }
@@ -87,17 +84,6 @@ public static class Atlases
             if (match.Success) return (match.Result(group), maxSide);
         }
         return null;
-    }
-
-    /// <summary>
-    /// A lettered picture and its English twin go to pages of their own language ("main_zh",
-    /// "main_en"): a menu shows one language, and its first frame waits for two small pages
-    /// decoded side by side rather than one large one.
-    /// </summary>
-    private static string Lettered(string sprites, string path, string group)
-    {
-        if (path.EndsWith("_en", StringComparison.Ordinal)) return group + "_en";
-        return File.Exists(Path.Combine(sprites, path + "_en.png")) ? group + "_zh" : group;
     }
 
     private sealed class Page
