@@ -397,6 +397,12 @@ public sealed class PictureDecoder
                 var a = p >> 24;
                 if (a == 255) continue;
                 opaque = false;
+                // the clear space around pictures on an atlas page
+                if (a == 0)
+                {
+                    *pixel = 0;
+                    continue;
+                }
                 var redBlue = (p & Low) * a + 0x00800080;
                 redBlue = ((redBlue + ((redBlue >> 8) & Low)) >> 8) & Low;
                 var green = ((p >> 8) & 0xFF) * a + 0x80;
