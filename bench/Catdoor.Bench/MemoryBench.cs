@@ -158,7 +158,7 @@ internal static class MemoryBench
             if (sprite != null) files.Add(sprite.Path);
         }
         Console.WriteLine(Prefix + string.Join('\t', [mark, self.WorkingSet64.ToString(CultureInfo.InvariantCulture), peak.ToString(CultureInfo.InvariantCulture), .. files]));
-        Console.WriteLine(F($"  {mark}: {game.Textures.LoadedCount} textures, {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB managed, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MiB held by the collector, memory given back {game.Textures.Trim.Count} times"));
+        Console.WriteLine(F($"  {mark}: {game.Textures.LoadedCount} pictures in {game.Textures.TextureCount} textures, {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB managed, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MiB held by the collector, memory given back {game.Textures.Trim.Count} times"));
     }
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -54,7 +54,6 @@ public sealed class Textures : IDisposable
     /// <summary>Textures on the graphics card now: a page counts once for all its pictures.</summary>
     public int TextureCount => _files.Count;
 
-
     /// <summary>
     /// Set while a frame draws play: a picture not on the graphics card then is not uploaded in
     /// the middle of the frame's drawing but waits (<see cref="UploadWaiting"/>), and the frame is

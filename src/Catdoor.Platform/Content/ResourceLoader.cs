@@ -76,11 +76,12 @@ public sealed class ResourceLoader
         if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(path)) return null;
         var file = System.IO.Path.Combine(SpritesFolder, path + ".png");
         (int Width, int Height)? size;
-        if (_sizesReadAhead != null && _sizesReadAhead.TryGet(path, out var known)) size = known;
+        long bytes = -1;
+        if (_sizesReadAhead != null && _sizesReadAhead.TryGet(path, out var known, out bytes)) size = known;
         else if (!File.Exists(file)) return null;
         else size = ReadPngSize(file);
         if (size is not var (width, height)) return null;
-        if (_atlas.TryGet(path, out var place) && place.Bytes == new FileInfo(file).Length && (place.Region.Width, place.Region.Height) == (width, height))
+        if (_atlas.TryGet(path, out var place) && place.Bytes == (bytes >= 0 ? bytes : new FileInfo(file).Length) && (place.Region.Width, place.Region.Height) == (width, height))
             return new Sprite(path, place.PageFile, width, height) { Region = place.Region };
         return new Sprite(path, file, width, height);
     }

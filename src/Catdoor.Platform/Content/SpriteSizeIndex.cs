@@ -7,11 +7,12 @@ namespace Catdoor.Platform.Content;
 /// <summary>
 /// The sizes of the pictures in a sprites folder, so that building the scenes opens no picture.
 /// The art generator writes them once into <see cref="ListName"/> beside the pictures: one line a
-/// picture, its resource path, width, height and the length of its file in bytes. A picture whose
-/// file no longer has that length (replaced by hand-made art) is not taken from the list and is
-/// read from the disk as before; so is one missing from it. A folder without the list, or with a
-/// list that cannot be read, has the sizes read from the PNG headers on worker threads instead,
-/// while the rest of the start goes on.
+/// picture, its resource path, width, height and the length of its file in bytes. The list is
+/// read, and each listed file's length looked up, on a worker thread while the start goes on; a
+/// picture whose file no longer has its listed length (replaced by hand-made art) is dropped from
+/// the index and read from the disk as before, and so is one missing from the list. A folder
+/// without the list, or with a list that cannot be read, has the sizes read from the PNG headers
+/// on worker threads instead.
 /// </summary>
 public sealed class SpriteSizeIndex
 {
@@ -27,8 +28,10 @@ public sealed class SpriteSizeIndex
     /// <summary>Few threads: the level maps are read on worker threads at the same time.</summary>
     private const int Readers = 3;
 
-    /// <summary>The file's length when the size came from the list, -1 when read from the file itself.</summary>
+    /// <summary>The file's length when the size came from the list (and the file has it), -1 when read from the file itself.</summary>
     private readonly ConcurrentDictionary<string, (int Width, int Height, long Bytes)> _sizes = new(StringComparer.Ordinal);
+
+    private Task _listRead = Task.CompletedTask;
 
     private SpriteSizeIndex(string folder) => Folder = folder;
 
@@ -48,22 +51,49 @@ public sealed class SpriteSizeIndex
     internal static SpriteSizeIndex Start(string folder, out Task reading)
     {
         var index = new SpriteSizeIndex(folder);
-        reading = index.TryReadList() ? Task.CompletedTask : Task.Run(index.ReadAll);
+        var scan = new TaskCompletionSource();
+        index._listRead = Task.Run(() =>
+        {
+            if (index.TryReadList()) index.DropChanged();
+            else Task.Run(index.ReadAll).ContinueWith(_ => scan.SetResult(), TaskScheduler.Default);
+        });
+        reading = index._listRead.ContinueWith(_ => index.FromList ? Task.CompletedTask : scan.Task, TaskScheduler.Default).Unwrap();
         return index;
     }
 
-    /// <summary>The size of the picture at a resource path such as "gk/role0_0", if it is known and its file is the one listed.</summary>
-    public bool TryGet(string path, out (int Width, int Height) size)
+    /// <summary>The size of the picture at a resource path such as "gk/role0_0", if it is known (from the list, its file the one listed).</summary>
+    public bool TryGet(string path, out (int Width, int Height) size) => TryGet(path, out size, out _);
+
+    /// <summary>As <see cref="TryGet(string, out (int Width, int Height))"/>, with the file's length when the list gave it (else -1).</summary>
+    public bool TryGet(string path, out (int Width, int Height) size, out long fileBytes)
     {
+        // the list is read by now at every start; should it not be, the wait is shorter than reading the file
+        _listRead.Wait();
         size = default;
+        fileBytes = -1;
         if (!_sizes.TryGetValue(path, out var known)) return false;
-        if (known.Bytes >= 0)
-        {
-            var file = new FileInfo(Path.Combine(Folder, path + ".png"));
-            if (!file.Exists || file.Length != known.Bytes) return false;
-        }
         size = (known.Width, known.Height);
+        fileBytes = known.Bytes;
         return true;
+    }
+
+    /// <summary>Drops the listed pictures whose files are missing or have another length now.</summary>
+    private void DropChanged()
+    {
+        foreach (var (path, known) in _sizes)
+        {
+            long length;
+            try
+            {
+                var file = new FileInfo(Path.Combine(Folder, path + ".png"));
+                length = file.Exists ? file.Length : -1;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                length = -1;
+            }
+            if (length != known.Bytes) _sizes.TryRemove(path, out _);
+        }
     }
 
     /// <summary>
