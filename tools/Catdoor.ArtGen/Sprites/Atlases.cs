@@ -8,13 +8,14 @@ namespace Catdoor.ArtGen.Sprites;
 
 /// <summary>
 /// Packs the pictures that a frame of play draws together into atlas pages under <c>atlas/</c>,
-/// so such a frame binds few textures: a page for each campaign's backdrop layers, one for a
+/// so such a frame binds few textures: a page for each campaign's backdrop layers, one for the
+/// clouds both draw, one for a
 /// level's terrain, decoration, gadgets and cats, one for the effects, one for the playing
 /// screen's buttons, and a page for each costume's frames. The menus' pictures stay in their own
 /// files: a menu draws few, and its first frame would wait for pages larger than what it shows. Each picture keeps its own PNG (the game reads it instead when
 /// it no longer has the length the atlas list gives); its place on the page is copied from that
 /// file byte for byte, with a border of its edge pixels around it, so filtering at its edges reads
-/// what it read from the picture alone. Pages are 2,048 wide; same files, same pages.
+/// what it read from the picture alone. Pages are at most 2,048 pixels a side; same files, same pages.
 /// </summary>
 public static class Atlases
 {
@@ -32,8 +33,10 @@ public static class Atlases
     /// </summary>
     private static readonly (string Group, Regex Paths, int MaxSide)[] Groups =
     [
-        ("town", new Regex("^bg/(town_(sky|far|near|lights[01])|cloud1)$"), 1280),
-        ("meadow", new Regex("^bg/(meadow_(sky|far|near)|cloud0)$"), 1280),
+        ("town", new Regex("^bg/town_(sky|far|near|lights[01])$"), 1280),
+        ("meadow", new Regex("^bg/meadow_(sky|far|near)$"), 1280),
+        // both campaigns draw the clouds: on a page of their own, neither pulls in the other's page
+        ("clouds", new Regex("^bg/cloud[01]$"), 1280),
         ("level", new Regex("^(map|deco)/|^gk/(role[0-3]_.*|box[0-9]|coin|door_.*|fall|key|key_small|marker[0-9]|onoff_.*|select|spring[0-9]|wall)$"), 640),
         ("fx", new Regex("^fx/"), 640),
         ("hud", new Regex("^ui/(btn_(left|right|jump|pause)|clock_bg)$|^gk/(btn_change[0-9]|ui_change[0-9])$"), 640),
@@ -90,25 +93,33 @@ public static class Atlases
     {
         public List<(Packed Picture, int X, int Y)> Places { get; } = [];
 
+        public required int Width { get; init; }
+
         public int Height { get; set; }
     }
 
-    /// <summary>Shelves, tallest pictures first: each picture with a pixel of border on every side.</summary>
+    /// <summary>
+    /// Shelves, tallest pictures first: each picture with a pixel of border on every side. A group
+    /// with a picture wider than half a page (the backdrops' bands) has pages just as wide as it,
+    /// so no column is left empty beside the bands.
+    /// </summary>
     private static List<Page> Pack(List<Packed> pictures)
     {
-        var pages = new List<Page> { new() };
+        var widest = pictures.Max(p => p.Width) + 2;
+        var width = widest > PageSize / 2 ? widest : PageSize;
+        var pages = new List<Page> { new() { Width = width } };
         int x = 0, shelf = 0, shelfHeight = 0;
         foreach (var p in pictures.OrderByDescending(p => p.Height).ThenByDescending(p => p.Width).ThenBy(p => p.Path, StringComparer.Ordinal))
         {
             var (w, h) = (p.Width + 2, p.Height + 2);
-            if (x + w > PageSize)
+            if (x + w > width)
             {
                 shelf += shelfHeight;
                 (x, shelfHeight) = (0, 0);
             }
             if (shelf + h > PageSize)
             {
-                pages.Add(new Page());
+                pages.Add(new Page { Width = width });
                 (x, shelf, shelfHeight) = (0, 0, 0);
             }
             var page = pages[^1];
@@ -124,8 +135,8 @@ public static class Atlases
     {
         // an even height: the page is no taller than its pictures need
         var height = page.Height + page.Height % 2;
-        var info = new SKImageInfo(PageSize, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = new byte[PageSize * height * 4];
+        var info = new SKImageInfo(page.Width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[page.Width * height * 4];
         foreach (var (p, x, y) in page.Places)
         {
             using var bitmap = new SKBitmap(new SKImageInfo(p.Width, p.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
@@ -136,7 +147,7 @@ public static class Atlases
             for (var row = -1; row <= p.Height; row++)
             {
                 var from = Math.Clamp(row, 0, p.Height - 1) * p.Width * 4;
-                var to = ((y + row) * PageSize + x - 1) * 4;
+                var to = ((y + row) * page.Width + x - 1) * 4;
                 source.Slice(from, 4).CopyTo(pixels.AsSpan(to));
                 source.Slice(from, p.Width * 4).CopyTo(pixels.AsSpan(to + 4));
                 source.Slice(from + (p.Width - 1) * 4, 4).CopyTo(pixels.AsSpan(to + 4 + p.Width * 4));
