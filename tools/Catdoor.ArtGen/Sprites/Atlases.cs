@@ -9,13 +9,13 @@ namespace Catdoor.ArtGen.Sprites;
 /// <summary>
 /// Packs the pictures that a frame of play draws together into atlas pages under <c>atlas/</c>,
 /// so such a frame binds few textures: a page for each campaign's backdrop layers, one for the
-/// clouds both draw, one for a
-/// level's terrain, decoration, gadgets and cats, one for the effects, one for the playing
-/// screen's buttons, and a page for each costume's frames. The menus' pictures stay in their own
-/// files: a menu draws few, and its first frame would wait for pages larger than what it shows. Each picture keeps its own PNG (the game reads it instead when
-/// it no longer has the length the atlas list gives); its place on the page is copied from that
-/// file byte for byte, with a border of its edge pixels around it, so filtering at its edges reads
-/// what it read from the picture alone. Pages are at most 2,048 pixels a side; same files, same pages.
+/// clouds both draw, one for a level's terrain, decoration, gadgets and cats, one for the
+/// effects, one for the playing screen's buttons, and one for each costume's frames. The menus'
+/// pictures stay in their own files: a menu draws few, and its first frame would wait for pages
+/// larger than what it shows. Each picture keeps its own PNG (the game reads it instead when it
+/// no longer has the length the atlas list gives); its place on the page is copied from that file
+/// byte for byte, with a border of its edge pixels around it, so filtering at its edges reads what
+/// it read from the picture alone. Pages are at most 2,048 pixels a side; same files, same pages.
 /// </summary>
 public static class Atlases
 {
