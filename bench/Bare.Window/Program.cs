@@ -4,9 +4,11 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 // Bare.Window first-frame PICTURE | memory FRAMES PICTURE...
-// first-frame: a 1280x720 window that clears, draws one picture and exits after its first frame,
-// printing the time since the process started. memory: draws every picture each frame (the
-// same pictures the game draws), then prints the resident memory after the given frames.
+// The simplest MonoGame program that shows what the game shows: a 1280x720 window that loads its
+// pictures on the main thread in LoadContent (Texture2D.FromFile, each file at the size it ships),
+// clears and draws them. first-frame: exits after its first frame, printing the time since the
+// process started. memory: draws every picture each frame, then after the given frames collects
+// garbage as the game's side is measured and prints its resident memory and its peak.
 if (args.Length < 2 || (args[0] != "first-frame" && args[0] != "memory"))
 {
     Console.Error.WriteLine("usage: Bare.Window first-frame PICTURE | memory FRAMES PICTURE...");
@@ -41,11 +43,7 @@ internal sealed class BareWindow : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        foreach (var file in _files)
-        {
-            using var stream = File.OpenRead(file);
-            _pictures.Add(Texture2D.FromStream(GraphicsDevice, stream));
-        }
+        foreach (var file in _files) _pictures.Add(Texture2D.FromFile(GraphicsDevice, file));
     }
 
     protected override void Draw(GameTime gameTime)
@@ -57,14 +55,29 @@ internal sealed class BareWindow : Game
         _drawn++;
         if (_drawn == _frames)
         {
-            if (_memory)
-            {
-                using var self = Process.GetCurrentProcess();
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident {self.WorkingSet64} bytes after {_drawn} frames of {_pictures.Count} pictures"));
-            }
+            if (_memory) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"resident {Resident.Now()} bytes, peak {Resident.Peak()} bytes after {_drawn} frames of {_pictures.Count} pictures"));
             else Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame after {(DateTime.Now - _started).TotalMilliseconds:0.0} ms"));
             Exit();
         }
         base.Draw(gameTime);
+    }
+}
+
+/// <summary>Resident memory after a full collection, and the process's peak, as the benchmark reads the game's.</summary>
+internal static class Resident
+{
+    public static long Now()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        return self.WorkingSet64;
+    }
+
+    public static long Peak()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64;
     }
 }

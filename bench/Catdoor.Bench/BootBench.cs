@@ -36,7 +36,7 @@ internal static class BootBench
             var program = Path.Combine(AppContext.BaseDirectory, "Catdoor.Desktop.dll");
             string[] programArguments = ["--headless", "--boot-only", "--save-dir", saves];
             if (!File.Exists(program) || Spawn(program, programArguments).ExitCode != 0)
-                return Measure(typeof(BootBench).Assembly.Location, [ChildMode], "a child of this benchmark booting in-process, as no desktop program sits beside it", reported: true) == null ? 1 : 0;
+                return Measure([new(typeof(BootBench).Assembly.Location, [ChildMode], "a child of this benchmark booting in-process, as no desktop program sits beside it")], reported: true) == null ? 1 : 0;
             var code = Compare("as built in Release", program, Builds.AsRelease(Builds.Hello, Path.Combine(saves, "hello-release")), programArguments, goal: null);
             var shipped = Builds.AsShipped(Builds.Desktop, Path.Combine(saves, "shipped"));
             if (shipped == null) return 1;
@@ -54,43 +54,53 @@ internal static class BootBench
     /// <summary>
     /// Our headless boot against a console hello world built and started the same way, with the
     /// program's start alone (<c>--version</c>: loaded, its runtime started, nothing booted) beside
-    /// it, which tells the cost of starting a program of this size from the boot's own work.
+    /// it, which tells the cost of starting a program of this size from the boot's own work. The
+    /// three are started in turns, so a busy moment of the machine falls on each alike.
     /// </summary>
     private static int Compare(string build, string program, string? hello, string[] arguments, double? goal)
     {
-        var ours = Measure(program, arguments, "Catdoor.Desktop --headless --boot-only " + build + ", start to exit", reported: false);
-        if (ours == null) return 1;
-        if (hello == null) return 0;
-        var start = Measure(program, ["--version"], "Catdoor.Desktop --version " + build + ", the program's start alone", reported: false);
-        var bare = Measure(hello, [], "a console hello world " + build, reported: false);
-        if (start == null || bare == null) return 1;
+        if (hello == null) return Measure([new(program, arguments, "Catdoor.Desktop --headless --boot-only " + build + ", start to exit")], reported: false) == null ? 1 : 0;
+        var medians = Measure(
+            [
+                new(program, arguments, "Catdoor.Desktop --headless --boot-only " + build + ", start to exit"),
+                new(program, ["--version"], "Catdoor.Desktop --version " + build + ", the program's start alone"),
+                new(hello, [], "a console hello world " + build),
+            ], reported: false);
+        if (medians == null) return 1;
+        var (ours, start, bare) = (medians[0], medians[1], medians[2]);
         var target = goal is { } g ? string.Create(CultureInfo.InvariantCulture, $" (goal: at most {g})") : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"boot {build}: ours {ours:0.0} ms, hello world {bare:0.0} ms, ratio {ours / bare:0.00}{target}; the program's start alone {start:0.0} ms, ratio {start / bare:0.00}"));
         return 0;
     }
 
-    /// <summary>The median time of fresh runs, or null when a run failed.</summary>
-    private static double? Measure(string target, string[] arguments, string what, bool reported)
+    private sealed record Target(string Program, string[] Arguments, string What);
+
+    /// <summary>The median times of fresh runs of each target, taken in turns, or null when a run failed.</summary>
+    private static double[]? Measure(Target[] targets, bool reported)
     {
-        Spawn(target, arguments);
-        var samples = new List<double>();
+        foreach (var t in targets) Spawn(t.Program, t.Arguments);
+        var samples = targets.Select(_ => new List<double>()).ToArray();
         string? levelError = null;
         for (var i = 0; i < Runs; i++)
         {
-            var run = Spawn(target, arguments);
-            levelError ??= run.LevelError;
-            if (run.ExitCode != 0)
+            for (var k = 0; k < targets.Length; k++)
             {
-                Console.Error.WriteLine($"the boot failed (exit code {run.ExitCode}): {run.Error}");
-                return null;
+                var run = Spawn(targets[k].Program, targets[k].Arguments);
+                levelError ??= run.LevelError;
+                if (run.ExitCode != 0)
+                {
+                    Console.Error.WriteLine($"the boot failed (exit code {run.ExitCode}): {run.Error}");
+                    return null;
+                }
+                samples[k].Add(reported ? run.ReportedMilliseconds ?? run.WallMilliseconds : run.WallMilliseconds);
             }
-            samples.Add(reported ? run.ReportedMilliseconds ?? run.WallMilliseconds : run.WallMilliseconds);
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {what}: median {Stats.Median(samples):0} ms, min {samples.Min():0} ms, max {samples.Max():0} ms over {Runs} runs"));
+        for (var k = 0; k < targets.Length; k++)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {targets[k].What}: median {Stats.Median(samples[k]):0.0} ms, min {samples[k].Min():0.0} ms, max {samples[k].Max():0.0} ms over {Runs} runs in turns"));
         if (levelError != null) Console.WriteLine($"boot caveat: GkGame showed its error screen instead of the levels ({levelError})");
-        return Stats.Median(samples);
+        return samples.Select(Stats.Median).ToArray();
     }
 
     /// <summary>The child: boots the game's scenes headless and prints the time since its process started.</summary>

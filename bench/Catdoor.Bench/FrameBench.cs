@@ -22,7 +22,8 @@ namespace Catdoor.Bench;
 /// batch's flush and the present), the managed bytes per frame (drawing, input and UI apart
 /// from the fixed steps, where the game rules and Aether allocate), and the time from process
 /// start to the first frame of the menu against a bare MonoGame window, both as <c>dotnet run</c>
-/// builds them and as shipped. Needs a display (xvfb-run does).
+/// builds them and as shipped, with the draw calls and texture switches of a frame. Needs a display
+/// (xvfb-run does). An optional content folder gives the bare window's picture from another tree.
 /// </summary>
 internal static class FrameBench
 {
@@ -31,7 +32,7 @@ internal static class FrameBench
     private const int StartRuns = 11;
     private const int JumpEveryFrames = 90;
 
-    public static int Run()
+    public static int Run(string? bareContent)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
         {
@@ -45,8 +46,9 @@ internal static class FrameBench
         {
             var frames = MeasureFrames(content, home, level);
             Print(level, pictures, frames);
-            FirstFrames(home, "as dotnet run builds it (Debug)", Builds.AsRun, 1.3);
-            FirstFrames(home, $"published as shipped ({Builds.ShippedKind})", Builds.AsShipped, 1.15);
+            var picture = Path.Combine(ResourceLoader.SpritesFolderIn(bareContent ?? content), "bg", "menu.png");
+            FirstFrames(home, picture, "as dotnet run builds it (Debug)", Builds.AsRun, 1.3);
+            FirstFrames(home, picture, $"published as shipped ({Builds.ShippedKind})", Builds.AsShipped, 1.15);
             return 0;
         }
         finally
@@ -78,7 +80,7 @@ internal static class FrameBench
         return best;
     }
 
-    private sealed record Frame(double Update, double Submit, double Driver, double Steps, int StepCount, long Bytes, long StepBytes, long UpdateBytes, long SubmitBytes, long DriverBytes);
+    private sealed record Frame(double Update, double Submit, double Driver, double Steps, int StepCount, long Bytes, long StepBytes, long UpdateBytes, long SubmitBytes, long DriverBytes, long DrawCalls, long TextureSwitches);
 
     private static List<Frame> MeasureFrames(string content, string home, string level)
     {
@@ -94,7 +96,7 @@ internal static class FrameBench
             if (n >= 60 && n % JumpEveryFrames == 0) g.Engine.Actions[0].Press(Catdoor.Platform.Input.ActionKind.Jump);
             if (n <= WarmupFrames) return;
             var s = g.Stats;
-            frames.Add(new Frame(s.LastUpdateMs, s.LastSubmitMs, s.LastDriverMs, s.LastStepsMs, s.LastStepCount, s.LastBytes, s.LastStepBytes, s.LastUpdateBytes, s.LastSubmitBytes, s.LastDriverBytes));
+            frames.Add(new Frame(s.LastUpdateMs, s.LastSubmitMs, s.LastDriverMs, s.LastStepsMs, s.LastStepCount, s.LastBytes, s.LastStepBytes, s.LastUpdateBytes, s.LastSubmitBytes, s.LastDriverBytes, s.LastDrawCalls, s.LastTextureSwitches));
             if (frames.Count == MeasuredFrames) g.Exit();
         };
         game.Run();
@@ -114,6 +116,13 @@ internal static class FrameBench
         Console.WriteLine("  of which fixed steps: " + Spread(frames.Select(f => f.Steps)) + F($", {frames.Average(f => f.StepCount):0.00} steps a frame"));
         Console.WriteLine("  draw submission: " + Spread(frames.Select(f => f.Submit)));
         Console.WriteLine("graphics driver (flush and present), apart: " + Spread(frames.Select(f => f.Driver)));
+        static string Counts(IEnumerable<long> values)
+        {
+            var list = values.Select(v => (double)v).ToList();
+            return F($"median {Stats.Median(list):0}, min {list.Min():0}, max {list.Max():0}");
+        }
+        Console.WriteLine("draw calls a frame: " + Counts(frames.Select(f => f.DrawCalls)));
+        Console.WriteLine("texture switches a frame: " + Counts(frames.Select(f => f.TextureSwitches)) + " (goal: at most 20)");
         var ours = frames.Select(f => (double)(f.Bytes - f.StepBytes)).ToList();
         Console.WriteLine(F($"managed bytes per frame by drawing, input and UI: median {Stats.Median(ours):0} (goal: 0); {ours.Count(b => b > 0)} of {ours.Count} frames allocated, {ours.Sum():0} bytes in all (a picture loaded, a text changed)"));
         Console.WriteLine(F($"  mean bytes: update outside the fixed steps {frames.Average(f => (double)f.UpdateBytes):0.0}, draw submission {frames.Average(f => (double)f.SubmitBytes):0.0}, driver {frames.Average(f => (double)f.DriverBytes):0.0}"));
@@ -122,16 +131,15 @@ internal static class FrameBench
 
     /// <summary>
     /// Process start to the first frame of the menu, the desktop program against a bare MonoGame
-    /// window that clears and draws the menu's backdrop, both built the same way; fresh processes,
-    /// taken in turns, medians.
+    /// window that clears and draws the menu's backdrop as shipped, both built the same way; fresh
+    /// processes, taken in turns; median, min and max.
     /// </summary>
-    private static void FirstFrames(string home, string build, Func<string, string, string?> make, double goal)
+    private static void FirstFrames(string home, string picture, string build, Func<string, string, string?> make, double goal)
     {
         var folder = Path.Combine(home, "builds", make.Method.Name);
         var ours = make(Builds.Desktop, Path.Combine(folder, "ours"));
         var bare = make(Builds.Window, Path.Combine(folder, "bare"));
         if (ours == null || bare == null) return;
-        var picture = Path.Combine(Path.GetDirectoryName(ours)!, "content", "sprites", "bg", "menu.png");
         var oursTimes = new List<double>();
         var bareTimes = new List<double>();
         StartToMenu(ours, home);
@@ -143,7 +151,9 @@ internal static class FrameBench
         }
         var o = Stats.Median(oursTimes);
         var b = Stats.Median(bareTimes);
-        Console.WriteLine(F($"start to the first frame of the menu, {build}: ours {o:0} ms, bare MonoGame window {b:0} ms, ratio {o / b:0.00} (goal: at most {goal}); medians of {StartRuns} runs"));
+        Console.WriteLine(F($"start to the first frame of the menu, {build}: ours {o:0} ms ({oursTimes.Min():0}-{oursTimes.Max():0}), bare MonoGame window {b:0} ms ({bareTimes.Min():0}-{bareTimes.Max():0}), ratio {o / b:0.00} (goal: at most {goal}); medians of {StartRuns} runs in turns"));
+        if (ResourceLoader.ReadPngSize(picture) is { Width: > 1280 } size)
+            Console.WriteLine(F($"  caveat: the bare window's picture is {size.Width}x{size.Height}, larger than the 1280x720 it is shown at"));
     }
 
     /// <summary>Runs the desktop program in a fresh process until its first frame of the menu; the milliseconds it logged.</summary>

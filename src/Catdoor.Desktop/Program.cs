@@ -1,3 +1,4 @@
+using Catdoor.State;
 using Catdoor.Desktop.CommandLine;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Window;
@@ -74,6 +75,8 @@ public static class Program
         if (options.PlaysOnline) return HeadlessNetGame.Run(options, paths, Console.Out, Console.Error);
         if (options.ReplayFile != null) return HeadlessSession.PlayReplay(options, paths, Console.Out, Console.Error);
         using var host = GameHost.Create(options, paths, Console.Error, ["graphics: none (no window)", "sound: off (no window)"]);
+        // a boot alone plays no level: every map is read and checked, none is built
+        host.Engine.Game().BuildsLevel = static _ => false;
         return HeadlessSession.Boot(host, Console.Error);
     }
 

@@ -39,6 +39,8 @@ public static class Program
                 MotionSheet.Write(catalog, sprites, lettering);
                 SpriteReadme.Write(catalog, sprites);
                 SpriteWriter.WarnAboutStrays(catalog, sprites);
+                Console.WriteLine($"artgen: {Atlases.Write(sprites)} atlas pages in {Path.Combine(sprites, Atlases.Folder)}");
+                SpriteWriter.WriteSizes(sprites);
                 Console.WriteLine($"artgen: {Packaging.PackageIcons.Write(catalog, RepoRoot())} release icons in {Packaging.PackageIcons.Folder(RepoRoot())}");
             }
             if (options.Pictures && options.Only == "gk/") MotionSheet.Write(catalog, sprites, lettering);

@@ -145,8 +145,8 @@ public sealed partial class FeelLayer
 
     private static void Still(SpriteBatch batch, Textures textures, Sprite? sprite, Letterbox box)
     {
-        var texture = textures.Get(sprite);
-        if (texture != null) batch.Draw(texture, new XnaRectangle(0, 0, box.Width, box.Height), XnaColor.White);
+        var texture = textures.Get(sprite, out var source);
+        if (texture != null) batch.Draw(texture, new XnaRectangle(0, 0, box.Width, box.Height), source, XnaColor.White);
     }
 
     /// <summary>
@@ -155,29 +155,29 @@ public sealed partial class FeelLayer
     /// </summary>
     private static void Repeating(SpriteBatch batch, Textures textures, Sprite? sprite, Letterbox box, float scrolledPx, float opacity)
     {
-        var texture = textures.Get(sprite);
+        var texture = textures.Get(sprite, out var source);
         if (texture == null) return;
         var shift = scrolledPx % box.Width;
         if (shift < 0f) shift += box.Width;
         var x = -(int)MathF.Round(shift);
-        var height = (int)MathF.Round(texture.Height / (float)texture.Width * box.Width);
+        var height = (int)MathF.Round(source.Height / (float)source.Width * box.Width);
         var y = box.Height - height;
         var color = new XnaColor(opacity, opacity, opacity, opacity);
-        batch.Draw(texture, new XnaRectangle(x, y, box.Width, height), color);
-        batch.Draw(texture, new XnaRectangle(x + box.Width, y, box.Width, height), color);
+        batch.Draw(texture, new XnaRectangle(x, y, box.Width, height), source, color);
+        batch.Draw(texture, new XnaRectangle(x + box.Width, y, box.Width, height), source, color);
     }
 
     /// <summary>A cloud drifting right across the sky at canvas height y, wrapping round.</summary>
     private void Cloud(SpriteBatch batch, Textures textures, Sprite? sprite, Letterbox box, float cameraPx, float startX, float y, float phase, float opacity = 1f)
     {
-        var texture = textures.Get(sprite);
+        var texture = textures.Get(sprite, out var source);
         if (texture == null) return;
         var scale = box.Scale;
-        var w = texture.Width / 2f * scale;
-        var h = texture.Height / 2f * scale;
+        var w = source.Width / 2f * scale;
+        var h = source.Height / 2f * scale;
         var span = box.Width + w;
         var x = (startX * scale + _seconds * CloudDrift * scale * (1f + phase * 0.3f) - cameraPx * CloudRate) % span;
         if (x < 0f) x += span;
-        batch.Draw(texture, new XnaRectangle((int)(x - w), (int)(y * scale), (int)w, (int)h), new XnaColor(opacity, opacity, opacity, opacity));
+        batch.Draw(texture, new XnaRectangle((int)(x - w), (int)(y * scale), (int)w, (int)h), source, new XnaColor(opacity, opacity, opacity, opacity));
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class FeelLayer
         if (WaitingDoor() is not { } door || DoorHint is not { } hint) return;
         var centre = Centre(door.SceneObject);
         var wave = ReduceMotion ? 0f : MathF.Sin(_seconds * 6f);
-        if (_glow != null && textures.Get(_glow) is { } glow) DrawGlow(batch, glow, view, centre, 2.3f + 0.35f * wave, 0.55f + 0.3f * wave);
+        if (_glow != null && textures.Get(_glow, out var source) is { } glow) DrawGlow(batch, glow, source, view, centre, 2.3f + 0.35f * wave, 0.55f + 0.3f * wave);
         if (Text == null) return;
         var top = centre + new Vector2(0f, DoorHalfHeight(door) + HintLift);
         if (!view.CanSee(top, 1f)) return;

@@ -304,7 +304,7 @@ public sealed partial class FeelLayer
     private void DrawLampLight(SpriteBatch batch, Textures textures, WorldView view)
     {
         if (_glow == null || _lamps.Count == 0 || _game!.mode_friend != Campaign.Friend) return;
-        var texture = textures.Get(_glow);
+        var texture = textures.Get(_glow, out var source);
         if (texture == null) return;
         for (var i = 0; i < _lamps.Count; i++)
         {
@@ -314,17 +314,17 @@ public sealed partial class FeelLayer
             var head = new Vector2(p.X, p.Y + lamp.LocalSize.Y * lamp.SceneObject.WorldScale.Y * 0.36f);
             var flicker = 0.55f + 0.12f * MathF.Sin(_seconds * 9f + i * 1.7f) * MathF.Sin(_seconds * 2.3f + i) + 0.05f * MathF.Sin(_seconds * 23f + i * 3f);
             if (ReduceMotion) flicker = 0.6f;
-            DrawGlow(batch, texture, view, head, 1.4f, flicker);
+            DrawGlow(batch, texture, source, view, head, 1.4f, flicker);
         }
     }
 
-    private static void DrawGlow(SpriteBatch batch, Texture2D texture, WorldView view, Vector2 at, float size, float alpha)
+    private static void DrawGlow(SpriteBatch batch, Texture2D texture, Microsoft.Xna.Framework.Rectangle source, WorldView view, Vector2 at, float size, float alpha)
     {
         if (!view.CanSee(at, size)) return;
         var px = view.ToPicture(at);
         var a = Math.Clamp(alpha, 0f, 1f);
-        batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(px.X, px.Y), null, new Microsoft.Xna.Framework.Color(a, a, a, a), 0f,
-            new Microsoft.Xna.Framework.Vector2(texture.Width / 2f, texture.Height / 2f), size * view.PixelsPerUnit / texture.Width, SpriteEffects.None, 0f);
+        batch.Draw(texture, new Microsoft.Xna.Framework.Vector2(px.X, px.Y), source, new Microsoft.Xna.Framework.Color(a, a, a, a), 0f,
+            new Microsoft.Xna.Framework.Vector2(source.Width / 2f, source.Height / 2f), size * view.PixelsPerUnit / source.Width, SpriteEffects.None, 0f);
     }
 
     private void Dust(Vector2 feet, int count)

@@ -294,6 +294,16 @@ public sealed partial class FeelLayer : IDrawLooks
     /// </summary>
     private void WarmTextures(Textures textures)
     {
+        // the menus play no attempt: nothing to warm behind them, nor to keep decoded for later
+        if (!AnyCatInPlay())
+        {
+            textures.NotDrawn(_dust);
+            textures.NotDrawn(_spark);
+            textures.NotDrawn(_plusOne);
+            textures.NotDrawn(_glow);
+            textures.NotDrawn(_star);
+            return;
+        }
         _texturesWarm = true;
         foreach (var cat in _cats)
         {
@@ -303,6 +313,13 @@ public sealed partial class FeelLayer : IDrawLooks
             foreach (var frame in cat.CostumeFrames) textures.Get(frame);
         }
         foreach (var fx in new[] { _dust, _spark, _plusOne, _glow, _star }) textures.Get(fx);
+    }
+
+    private bool AnyCatInPlay()
+    {
+        foreach (var cat in _cats)
+            if (cat != null && cat.Role.SceneObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     private void UpdateShake(float seconds)

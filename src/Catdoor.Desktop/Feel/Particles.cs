@@ -96,7 +96,7 @@ internal sealed class Particles
         {
             ref var p = ref _pool[i];
             if (p.Sprite == null) continue;
-            var texture = textures.Get(p.Sprite);
+            var texture = textures.Get(p.Sprite, out var source);
             if (texture == null) continue;
             var t = p.Age / p.Life;
             var size = p.StartSize + (p.EndSize - p.StartSize) * t;
@@ -105,8 +105,8 @@ internal sealed class Particles
             var alpha = Math.Clamp(p.Opacity * fade, 0f, 1f);
             var at = view.ToPicture(p.Position);
             var px = size * view.PixelsPerUnit;
-            batch.Draw(texture, new XnaVector2(at.X, at.Y), new XnaRectangle(0, 0, texture.Width, texture.Height), new XnaColor(alpha, alpha, alpha, alpha),
-                -p.Rotation * MathF.PI / 180f, new XnaVector2(texture.Width / 2f, texture.Height / 2f), px / texture.Width, SpriteEffects.None, 0f);
+            batch.Draw(texture, new XnaVector2(at.X, at.Y), source, new XnaColor(alpha, alpha, alpha, alpha),
+                -p.Rotation * MathF.PI / 180f, new XnaVector2(source.Width / 2f, source.Height / 2f), px / source.Width, SpriteEffects.None, 0f);
         }
     }
 

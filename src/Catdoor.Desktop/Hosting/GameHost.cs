@@ -63,6 +63,8 @@ public sealed class GameHost : IDisposable
             var levels = registerScenes == null ? LevelSet.LoadInBackground(levelsFolder) : null;
             // so do the picture sizes, which the scenes' building would otherwise read file by file
             var spriteSizes = SpriteSizeIndex.ReadInBackground(ResourceLoader.SpritesFolderIn(contentRoot));
+            // and, for a window, where the pictures lie on the atlas pages
+            var atlas = options.Headless ? null : Task.Run(() => SpriteAtlas.Read(ResourceLoader.SpritesFolderIn(contentRoot)));
             // opening the saves loads SQLite (tens of milliseconds); it goes on while the tables are
             // read and the game scene is built, and the game's start, the first to read progress,
             // waits for it. A save folder that cannot be used throws SettingsStoreException there.
@@ -95,6 +97,7 @@ public sealed class GameHost : IDisposable
             };
             var engine = new Engine(services);
             engine.Resources.UseSizesReadAhead(spriteSizes);
+            if (atlas != null) engine.Resources.UseAtlas(atlas.GetAwaiter().GetResult());
             if (options.LevelDir != null) engine.Game().LevelsFolderOverride = levelsFolder;
             if (registerScenes != null) registerScenes(engine);
             else GameScenes.Register(engine);

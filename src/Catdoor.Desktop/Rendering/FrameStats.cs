@@ -52,6 +52,11 @@ public sealed class FrameStats
     /// <summary>Of <see cref="LastBytes"/>, those allocated inside the fixed steps.</summary>
     public long LastStepBytes { get; private set; }
 
+    /// <summary>Draw calls the last frame sent to the driver, and how often it bound another texture.</summary>
+    public long LastDrawCalls { get; private set; }
+
+    public long LastTextureSwitches { get; private set; }
+
     // ---- averages for the overlay --------------------------------------------------------
 
     public double FramesPerSecond { get; private set; }
@@ -102,6 +107,13 @@ public sealed class FrameStats
     {
         LastSubmitMs = Lap();
         _submitAllocEnd = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>The driver's counts of the frame, read before the present starts them again.</summary>
+    public void CountDrawing(long drawCalls, long textureSwitches)
+    {
+        LastDrawCalls = drawCalls;
+        LastTextureSwitches = textureSwitches;
     }
 
     public void EndDriver(double frameSeconds)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Catdoor.Platform.Content;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Catdoor.Desktop.Rendering;
 
@@ -11,23 +12,29 @@ namespace Catdoor.Desktop.Rendering;
 /// as it loads: no dark fringe around soft edges. Decoding a PNG is the slow part, so it runs on
 /// worker threads ahead of the first frame that draws the picture (see <see cref="PicturePrefetch"/>);
 /// only the upload to the graphics card happens on the main thread, at the first draw. Pictures
-/// of objects switched off (a level left) are released once two frames went by without drawing
-/// them, and a picture larger than the window is kept at the window's size.
+/// packed on an atlas page share the page's texture, each drawn from its own rectangle of it
+/// (<see cref="Get(Sprite?, out XnaRectangle)"/>). Pictures of objects switched off (a level left)
+/// are released once two frames went by without drawing them, a page once every picture drawn
+/// from it is; a picture larger than the window is kept at the window's size (a page never shrinks).
 /// </summary>
 public sealed class Textures : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly PictureDecoder _decoder;
     private readonly List<Sprite> _loaded = new();
+    private readonly Dictionary<string, LoadedFile> _files = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly Dictionary<Sprite, long> _candidates = new();
     private readonly List<Sprite> _releasing = new();
+    private readonly List<Sprite> _waiting = new();
     private long _frame;
 
     public Textures(GraphicsDevice device, PictureDecoder decoder)
     {
         _device = device;
         _decoder = decoder;
+        // a page already on the card needs no decode for another picture on it
+        decoder.OnCard = _files.ContainsKey;
         White = new Texture2D(device, 1, 1);
         White.SetData([Microsoft.Xna.Framework.Color.White]);
     }
@@ -41,9 +48,24 @@ public sealed class Textures : IDisposable
     /// <summary>Pictures of objects that switched off; each is released unless a frame still draws it.</summary>
     public ConcurrentQueue<Sprite>? Unused { get; set; }
 
-    /// <summary>Textures on the graphics card now (the memory benchmark and the tests count them).</summary>
+    /// <summary>Pictures drawn from the graphics card now (the memory benchmark and the tests count them).</summary>
     public int LoadedCount => _loaded.Count;
 
+    /// <summary>Textures on the graphics card now: a page counts once for all its pictures.</summary>
+    public int TextureCount => _files.Count;
+
+    /// <summary>
+    /// Set while a frame draws play: a picture not on the graphics card then is not uploaded in
+    /// the middle of the frame's drawing but waits (<see cref="UploadWaiting"/>), and the frame is
+    /// not shown.
+    /// </summary>
+    public bool HoldUploads { get; set; }
+
+    /// <summary>Whether the frame drawn so far left out a picture that waits for its upload.</summary>
+    public bool FrameIncomplete => _waiting.Count > 0;
+
+    /// <summary>Files put on the card since the frame began (the window counts frames of play that did).</summary>
+    public int UploadsThisFrame { get; private set; }
 
     /// <summary>When the memory of the decoded pictures goes back to the system.</summary>
     public MemoryTrim Trim { get; } = new();
@@ -55,36 +77,90 @@ public sealed class Textures : IDisposable
 
     /// <summary>The size a picture has on the graphics card; null when it is not there.</summary>
     public static (int Width, int Height)? LoadedSize(Sprite sprite) =>
-        sprite.Native is LoadedPicture { Texture.IsDisposed: false } loaded ? (loaded.Texture.Width, loaded.Texture.Height) : null;
+        sprite.Native is LoadedPicture { File.Texture.IsDisposed: false } loaded ? (loaded.Source.Width, loaded.Source.Height) : null;
 
-    public Texture2D? Get(Sprite? sprite)
+    /// <summary>The picture's texture, uploaded if need be (so the caller draws it whole or from <see cref="Get(Sprite?, out XnaRectangle)"/>'s rectangle).</summary>
+    public Texture2D? Get(Sprite? sprite) => Get(sprite, out _);
+
+    /// <summary>The texture a picture is drawn from and its rectangle on it; null when it cannot be read.</summary>
+    public Texture2D? Get(Sprite? sprite, out XnaRectangle source)
     {
+        source = default;
         if (sprite == null) return null;
-        if (sprite.Native is LoadedPicture loaded && !loaded.Texture.IsDisposed)
+        if (sprite.Native is LoadedPicture loaded && !loaded.File.Texture.IsDisposed)
         {
             loaded.LastFrame = _frame;
-            return loaded.Texture;
+            source = loaded.Source;
+            return loaded.File.Texture;
         }
         if (_failed.Contains(sprite.File)) return null;
-        var decoded = _decoder.Take(sprite.File);
+        var file = _files.GetValueOrDefault(sprite.File);
+        if (file == null && HoldUploads)
+        {
+            if (!_waiting.Contains(sprite)) _waiting.Add(sprite);
+            return null;
+        }
+        file ??= Upload(sprite.File);
+        if (file == null) return null;
+        return Attach(sprite, file, out source);
+    }
+
+    /// <summary>
+    /// Uploads the file of the first picture that waited in the frame just drawn (one file a frame,
+    /// so a level's pages go up over its first frames) and takes every waiting picture drawn from it.
+    /// </summary>
+    public void UploadWaiting()
+    {
+        if (_waiting.Count == 0) return;
+        var path = _waiting[0].File;
+        var file = _files.GetValueOrDefault(path) ?? Upload(path, releaseNow: true);
+        if (file != null)
+            foreach (var sprite in _waiting)
+                if (sprite.File == path && sprite.Native == null) Attach(sprite, file, out _);
+        _waiting.Clear();
+    }
+
+    private Texture2D Attach(Sprite sprite, LoadedFile file, out XnaRectangle source)
+    {
+        _decoder.Forget(sprite.File);
+        source = sprite.Region is { } r ? new XnaRectangle(r.X, r.Y, r.Width, r.Height) : new XnaRectangle(0, 0, file.Texture.Width, file.Texture.Height);
+        file.Users++;
+        sprite.Native = new LoadedPicture(file, source) { LastFrame = _frame };
+        _loaded.Add(sprite);
+        return file.Texture;
+    }
+
+    /// <summary>
+    /// Puts a decoded file on the card. With <paramref name="releaseNow"/> (a frame not shown) the
+    /// decoded pixels' memory goes back to the system at once, so a level's pages, decoded side by
+    /// side, do not all stay in memory twice until the level has loaded.
+    /// </summary>
+    private LoadedFile? Upload(string path, bool releaseNow = false)
+    {
+        var decoded = _decoder.Take(path);
         if (decoded.Error != null)
         {
-            _failed.Add(sprite.File);
-            OnError?.Invoke($"{sprite.File}: the picture cannot be read ({decoded.Error}); it stays empty");
+            _failed.Add(path);
+            OnError?.Invoke($"{path}: the picture cannot be read ({decoded.Error}); it stays empty");
             return null;
         }
         var texture = new Texture2D(_device, decoded.Width, decoded.Height);
         texture.SetData(decoded.Pixels);
-        Trim.Uploaded(decoded.Pixels.Length, _frame);
-        sprite.Native = new LoadedPicture(texture, decoded.Shrunk, decoded.Opaque) { LastFrame = _frame };
-        _loaded.Add(sprite);
-        return texture;
+        UploadsThisFrame++;
+        var file = new LoadedFile(texture, decoded.Shrunk, decoded.Opaque);
+        _files[path] = file;
+        var bytes = decoded.Pixels.Length;
+        decoded = default;
+        if (releaseNow && bytes >= MemoryTrim.Bytes) MemoryTrim.GiveBack();
+        else Trim.Uploaded(bytes, _frame);
+        return file;
     }
 
     /// <summary>Called before each frame is drawn: counts frames and releases what went unused.</summary>
     public void BeginFrame()
     {
         _frame++;
+        UploadsThisFrame = 0;
         if (Trim.Due(_frame)) MemoryTrim.GiveBack();
         if (Unused != null)
             while (Unused.TryDequeue(out var sprite)) _candidates[sprite] = _frame;
@@ -112,27 +188,36 @@ public sealed class Textures : IDisposable
         if (width <= oldWidth && height <= oldHeight) return;
         foreach (var sprite in _loaded.ToArray())
         {
-            if (sprite.Native is not LoadedPicture { Shrunk: true }) continue;
+            if (sprite.Native is not LoadedPicture { File.Shrunk: true }) continue;
             Release(sprite);
             _decoder.Start(sprite.File);
         }
     }
 
+    /// <summary>Lets go of a picture; its texture goes when no picture is drawn from it any more.</summary>
     private void Release(Sprite sprite)
     {
-        _decoder.Forget(sprite.File);
-        if (sprite.Native is not LoadedPicture loaded) return;
-        loaded.Texture.Dispose();
+        if (sprite.Native is not LoadedPicture loaded)
+        {
+            _decoder.Forget(sprite.File);
+            return;
+        }
         sprite.Native = null;
         _loaded.Remove(sprite);
+        if (--loaded.File.Users > 0) return;
+        _decoder.Forget(sprite.File);
+        loaded.File.Texture.Dispose();
+        _files.Remove(sprite.File);
     }
 
     /// <summary>Forgets the textures (a designer's reload reads the files again).</summary>
     public void Clear()
     {
-        foreach (var sprite in _loaded)
-            if (sprite.Native is LoadedPicture loaded) loaded.Texture.Dispose();
+        foreach (var file in _files.Values) file.Texture.Dispose();
+        foreach (var sprite in _loaded) sprite.Native = null;
+        _files.Clear();
         _loaded.Clear();
+        _waiting.Clear();
         _failed.Clear();
         _candidates.Clear();
     }
@@ -168,15 +253,27 @@ public sealed class Textures : IDisposable
         if (sprite != null && sprite.Native == null) _decoder.Forget(sprite.File);
     }
 
-    public static bool IsOpaque(Sprite sprite) => sprite.Native is LoadedPicture { Opaque: true };
+    public static bool IsOpaque(Sprite sprite) => sprite.Native is LoadedPicture { File.Opaque: true } && sprite.Region == null;
 
-    private sealed class LoadedPicture(Texture2D texture, bool shrunk, bool opaque)
+    /// <summary>A file on the graphics card: a picture's own, or a page shared by the pictures on it.</summary>
+    private sealed class LoadedFile(Texture2D texture, bool shrunk, bool opaque)
     {
         public Texture2D Texture { get; } = texture;
 
         public bool Shrunk { get; } = shrunk;
 
         public bool Opaque { get; } = opaque;
+
+        /// <summary>The pictures drawn from it now.</summary>
+        public int Users { get; set; }
+    }
+
+    /// <summary>A picture on the graphics card: its file's texture and its rectangle there.</summary>
+    private sealed class LoadedPicture(LoadedFile file, XnaRectangle source)
+    {
+        public LoadedFile File { get; } = file;
+
+        public XnaRectangle Source { get; } = source;
 
         public long LastFrame { get; set; }
     }
@@ -208,8 +305,15 @@ public sealed class PictureDecoder
         }
     }
 
-    /// <summary>Starts decoding a file if it is not already on its way.</summary>
-    public void Start(string file) => _ = Pending(file);
+    /// <summary>Whether a file is on the graphics card already (asked on the main thread, where decodes are started).</summary>
+    public Func<string, bool>? OnCard { get; set; }
+
+    /// <summary>Starts decoding a file if it is not already on its way, nor on the card.</summary>
+    public void Start(string file)
+    {
+        if (OnCard?.Invoke(file) == true) return;
+        _ = Pending(file);
+    }
 
     /// <summary>The decoded picture, waiting for it if need be; the decoder forgets it then.</summary>
     public DecodedPicture Take(string file)
@@ -243,7 +347,7 @@ public sealed class PictureDecoder
             using var stream = File.OpenRead(file);
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             var opaque = Premultiply(image.Data);
-            var (width, height) = PictureResize.Fit(image.Width, image.Height, max.Width, max.Height);
+            var (width, height) = SpriteAtlas.IsPage(file) ? (image.Width, image.Height) : PictureResize.Fit(image.Width, image.Height, max.Width, max.Height);
             if (width == image.Width && height == image.Height) return new DecodedPicture(image.Width, image.Height, image.Data, null, Opaque: opaque);
             return new DecodedPicture(width, height, PictureResize.Shrink(image.Data, image.Width, image.Height, width, height), null, Shrunk: true, Opaque: opaque);
         }
@@ -292,6 +396,12 @@ public sealed class PictureDecoder
                 var a = p >> 24;
                 if (a == 255) continue;
                 opaque = false;
+                // the clear space around pictures on an atlas page
+                if (a == 0)
+                {
+                    *pixel = 0;
+                    continue;
+                }
                 var redBlue = (p & Low) * a + 0x00800080;
                 redBlue = ((redBlue + ((redBlue >> 8) & Low)) >> 8) & Low;
                 var green = ((p >> 8) & 0xFF) * a + 0x80;

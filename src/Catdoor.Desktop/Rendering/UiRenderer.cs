@@ -117,8 +117,12 @@ public sealed class UiRenderer
                 _canvases.Add(canvas);
         }
         _canvases.Sort(_bySortOrder);
+        // a canvas under one that covers the whole picture (a menu's backdrop) is not drawn, nor its pictures decoded
+        var first = 0;
+        for (var i = _canvases.Count - 1; i > 0 && first == 0; i--)
+            if (HasCover(_canvases[i].SceneObject)) first = i;
         var focused = FocusedControl();
-        for (var i = 0; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].SceneObject, box, Look.Normal, focused);
+        for (var i = first; i < _canvases.Count; i++) DrawObject(batch, _canvases[i].SceneObject, box, Look.Normal, focused);
     }
 
     private void DrawObject(SpriteBatch batch, SceneObject obj, Letterbox box, Look look, SceneObject? focused)
@@ -200,12 +204,12 @@ public sealed class UiRenderer
     {
         var own = UiImageLook.Of(SpriteOf(image));
         Looks?.Adjust(image, ref own);
-        var texture = _textures.Get(own.Sprite);
+        var texture = _textures.Get(own.Sprite, out var source);
         if (texture == null || own.Opacity <= 0f) return;
         var obj = image.SceneObject;
         var scale = obj.WorldScale;
         var size = new Vector2(image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)) * look.Scale * own.Scale;
-        if (image.PreserveAspect) size = FitAspect(size, texture.Width, texture.Height);
+        if (image.PreserveAspect) size = FitAspect(size, source.Width, source.Height);
         var sizePx = size * box.Scale;
         if (sizePx.X < 0.01f || sizePx.Y < 0.01f) return;
         var at = box.CanvasToPicture(look.Place(obj.WorldPosition));
@@ -215,11 +219,11 @@ public sealed class UiRenderer
         batch.Draw(
             texture,
             new XnaVector2(at.X, at.Y),
-            new XnaRectangle(0, 0, texture.Width, texture.Height),
+            source,
             DrawColor.Premultiplied(image.Color, look.Brightness, look.Opacity * own.Opacity),
             -obj.WorldRotation * MathF.PI / 180f,
-            new XnaVector2(texture.Width / 2f, texture.Height / 2f),
-            new XnaVector2(sizePx.X / texture.Width, sizePx.Y / texture.Height),
+            new XnaVector2(source.Width / 2f, source.Height / 2f),
+            new XnaVector2(sizePx.X / source.Width, sizePx.Y / source.Height),
             effects,
             0f);
     }
@@ -266,7 +270,7 @@ public sealed class UiRenderer
     /// <summary>The text's small picture, a line high, just after the end of its widest line.</summary>
     private void DrawTrailingIcon(SpriteBatch batch, UiText text, Vector2 at, float pixels, float maxWidth, Look look)
     {
-        var texture = _textures.Get(text.TrailingIcon);
+        var texture = _textures.Get(text.TrailingIcon, out var source);
         if (texture == null) return;
         var size = _text.Measure(text.Text, pixels, maxWidth);
         var right = text.Align switch
@@ -277,8 +281,8 @@ public sealed class UiRenderer
         };
         var side = pixels * 1.05f;
         var centre = new XnaVector2(right + pixels * 0.2f + side / 2f, at.Y);
-        batch.Draw(texture, centre, new XnaRectangle(0, 0, texture.Width, texture.Height), DrawColor.Premultiplied(Platform.Content.Color32.White, look.Brightness, look.Opacity),
-            0f, new XnaVector2(texture.Width / 2f, texture.Height / 2f), new XnaVector2(side / texture.Width, side / texture.Height), SpriteEffects.None, 0f);
+        batch.Draw(texture, centre, source, DrawColor.Premultiplied(Platform.Content.Color32.White, look.Brightness, look.Opacity),
+            0f, new XnaVector2(source.Width / 2f, source.Height / 2f), new XnaVector2(side / source.Width, side / source.Height), SpriteEffects.None, 0f);
     }
 
     private static Vector2 FitAspect(Vector2 size, int width, int height)

@@ -113,7 +113,7 @@ public sealed class WorldRenderer
         var renderer = item.Renderer;
         var look = item.Look;
         var sprite = look.Sprite;
-        var texture = _textures.Get(sprite);
+        var texture = _textures.Get(sprite, out var full);
         if (texture == null) return;
         var obj = renderer.SceneObject;
         var scale = obj.WorldScale;
@@ -122,14 +122,13 @@ public sealed class WorldRenderer
         var radius = (MathF.Abs(size.X * scale.X) + MathF.Abs(size.Y * scale.Y)) / 2f + Vector2.Distance(Vector2.Zero, renderer.Offset * new Vector2(scale.X, scale.Y));
         if (!view.CanSee(transform.Position, radius)) return;
         var color = DrawColor.Premultiplied(renderer.Color, 1f, look.Opacity);
-        var full = new XnaRectangle(0, 0, texture.Width, texture.Height);
         if (renderer.DrawMode != SpriteDrawMode.Tiled)
         {
             if (IsCatPicture(obj)) DrawEdge(batch, texture, full, transform, renderer.Offset, size, look.Opacity, view);
             DrawQuad(batch, texture, full, transform, renderer.Offset, size, color, view);
             return;
         }
-        DrawTiled(batch, texture, sprite.WorldSize, transform, renderer, color, view);
+        DrawTiled(batch, texture, full, sprite.WorldSize, transform, renderer, color, view);
     }
 
     /// <summary>How far the dark edge round a cat reaches, in world units.</summary>
@@ -156,7 +155,7 @@ public sealed class WorldRenderer
     }
 
     /// <summary>Repeats the picture at its own size over the area, whole tiles from the top left, cut at the right and bottom.</summary>
-    private void DrawTiled(SpriteBatch batch, Texture2D texture, Vector2 tile, QuadTransform transform, SpriteRenderer renderer, XnaColor color, WorldView view)
+    private void DrawTiled(SpriteBatch batch, Texture2D texture, XnaRectangle picture, Vector2 tile, QuadTransform transform, SpriteRenderer renderer, XnaColor color, WorldView view)
     {
         if (tile.X <= 0f || tile.Y <= 0f) return;
         var area = renderer.Size;
@@ -168,7 +167,7 @@ public sealed class WorldRenderer
             for (var x = 0f; x < area.X - 1e-4f; x += tile.X)
             {
                 var w = MathF.Min(tile.X, area.X - x);
-                var source = new XnaRectangle(0, 0, Math.Max(1, (int)MathF.Round(texture.Width * w / tile.X)), Math.Max(1, (int)MathF.Round(texture.Height * h / tile.Y)));
+                var source = new XnaRectangle(picture.X, picture.Y, Math.Max(1, (int)MathF.Round(picture.Width * w / tile.X)), Math.Max(1, (int)MathF.Round(picture.Height * h / tile.Y)));
                 var centre = new Vector2(left + x + w / 2f, top - y - h / 2f);
                 DrawQuad(batch, texture, source, transform, centre, new Vector2(w, h), color, view);
             }

@@ -50,6 +50,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     private Letterbox _box;
     private double _seconds;
     private long _drawnFrames;
+    private bool _frameHidden;
+    private bool _drewPlay;
+    private bool _screenshotTaken;
     private bool _applyingSize;
     private bool _keptFullscreen;
     private WindowSize _keptSize;
@@ -128,6 +131,12 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Frames drawn so far.</summary>
     public long DrawnFrames => _drawnFrames;
+
+    /// <summary>Frames not shown because a picture of play waited for its upload.</summary>
+    public int HiddenFrames { get; private set; }
+
+    /// <summary>Frames shown that drew play and uploaded a picture while they drew (none should).</summary>
+    public int ShownPlayFramesWithUploads { get; private set; }
 
     /// <summary>A picture of the next frame is saved to this file, and the window goes on (tests that play on after it).</summary>
     public string? RequestedScreenshot { get; set; }
@@ -286,7 +295,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         _drawnFrames++;
         var requested = RequestedScreenshot;
-        var screenshot = (_options.ScreenshotFile != null && _options.WatchFile == null && _drawnFrames == _options.ScreenshotFrame) || requested != null;
+        var screenshot = (_options.ScreenshotFile != null && _options.WatchFile == null && _drawnFrames >= _options.ScreenshotFrame && !_screenshotTaken) || requested != null;
         RenderTarget2D? target = null;
         if (screenshot)
         {
@@ -294,6 +303,18 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.SetRenderTarget(target);
         }
         DrawFrame();
+        // a frame of play that left a picture out is not shown: the picture goes up now, and the
+        // screen keeps the frame before (so no frame that shows play waits for an upload)
+        _frameHidden = _textures.FrameIncomplete;
+        if (_frameHidden) HiddenFrames++;
+        else if (_drewPlay && _textures.UploadsThisFrame > 0) ShownPlayFramesWithUploads++;
+        _textures.UploadWaiting();
+        if (target != null && _frameHidden)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            target.Dispose();
+            target = null;
+        }
         if (target != null)
         {
             GraphicsDevice.SetRenderTarget(null);
@@ -306,6 +327,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
             else
             {
                 SaveScreenshot(target, _options.ScreenshotFile!);
+                _screenshotTaken = true;
                 Exit();
             }
             target.Dispose();
@@ -323,7 +345,9 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     /// <summary>Presents the frame; the flush and the present are the graphics driver's time.</summary>
     protected override void EndDraw()
     {
-        base.EndDraw();
+        var metrics = GraphicsDevice.Metrics;
+        _stats.CountDrawing(metrics.DrawCount, metrics.TextureCount);
+        if (!_frameHidden) base.EndDraw();
         _stats.EndDriver(_frameSeconds);
         AfterDraw?.Invoke(this);
     }
@@ -334,6 +358,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         var device = GraphicsDevice;
         UpdateLetterbox();
         _textures.BeginFrame();
+        _drewPlay = false;
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
         device.Clear(Color.Black);
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
@@ -344,6 +369,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         else if (scene == null || scene.Name == BootScene.Name) _status.DrawLoading(_batch, _box, _seconds);
         else DrawScene(scene);
         if (_overlay.Visible) _overlay.DrawFigures(_batch, _stats, engine, _world.DrawnCount);
+        _textures.HoldUploads = false;
         _stats.EndSubmit();
         _batch.End();
     }
@@ -352,6 +378,8 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
     {
         var engine = Engine;
         var camera = _world.CameraOf(scene);
+        // a frame of play (a level running, not hidden by a menu) uploads nothing while it draws
+        _textures.HoldUploads = _drewPlay = camera != null && engine.Clock.TimeScale > 0f && !_ui.HidesWorld(scene);
         // a scene without a camera is a screen of text (a level that cannot be read): dark, to be read
         _batch.Draw(_textures.White, new Rectangle(0, 0, _box.Width, _box.Height), camera != null ? Sky : StatusScreen.Background);
         _ui.DrawBackdrops(_batch, scene, _box);

@@ -10,6 +10,7 @@ public sealed class ResourceLoader
 {
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private SpriteSizeIndex? _sizesReadAhead;
+    private SpriteAtlas _atlas = SpriteAtlas.None;
 
     public ResourceLoader(string contentRoot) => ContentRoot = contentRoot;
 
@@ -48,6 +49,9 @@ public sealed class ResourceLoader
         _sizesReadAhead = index;
     }
 
+    /// <summary>Draws the pictures packed on atlas pages from their pages (those whose own file is the one packed).</summary>
+    public void UseAtlas(SpriteAtlas atlas) => _atlas = atlas;
+
     public Sprite? LoadSprite(string path)
     {
         if (_sprites.TryGetValue(path, out var cached)) return cached;
@@ -62,6 +66,7 @@ public sealed class ResourceLoader
     {
         _sprites.Clear();
         _sizesReadAhead = null;
+        _atlas = SpriteAtlas.None;
     }
 
     public string SoundFile(string name) => System.IO.Path.Combine(SoundsFolder, name + ".wav");
@@ -70,10 +75,15 @@ public sealed class ResourceLoader
     {
         if (path.Length == 0 || path.Contains("..", StringComparison.Ordinal) || System.IO.Path.IsPathRooted(path)) return null;
         var file = System.IO.Path.Combine(SpritesFolder, path + ".png");
-        if (_sizesReadAhead != null && _sizesReadAhead.TryGet(path, out var known)) return new Sprite(path, file, known.Width, known.Height);
-        if (!File.Exists(file)) return null;
-        var size = ReadPngSize(file);
-        return size == null ? null : new Sprite(path, file, size.Value.Width, size.Value.Height);
+        (int Width, int Height)? size;
+        long bytes = -1;
+        if (_sizesReadAhead != null && _sizesReadAhead.TryGet(path, out var known, out bytes)) size = known;
+        else if (!File.Exists(file)) return null;
+        else size = ReadPngSize(file);
+        if (size is not var (width, height)) return null;
+        if (_atlas.TryGet(path, out var place) && place.Bytes == (bytes >= 0 ? bytes : new FileInfo(file).Length) && (place.Region.Width, place.Region.Height) == (width, height))
+            return new Sprite(path, place.PageFile, width, height) { Region = place.Region };
+        return new Sprite(path, file, width, height);
     }
 
     /// <summary>Reads width and height from the PNG header; null when the file is no PNG.</summary>

@@ -17,8 +17,11 @@ public sealed class Sprite
     /// <summary>The resource path, such as "gk/role0_0".</summary>
     public string Path { get; }
 
-    /// <summary>The PNG file behind it.</summary>
+    /// <summary>The PNG file behind it: its own, or the atlas page it lies on.</summary>
     public string File { get; }
+
+    /// <summary>Where it lies on its atlas page; null when <see cref="File"/> is the picture's own.</summary>
+    public SpriteRegion? Region { get; init; }
 
     public int Width { get; }
 

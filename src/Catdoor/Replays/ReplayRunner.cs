@@ -28,16 +28,17 @@ public static class ReplayRunner
         {
             return new ReplayResult(false, e.Message) { Fault = ReplayFault.Replay };
         }
-        var engine = Boot(contentRoot, log ?? new MemoryLog(), out var error, out var fault, levelsFolder);
+        var engine = Boot(contentRoot, log ?? new MemoryLog(), out var error, out var fault, levelsFolder, level => level == replay.Level);
         if (engine == null) return new ReplayResult(false, error) { Fault = fault };
         return new ReplayPlayer(engine, replay).Play();
     }
 
     /// <summary>A headless engine with the "GkGame" scene loaded, or null and why not.</summary>
-    public static Engine? Boot(string contentRoot, ILog log, out string error, string? levelsFolder = null) =>
-        Boot(contentRoot, log, out error, out _, levelsFolder);
+    /// <param name="buildsLevel">The levels to build, by map name; all by default.</param>
+    public static Engine? Boot(string contentRoot, ILog log, out string error, string? levelsFolder = null, Func<string, bool>? buildsLevel = null) =>
+        Boot(contentRoot, log, out error, out _, levelsFolder, buildsLevel);
 
-    private static Engine? Boot(string contentRoot, ILog log, out string error, out ReplayFault fault, string? levelsFolder)
+    private static Engine? Boot(string contentRoot, ILog log, out string error, out ReplayFault fault, string? levelsFolder, Func<string, bool>? buildsLevel)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt("first_game", 1);
@@ -51,6 +52,7 @@ public static class ReplayRunner
         });
         var state = GameScenes.Register(engine);
         state.LevelsFolderOverride = levelsFolder;
+        state.BuildsLevel = buildsLevel;
         var messages = new StringWriter();
         if (BootRunner.RunHeadless(engine, messages, BootFrames) != BootRunner.Success)
         {

@@ -5,13 +5,14 @@ using Catdoor.Platform.Cameras;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
+using Catdoor.State;
 
 namespace Catdoor.Scenes;
 
 /// <summary>
 /// Assembles the "GkGame" scene, the same way for the game and the tests: the controller first
 /// (its fixed step runs before the cats'), the camera target and follow camera, the four cats,
-/// all 23 levels, the playing screen, the panels, the menu, the sounds and the online services. Every object exists
+/// all 23 levels (or those the run plays, see <see cref="GameState.BuildsLevel"/>), the playing screen, the panels, the menu, the sounds and the online services. Every object exists
 /// from the load; the game only activates and deactivates them.
 /// </summary>
 public static class GkGameScene
@@ -37,8 +38,10 @@ public static class GkGameScene
         game.play_role = CatBuilder.Build(scene);
 
         var levelRoot = scene.Create("levels");
-        game.bg_game = levels.Stages.Select(map => LevelBuilder.Build(scene, levelRoot, map)).ToArray();
-        game.friend_game = levels.Friends.Select(map => LevelBuilder.Build(scene, levelRoot, map)).ToArray();
+        var builds = scene.Engine.Game().BuildsLevel ?? (_ => true);
+        SceneObject Level(Maps.LevelMap map) => builds(map.Name) ? LevelBuilder.Build(scene, levelRoot, map) : NotBuilt(scene, levelRoot, map.Name);
+        game.bg_game = levels.Stages.Select(Level).ToArray();
+        game.friend_game = levels.Friends.Select(Level).ToArray();
 
         HudBuilder.Build(scene, game);
         PanelsBuilder.Build(scene, game);
@@ -47,6 +50,14 @@ public static class GkGameScene
         BuildSounds(scene, game);
         OnlineServices.Build(scene, game);
         return game;
+    }
+
+    /// <summary>An empty, inactive stand-in for a level this run never plays.</summary>
+    private static SceneObject NotBuilt(Scene scene, SceneObject levelRoot, string name)
+    {
+        var stand = scene.Create(name, levelRoot);
+        stand.SetActive(false);
+        return stand;
     }
 
     private static SceneObject BuildMenu(Scene scene)

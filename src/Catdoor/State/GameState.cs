@@ -41,6 +41,13 @@ public sealed class GameState
     /// <summary>Where a network game writes each side's recording when the computers fall out of sync (none when null).</summary>
     public string? NetRecordingsFolder { get; set; }
 
+    /// <summary>
+    /// Which levels the game scene builds, by map name; null builds all. A run without a window
+    /// that plays one level (a replay) or none (a boot) builds only those; every map is still
+    /// read and checked, and the others stand as empty objects that are never switched on.
+    /// </summary>
+    public Func<string, bool>? BuildsLevel { get; set; }
+
     /// <summary>The folder the level maps are read from instead of the content's own (the desktop's --level-dir).</summary>
     public string? LevelsFolderOverride { get; set; }
 

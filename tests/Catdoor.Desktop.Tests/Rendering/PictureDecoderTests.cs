@@ -16,23 +16,23 @@ public sealed class PictureDecoderTests
 
         var decode = decoder.Started(Menu);
         Assert.NotSame(decode, await Task.WhenAny(decode, Task.Delay(300)));
-        decoder.MaxSize = (1280, 720);
+        decoder.MaxSize = (640, 360);
         var picture = decoder.Take(Menu);
 
         Assert.Null(picture.Error);
-        // the file is 2560 x 1440
-        Assert.Equal((1280, 720, true), (picture.Width, picture.Height, picture.Shrunk));
+        // the file is 1280 x 720
+        Assert.Equal((640, 360, true), (picture.Width, picture.Height, picture.Shrunk));
         Assert.Equal(0, decoder.PendingCount);
     }
 
     [Fact]
     public void Once_the_size_is_known_a_decode_starts_at_once_and_a_window_as_large_keeps_the_full_size()
     {
-        var decoder = new PictureDecoder { MaxSize = (2560, 1440) };
+        var decoder = new PictureDecoder { MaxSize = (1280, 720) };
         decoder.Start(Menu);
 
         var picture = decoder.Take(Menu);
 
-        Assert.Equal((2560, 1440, false), (picture.Width, picture.Height, picture.Shrunk));
+        Assert.Equal((1280, 720, false), (picture.Width, picture.Height, picture.Shrunk));
     }
 }

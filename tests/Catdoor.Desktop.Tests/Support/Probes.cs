@@ -69,13 +69,15 @@ public static class Probes
     }
 
     /// <summary>
-    /// "pictures LOADED PENDING": textures on the card and decodes nobody took; "picture:PATH W H"
-    /// for each picture on the card, at its size there.
+    /// "pictures LOADED PENDING": textures on the card and decodes nobody took; "uploads HIDDEN
+    /// SHOWN": frames not shown while play's pictures went up, and frames of play shown that
+    /// uploaded; "picture:PATH W H" for each picture on the card, at its size there.
     /// </summary>
     private static void Pictures(CatdoorGame game, List<(string, float, float, string)> into)
     {
         var textures = game.Textures;
         into.Add(("pictures", textures.LoadedCount, textures.PendingDecodes, string.Join(",", textures.PendingFiles)));
+        into.Add(("uploads", game.HiddenFrames, game.ShownPlayFramesWithUploads, ""));
         foreach (var sprite in game.Engine.Resources.LoadedSprites)
             if (Catdoor.Desktop.Rendering.Textures.LoadedSize(sprite) is var (w, h)) into.Add(("picture:" + sprite.Path, w, h, ""));
     }

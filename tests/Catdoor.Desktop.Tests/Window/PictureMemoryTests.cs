@@ -6,7 +6,8 @@ namespace Catdoor.Desktop.Tests.Window;
 
 /// <summary>
 /// What the window keeps of the pictures: only what is shown is decoded, a backdrop larger than
-/// the window is kept at the window's size, and a level's pictures go when another level starts.
+/// the window is kept at the window's size, a level's pictures go when another level starts, and
+/// a level's pages go up on frames not shown, none while a shown frame draws play.
 /// </summary>
 [Collection("window")]
 public sealed class PictureMemoryTests : IDisposable
@@ -42,15 +43,15 @@ public sealed class PictureMemoryTests : IDisposable
     public void The_menu_decodes_only_its_own_pictures_and_keeps_its_backdrop_at_the_window_size()
     {
         Skip.If(Display.Missing, Display.SkipReason);
-        var shot = Run("30", "--size", "1280x720");
+        var shot = Run("30", "--size", "960x540");
 
         var (loaded, pending, waiting) = shot.Probes["pictures"];
         Assert.True(pending == 0, "decodes nobody took: " + waiting);
         Assert.InRange(loaded, 10, 40);
         Assert.DoesNotContain(Pictures(shot), p => p.StartsWith("map/", StringComparison.Ordinal) || p.StartsWith("deco/", StringComparison.Ordinal));
-        // the file is 2560 x 1440
+        // the file is 1280 x 720
         var (w, h, _) = shot.Probes["picture:bg/menu"];
-        Assert.Equal((1280f, 720f), (w, h));
+        Assert.Equal((960f, 540f), (w, h));
     }
 
     [SkippableFact]
@@ -69,5 +70,18 @@ public sealed class PictureMemoryTests : IDisposable
         Assert.Contains("bg/town_far", pictures);
         Assert.DoesNotContain(pictures, p => p.StartsWith("bg/meadow_", StringComparison.Ordinal));
         Assert.True(shot.Probes["pictures"].Y == 0, shot.Probes["pictures"].Text);
+    }
+
+    [SkippableFact]
+    public void A_level_s_pages_go_up_on_frames_not_shown_and_no_shown_frame_of_play_uploads()
+    {
+        Skip.If(Display.Missing, Display.SkipReason);
+        var shot = Run("40", "--size", "1280x720", "--level", "friend10");
+
+        var (hidden, shownWithUploads, _) = shot.Probes["uploads"];
+        Assert.InRange(hidden, 1, 10);
+        Assert.Equal(0, shownWithUploads);
+        Assert.Contains("gk/role0_0", Pictures(shot));
+        Assert.Contains("bg/town_far", Pictures(shot));
     }
 }

@@ -83,6 +83,7 @@ public partial class ResourcePathTests
     static readonly string[] DeviceTwins = ["_keys", "_pad", "_touch", "_together"];
 
     /// <summary>Shipped pictures that no code loads, each with the reason it is shipped all the same.</summary>
+    /// <summary>Besides these, the atlas pages (atlas/), which hold pictures shown (their own tests check them).</summary>
     static readonly Dictionary<string, string> ShippedForOtherUses = new()
     {
         ["icon"] = "the window's icon, made into src/Catdoor.Desktop/Icon.bmp",
@@ -118,7 +119,7 @@ public partial class ResourcePathTests
 
         var unused = Directory.EnumerateFiles(ContentFiles.Sprites, "*.png", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(ContentFiles.Sprites, f)[..^".png".Length].Replace('\\', '/'))
-            .Where(path => !ShippedForOtherUses.ContainsKey(path) && !Used(path))
+            .Where(path => !ShippedForOtherUses.ContainsKey(path) && !path.StartsWith("atlas/", StringComparison.Ordinal) && !Used(path))
             .Order(StringComparer.Ordinal)
             .Select(path => $"content/sprites/{path}.png")
             .ToList();

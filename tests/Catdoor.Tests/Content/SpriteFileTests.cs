@@ -27,7 +27,7 @@ public class SpriteFileTests
         var listed = ContentFiles.ListedSprites.Select(s => s.Path).Append("contact-sheet").ToHashSet();
         var unlisted = Directory.EnumerateFiles(ContentFiles.Sprites, "*.png", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(ContentFiles.Sprites, f).Replace('\\', '/')[..^4])
-            .Where(p => !listed.Contains(p) && !p.StartsWith("review/", StringComparison.Ordinal))
+            .Where(p => !listed.Contains(p) && !p.StartsWith("review/", StringComparison.Ordinal) && !p.StartsWith("atlas/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToList();
         Assert.Empty(unlisted);

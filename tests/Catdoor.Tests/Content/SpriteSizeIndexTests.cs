@@ -1,9 +1,11 @@
-using System.Buffers.Binary;
 using Catdoor.Platform.Content;
 
 namespace Catdoor.Tests.Content;
 
-/// <summary>The picture sizes read ahead on worker threads give the loader the same sprites as reading each file when asked.</summary>
+/// <summary>
+/// The picture sizes read ahead, from the folder's list or from the files on worker threads, give
+/// the loader the same sprites as reading each file when asked; a picture replaced by hand is read again.
+/// </summary>
 public sealed class SpriteSizeIndexTests : IDisposable
 {
     private readonly string _content = Directory.CreateTempSubdirectory("catdoor-sizes-").FullName;
@@ -30,14 +32,7 @@ public sealed class SpriteSizeIndexTests : IDisposable
         File.WriteAllBytes(file, bytes);
     }
 
-    private void WritePng(string path, int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        Write(path + ".png", bytes);
-    }
+    private void WritePng(string path, int width, int height) => TestPng.Write(Path.Combine(Sprites, path + ".png"), width, height);
 
     private static async Task<SpriteSizeIndex> ReadIndex(string folder)
     {
@@ -57,6 +52,66 @@ public sealed class SpriteSizeIndexTests : IDisposable
         Assert.Equal((8, 9), hidden);
         foreach (var path in new[] { "ui/notes", "ui/short", "ui/zero", "ui/readme", "gk/missing", "GK/ROLE0_0" })
             Assert.False(index.TryGet(path, out _), path);
+    }
+
+    [Theory]
+    [InlineData("gk/role0_0", false)]
+    [InlineData("ui/btn", false)]
+    [InlineData(".hidden", false)]
+    [InlineData("ui/notes", false)]
+    [InlineData("ui/zero", false)]
+    [InlineData("gk/missing", false)]
+    [InlineData("gk/role0_0", true)]
+    [InlineData("ui/btn", true)]
+    [InlineData("ui/notes", true)]
+    [InlineData("gk/missing", true)]
+    public async Task A_loader_with_the_list_gives_what_it_gives_without(string path, bool listed)
+    {
+        if (listed) File.WriteAllText(Path.Combine(Sprites, SpriteSizeIndex.ListName), SpriteSizeIndex.ListOf(Sprites));
+        var index = await ReadIndex(Sprites);
+        Assert.Equal(listed, index.FromList);
+        var plain = new ResourceLoader(_content).LoadSprite(path);
+        var withIndex = new ResourceLoader(_content);
+        withIndex.UseSizesReadAhead(index);
+        var read = withIndex.LoadSprite(path);
+        Assert.Equal(plain is null, read is null);
+        if (plain is null || read is null) return;
+        Assert.Equal((plain.Path, plain.File, plain.Width, plain.Height), (read.Path, read.File, read.Width, read.Height));
+    }
+
+    [Fact]
+    public async Task A_listed_picture_is_taken_from_the_list_unless_its_file_changed_length()
+    {
+        File.WriteAllText(Path.Combine(Sprites, SpriteSizeIndex.ListName), "gk/role0_0\t7\t9\t33\nui/btn\t7\t9\t34\nui/gone\t7\t9\t33\n");
+        var index = await ReadIndex(Sprites);
+        Assert.True(index.TryGet("gk/role0_0", out var listed));
+        Assert.Equal((7, 9), listed);
+        var loader = new ResourceLoader(_content);
+        loader.UseSizesReadAhead(index);
+        Assert.Equal((64, 32), (loader.LoadSprite("ui/btn")!.Width, loader.LoadSprite("ui/btn")!.Height));
+        Assert.Null(loader.LoadSprite("ui/gone"));
+    }
+
+    [Theory]
+    [InlineData("gk/role0_0\t120\n")]
+    [InlineData("gk/role0_0\t-1\t140\t33\n")]
+    [InlineData("gk/role0_0\t120\t0\t33\n")]
+    [InlineData("gk/role0_0\t120\t140\tmany\n")]
+    [InlineData("\t120\t140\t33\n")]
+    public async Task A_broken_list_is_passed_over_for_the_files_themselves(string list)
+    {
+        File.WriteAllText(Path.Combine(Sprites, SpriteSizeIndex.ListName), list);
+        var index = await ReadIndex(Sprites);
+        Assert.False(index.FromList);
+        Assert.Equal(3, index.Count);
+    }
+
+    [Fact]
+    public void The_shipped_list_matches_the_shipped_pictures()
+    {
+        var sprites = ResourceLoader.SpritesFolderIn(RepoPaths.Content(typeof(SpriteSizeIndexTests).Assembly));
+        var shipped = File.ReadAllText(Path.Combine(sprites, SpriteSizeIndex.ListName));
+        Assert.True(shipped == SpriteSizeIndex.ListOf(sprites), $"{SpriteSizeIndex.ListName} is out of date: run tools/Catdoor.ArtGen");
     }
 
     [Theory]

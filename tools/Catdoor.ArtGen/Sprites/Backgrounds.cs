@@ -11,9 +11,9 @@ public static class Backgrounds
 {
     public static IEnumerable<Picture> Sprites()
     {
-        yield return Picture.Ui("bg/meadow", 1280, 720, "level-mode background: sky, clouds and soft hills", (c, w, h) => Meadow(c, w, h));
-        yield return Picture.Ui("bg/town", 1280, 720, "friend-mode background: a cosy evening town", (c, w, h) => Town(c, w, h));
-        yield return Picture.Ui("bg/menu", 1280, 720, "menu background", (c, w, h) => Menu(c, w, h));
+        yield return Picture.Backdrop("bg/meadow", 1280, 720, "level-mode background: sky, clouds and soft hills", (c, w, h) => Meadow(c, w, h));
+        yield return Picture.Backdrop("bg/town", 1280, 720, "friend-mode background: a cosy evening town", (c, w, h) => Town(c, w, h));
+        yield return Picture.Backdrop("bg/menu", 1280, 720, "menu background", (c, w, h) => Menu(c, w, h));
     }
 
     public static void Sky(SKCanvas c, float w, float h, SKColor top, SKColor bottom)

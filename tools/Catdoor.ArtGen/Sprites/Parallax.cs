@@ -15,12 +15,12 @@ public static class Parallax
 
     public static IEnumerable<Picture> Sprites()
     {
-        yield return Picture.Ui("bg/meadow_sky", 1280, 720, "level-mode background, still layer: sky and sun", (c, w, h) => MeadowSky(c));
+        yield return Picture.Backdrop("bg/meadow_sky", 1280, 720, "level-mode background, still layer: sky and sun", (c, w, h) => MeadowSky(c));
         yield return Band("bg/meadow_far", 400, "level-mode background, far layer (repeats side by side): pale hills and distant trees", MeadowFar);
         yield return Band("bg/meadow_near", 570, "level-mode background, near layer (repeats side by side): green hills", MeadowNear);
         yield return Picture.Ui("bg/cloud0", 320, 160, "a drifting cloud", (c, w, h) => Backgrounds.SoftCloud(c, w / 2, h * 0.55f, 180, new SKColor(0xFF, 0xFF, 0xFF, 0xC0)));
         yield return Picture.Ui("bg/cloud1", 240, 120, "a small drifting cloud", (c, w, h) => Backgrounds.SoftCloud(c, w / 2, h * 0.55f, 130, new SKColor(0xFF, 0xFF, 0xFF, 0xA8)));
-        yield return Picture.Ui("bg/town_sky", 1280, 720, "friend-mode background, still layer: evening sky, stars and moon", (c, w, h) => TownSky(c));
+        yield return Picture.Backdrop("bg/town_sky", 1280, 720, "friend-mode background, still layer: evening sky, stars and moon", (c, w, h) => TownSky(c));
         yield return Band("bg/town_far", 330, "friend-mode background, far layer (repeats side by side): distant rooftops", c => Rooftops(c, 0x70E7, 500, 80, new SKColor(0xCF, 0xBE, 0xDC), null, false));
         yield return Band("bg/town_near", 440, "friend-mode background, near layer (repeats side by side): rooftops with dark windows", TownNear);
         yield return Band("bg/town_lights0", 440, "friend-mode near layer: the first set of lit windows", c => Rooftops(c, 0x70E8, 585, 60, null, new SKColor(0xF2, 0xD8, 0xA8), true, 0));
@@ -33,7 +33,7 @@ public static class Parallax
     /// transparent is drawn over the whole screen.
     /// </summary>
     static Picture Band(string path, int top, string use, Action<SKCanvas> draw) =>
-        Picture.Ui(path, 1280, 720 - top, use + $" (from {top} canvas units down)", (c, w, h) =>
+        Picture.Backdrop(path, 1280, 720 - top, use + $" (from {top} canvas units down)", (c, w, h) =>
         {
             c.Save();
             c.Translate(0, -top);

@@ -27,7 +27,7 @@ public static class SpriteReadme
 
             """.Replace("\r\n", "\n"));
         foreach (var s in catalog)
-            text.Append($"| `{s.Path}` | {s.Width} x {s.Height} | {s.DrawnAt} | {s.Use} |\n");
+            text.Append($"| `{s.Path}` | {s.FileWidth} x {s.FileHeight} | {s.DrawnAt} | {s.Use} |\n");
         File.WriteAllText(Path.Combine(folder, "README.md"), text.ToString(), new UTF8Encoding(false));
     }
 }

@@ -15,8 +15,9 @@ public static class SpriteWriter
         foreach (var picture in catalog)
         {
             if (only is not null && !picture.Path.StartsWith(only, StringComparison.Ordinal)) continue;
-            using var image = Png.Render(picture);
-            Write(Path.Combine(folder, picture.Path + ".png"), Png.Encode(image));
+            using var drawn = Png.Render(picture);
+            using var image = picture.HalvedAtBuild ? Png.Halve(drawn) : null;
+            Write(Path.Combine(folder, picture.Path + ".png"), Png.Encode(image ?? drawn));
             count++;
         }
         return count;
@@ -30,6 +31,13 @@ public static class SpriteWriter
         File.WriteAllBytes(file, bytes);
     }
 
+    /// <summary>
+    /// The sizes of every picture under the folder, in one file, so the game builds its scenes
+    /// without opening a picture (written last: it holds each file's length too).
+    /// </summary>
+    public static void WriteSizes(string folder) =>
+        Write(Path.Combine(folder, Catdoor.Platform.Content.SpriteSizeIndex.ListName), System.Text.Encoding.UTF8.GetBytes(Catdoor.Platform.Content.SpriteSizeIndex.ListOf(folder)));
+
     /// <summary>PNGs under the folder that the tool does not make are left alone, with a note.</summary>
     public static void WarnAboutStrays(IReadOnlyList<Picture> catalog, string folder)
     {
@@ -37,7 +45,7 @@ public static class SpriteWriter
         foreach (var file in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var path = Path.GetRelativePath(folder, file).Replace('\\', '/')[..^4];
-            if (path.StartsWith(ReviewFolder, StringComparison.Ordinal)) continue;
+            if (path.StartsWith(ReviewFolder, StringComparison.Ordinal) || path.StartsWith(Atlases.Folder + "/", StringComparison.Ordinal)) continue;
             if (!known.Contains(path)) Console.WriteLine($"artgen: note: {path}.png is not made by this tool (left as it is)");
         }
     }
