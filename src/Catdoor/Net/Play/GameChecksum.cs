@@ -8,7 +8,7 @@ namespace Catdoor.Net.Play;
 /// <summary>
 /// A checksum of what a network game must agree on: every body of the scene (cats, boxes, walls,
 /// platforms) by place, turn and speed, which physics objects are switched on (keys, coins, doors,
-/// buttons), and the attempt's clock, cats and end. Two computers that played the same steps give the same one.
+/// buttons, each by its place), and the attempt's clock, cats and end. Two computers that played the same steps give the same one.
 /// </summary>
 public static class GameChecksum
 {
@@ -35,11 +35,13 @@ public static class GameChecksum
             if (component is not (Collider or RigidBody))
                 continue;
             var obj = component.SceneObject;
-            var active = obj.ActiveInHierarchy;
-            Mix(ref hash, active ? 1u : 0u);
-            if (!active || component is not RigidBody body)
+            // what is switched off (the other levels, a coin taken) leaves no trace, so a scene that
+            // built only the level played sums as one that built them all; what is on is known by its place
+            if (!obj.ActiveInHierarchy)
                 continue;
             Mix(ref hash, obj.WorldPosition);
+            if (component is not RigidBody body)
+                continue;
             Mix(ref hash, BitConverter.SingleToUInt32Bits(obj.WorldRotation));
             Mix(ref hash, body.Velocity);
         }
