@@ -145,9 +145,11 @@ public sealed partial class FeelLayer
         if (_game!.select_role != _selected)
         {
             _selected = _game!.select_role;
+            // together, player one may be left with no cat at all: nothing was switched to
+            if (Watched(_selected) is not { } chosen) return;
             Play(_sounds.Switch);
             Notice("switch");
-            if (_cats[_selected] is { } chosen) Burst(Centre(chosen.Role.SceneObject) + new Vector2(0f, 0.6f), _star, 6, 1.6f, 0.18f, 0.45f);
+            Burst(Centre(chosen.Role.SceneObject) + new Vector2(0f, 0.6f), _star, 6, 1.6f, 0.18f, 0.45f);
         }
     }
 
@@ -159,7 +161,7 @@ public sealed partial class FeelLayer
             var where = Vector2.Zero;
             foreach (var cat in _cats)
                 if (cat != null && cat.Role.role_dead.ActiveInHierarchy) where = Centre(cat.Role.SceneObject);
-            if (where == Vector2.Zero && _cats[_game!.select_role] is { } selected) where = Centre(selected.Role.SceneObject);
+            if (where == Vector2.Zero && Watched(_game!.select_role) is { } selected) where = Centre(selected.Role.SceneObject);
             Burst(where, _star, 12, 3.2f, 0.22f, 0.7f);
             Burst(where, _dust, 8, 2f, 0.45f, 0.6f);
             if (!ReduceMotion) Flash(where, 1.8f, 0.25f);

@@ -78,13 +78,19 @@ public sealed partial class FeelLayer : IDrawLooks
     /// <summary>Particles alive now (the tests look at it).</summary>
     public int ParticleCount => _particles.ActiveCount;
 
+    /// <summary>
+    /// The cat of this index, if it is watched; none for -1, which is player one's cat when playing
+    /// together and their cat went through the door with no free cat left for them.
+    /// </summary>
+    private CatWatch? Watched(int cat) => cat >= 0 && cat < _cats.Length ? _cats[cat] : null;
+
     /// <summary>The pose each cat was last drawn in (the tests look at it).</summary>
-    public CatPose PoseOf(int cat) => _cats[cat]?.Pose ?? CatPose.Standing;
+    public CatPose PoseOf(int cat) => Watched(cat)?.Pose ?? CatPose.Standing;
 
     /// <summary>The picture a cat is drawn with now: its own or its costume's, in the frame of its pose.</summary>
     public Sprite? PictureOf(int cat)
     {
-        if (_cats[cat] is not { } watch) return null;
+        if (Watched(cat) is not { } watch) return null;
         var shown = watch.Costume is { } c && c.SceneObject.ActiveInHierarchy ? c : watch.Own;
         if (shown?.Sprite is not { } sprite) return null;
         var look = DrawLook.Of(sprite);

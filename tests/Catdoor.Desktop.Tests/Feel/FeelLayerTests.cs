@@ -224,9 +224,11 @@ public sealed class FeelLayerTests
 
     public static TheoryData<string> Replays()
     {
+        // the levels played together too: there player one may be left with no cat at the end
         var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(TestContent.Shipped, "replays"), "*" + ReplayFile.Extension).Order())
-            data.Add(Path.GetFileNameWithoutExtension(file));
+        var folder = Path.Combine(TestContent.Shipped, "replays");
+        foreach (var file in Directory.GetFiles(folder, "*" + ReplayFile.Extension, SearchOption.AllDirectories).Order())
+            data.Add(Path.GetRelativePath(folder, file)[..^ReplayFile.Extension.Length].Replace('\\', '/'));
         return data;
     }
 
