@@ -107,6 +107,24 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
+    public void With_the_first_pad_pulled_out_the_second_drives_the_menus_and_the_level_alone()
+    {
+        using var window = Open();
+        window.Pad(1, "plug");
+        window.Pad(2, "plug");
+        MoveFocus(window, 1, "right", "btn_gk");
+        window.Pad(1, "unplug");
+        MoveFocus(window, 2, "right", "btn_friend");
+        MoveFocus(window, 2, "left", "btn_gk");
+        window.PadTap(2, "a");
+        window.Until("screen", "levels");
+        window.PadTap(2, "a");
+        window.Until("screen", "stage01");
+        window.PadTap(2, "start");
+        window.Until("screen", "pause");
+    }
+
+    [SkippableFact]
     public void Two_pads_and_the_left_keys_sit_down_and_the_pads_play_friend01_to_the_end_panel_each_steering_its_own_cat()
     {
         using var window = Open(steady: true);
@@ -148,6 +166,11 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         OpenTheRoom(window);
         window.PadTap(1, "a");
         window.PadTap(2, "a");
+        window.Until("seat1", "Gamepad 2");
+        // in the room a pad pulled out keeps its seat, which says so until it is back
+        window.Pad(2, "unplug");
+        window.Until("seat1", "Gamepad 2 (unplugged)");
+        window.Pad(2, "plug");
         window.Until("seat1", "Gamepad 2");
         window.PadTap(2, "a");
         window.Until("net_page", "levels");
@@ -228,6 +251,8 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         window.Pad(pad, "dpad " + direction);
         window.Frames(3);
         window.Pad(pad, "dpad none");
+        // the game sees the d-pad let go before anything presses it again
+        window.Frames(3);
         window.Until("focus", control);
     }
 
