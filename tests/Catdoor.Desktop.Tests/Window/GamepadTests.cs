@@ -56,11 +56,9 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         window.Pad(1, "plug");
         MoveFocus(window, 1, "right", "btn_gk");
         window.Until("device", "Gamepad");
-        window.PadTap(1, "a");
-        window.Until("screen", "levels");
+        Tap(window, 1, "a", "screen", "levels");
         window.Until("focus", "btn_start");
-        window.PadTap(1, "a");
-        window.Until("screen", "stage01");
+        Tap(window, 1, "a", "screen", "stage01");
         window.Script(["until cat_pose Standing", "step +20"]);
 
         var standing = window.Shot();
@@ -78,11 +76,9 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         var jumping = window.Shot().Probes["cat_world"];
         Assert.True(jumping.Y > left.Y + 0.5f, $"A jumped, from {left.Y} to {jumping.Y}");
 
-        window.PadTap(1, "start");
-        window.Until("screen", "pause");
+        Tap(window, 1, "start", "screen", "pause");
         Assert.Equal(0f, window.Shot().Probes["timescale"].X);
-        window.PadTap(1, "b");
-        window.Until("screen", "stage01");
+        Tap(window, 1, "b", "screen", "stage01");
         Assert.Equal(1f, window.Shot().Probes["timescale"].X);
     }
 
@@ -93,14 +89,11 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         window.Pad(1, "plug");
         MoveFocus(window, 1, "right", "btn_gk");
         MoveFocus(window, 1, "up", "btn_settings");
-        window.PadTap(1, "a");
-        window.Until("settings", "open");
+        Tap(window, 1, "a", "settings", "open");
         MoveFocus(window, 1, "left", "language_zh");
-        window.PadTap(1, "a");
-        window.Until("btn_gk_picture", "gk/btn_gk");
+        Tap(window, 1, "a", "btn_gk_picture", "gk/btn_gk");
         Assert.Equal(0f, window.Shot().Probes["language"].X);
-        window.PadTap(1, "b");
-        window.Until("settings", "closed");
+        Tap(window, 1, "b", "settings", "closed");
         var menu = window.Shot();
         Assert.Equal("main", menu.Probes["screen"].Text);
         Assert.Equal("gk/btn_gk", menu.Probes["btn_gk_picture"].Text);
@@ -116,12 +109,9 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         window.Pad(1, "unplug");
         MoveFocus(window, 2, "right", "btn_friend");
         MoveFocus(window, 2, "left", "btn_gk");
-        window.PadTap(2, "a");
-        window.Until("screen", "levels");
-        window.PadTap(2, "a");
-        window.Until("screen", "stage01");
-        window.PadTap(2, "start");
-        window.Until("screen", "pause");
+        Tap(window, 2, "a", "screen", "levels");
+        Tap(window, 2, "a", "screen", "stage01");
+        Tap(window, 2, "start", "screen", "pause");
     }
 
     [SkippableFact]
@@ -131,10 +121,8 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         window.Pad(1, "plug");
         window.Pad(2, "plug");
         OpenTheRoom(window);
-        window.PadTap(1, "a");
-        window.Until("seat0", "Gamepad 1");
-        window.PadTap(2, "a");
-        window.Until("seat1", "Gamepad 2");
+        Tap(window, 1, "a", "seat0", "Gamepad 1");
+        Tap(window, 2, "a", "seat1", "Gamepad 2");
         window.Keys("w");
         var keys = SeatLooks.DeviceName(Catdoor.Platform.Input.DeviceSeats.KeysLeft, true);
         window.Until("seat2", keys);
@@ -149,8 +137,7 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("inactive", shot.Probes["marker2"].Text);
 
         // leaving the end panel goes back to the room, everyone in their seat
-        window.PadTap(1, "b");
-        window.Until("scene", "NetGame");
+        Tap(window, 1, "b", "scene", "NetGame");
         var room = window.Shot();
         Assert.Equal("Gamepad 1", room.Probes["seat0"].Text);
         Assert.Equal("Gamepad 2", room.Probes["seat1"].Text);
@@ -165,17 +152,14 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         window.Pad(2, "plug");
         OpenTheRoom(window);
         window.PadTap(1, "a");
-        window.PadTap(2, "a");
-        window.Until("seat1", "Gamepad 2");
+        Tap(window, 2, "a", "seat1", "Gamepad 2");
         // in the room a pad pulled out keeps its seat, which says so until it is back
         window.Pad(2, "unplug");
         window.Until("seat1", "Gamepad 2 (unplugged)");
         window.Pad(2, "plug");
         window.Until("seat1", "Gamepad 2");
-        window.PadTap(2, "a");
-        window.Until("net_page", "levels");
-        window.PadTap(2, "a");
-        window.Until("screen", "friend01");
+        Tap(window, 2, "a", "net_page", "levels");
+        Tap(window, 2, "a", "screen", "friend01");
         window.Script(["pad 2 stick 1 0", "step +20"]);
 
         window.Pad(2, "unplug");
@@ -188,8 +172,7 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
 
         window.Pad(2, "plug");
         window.Until("paused_by", SeatLooks.PausedBy(1, true));
-        window.PadTap(2, "start");
-        window.Until("screen", "friend01");
+        Tap(window, 2, "start", "screen", "friend01");
         window.Script(["pad 2 stick 1 0", "step +30", "pad 2 stick 0 0", "step +5"]);
         var again = window.Shot();
         var moved = float.Parse(again.Probes["cat1"].Text, CultureInfo.InvariantCulture);
@@ -204,11 +187,9 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         OpenTheRoom(window);
         for (var pad = 1; pad <= 4; pad++)
         {
-            window.PadTap(pad, "a");
-            window.Until("seat" + (pad - 1), "Gamepad " + pad);
+            Tap(window, pad, "a", "seat" + (pad - 1), "Gamepad " + pad);
         }
-        window.PadTap(3, "a");
-        window.Until("net_page", "levels");
+        Tap(window, 3, "a", "net_page", "levels");
         PlayByPads(window, "friend10", startingPad: 4, shotAt: null);
     }
 
@@ -241,8 +222,14 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         MoveFocus(window, 1, "right", "btn_gk");
         MoveFocus(window, 1, "right", "btn_friend");
         MoveFocus(window, 1, "right", "btn_local");
-        window.PadTap(1, "a");
-        window.Until("net_page", "seats");
+        Tap(window, 1, "a", "net_page", "seats");
+    }
+
+    /// <summary>A tap of a pad's button; then the probe reads this text.</summary>
+    private static void Tap(WindowSession window, int pad, string button, string probe, string text)
+    {
+        window.PadTap(pad, button);
+        window.Until(probe, text);
     }
 
     /// <summary>The d-pad pressed one way for a few frames, then let go; the focus moves to this control.</summary>
