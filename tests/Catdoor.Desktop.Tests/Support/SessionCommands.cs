@@ -14,9 +14,8 @@ namespace Catdoor.Desktop.Tests.Support;
 /// buttons, stick and d-pad: <see cref="PadCommand"/>), and two waits that hold back the
 /// commands after them: "until NAME TEXT" (until the probe NAME reads TEXT) and "step N" (until
 /// the level's attempt has run N fixed steps; "step +N", N more). A wait answers "reached NAME at
-/// step N" or, after
-/// <see cref="MaxWaitFrames"/> frames, "never NAME TEXT: it reads ACTUAL". It prints "ready" once
-/// the game's scene (or the room, where a network game starts) is on screen.
+/// step N" or, after <see cref="MaxWaitFrames"/> frames, "never NAME TEXT: it reads ACTUAL". It
+/// prints "ready" once the game's scene (or the room, where a network game starts) is on screen.
 /// </summary>
 public sealed class SessionCommands
 {
