@@ -165,7 +165,12 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         window.Pad(2, "unplug");
         window.Until("screen", "pause");
         window.Until("paused_by", SeatLooks.Unplugged(1, true));
+        // the others do not play on without player 2: the game stays paused until the pad is back
+        window.PadTap(1, "start");
+        window.Frames(10);
         var paused = window.Shot();
+        Assert.Equal("pause", paused.Probes["screen"].Text);
+        Assert.Equal(SeatLooks.Unplugged(1, true), paused.Probes["paused_by"].Text);
         Keep(paused, "together-pad-unplugged.png");
         Assert.Equal(0f, paused.Probes["timescale"].X);
         var cat1 = float.Parse(paused.Probes["cat1"].Text, CultureInfo.InvariantCulture);
