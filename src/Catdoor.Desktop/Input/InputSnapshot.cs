@@ -26,7 +26,7 @@ public sealed class InputSnapshot
 
     public int TouchCount { get; set; }
 
-    /// <summary>The first gamepad, the one a single player uses.</summary>
+    /// <summary>What a single player does with the gamepads: every connected one at once (<see cref="GamepadState.Combined"/>).</summary>
     public GamepadState Gamepad { get; set; }
 
     /// <summary>Every gamepad slot, the first included, for playing together.</summary>
@@ -118,4 +118,32 @@ public struct GamepadState
     public bool Start { get; set; }
     public bool LeftShoulder { get; set; }
     public bool RightShoulder { get; set; }
+
+    /// <summary>
+    /// The pads as one: a button is down while it is down on any connected pad, and each stick
+    /// axis is the one tilted furthest. A single player plays on whichever pad they pick up, in
+    /// whatever slot the window library gave it (the first pad pulled out leaves the second in
+    /// slot two).
+    /// </summary>
+    public static GamepadState Combined(ReadOnlySpan<GamepadState> pads)
+    {
+        var all = default(GamepadState);
+        foreach (var pad in pads)
+        {
+            if (!pad.Connected) continue;
+            all.Connected = true;
+            if (MathF.Abs(pad.StickX) > MathF.Abs(all.StickX)) all.StickX = pad.StickX;
+            if (MathF.Abs(pad.StickY) > MathF.Abs(all.StickY)) all.StickY = pad.StickY;
+            all.DPadLeft |= pad.DPadLeft;
+            all.DPadRight |= pad.DPadRight;
+            all.DPadUp |= pad.DPadUp;
+            all.DPadDown |= pad.DPadDown;
+            all.A |= pad.A;
+            all.B |= pad.B;
+            all.Start |= pad.Start;
+            all.LeftShoulder |= pad.LeftShoulder;
+            all.RightShoulder |= pad.RightShoulder;
+        }
+        return all;
+    }
 }

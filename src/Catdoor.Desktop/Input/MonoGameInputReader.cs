@@ -43,7 +43,7 @@ public static class MonoGameInputReader
     {
         for (var slot = 0; slot < snapshot.Gamepads.Length; slot++)
             snapshot.Gamepads[slot] = ReadGamepad((PlayerIndex)slot);
-        snapshot.Gamepad = snapshot.Gamepads[0];
+        snapshot.Gamepad = GamepadState.Combined(snapshot.Gamepads);
     }
 
     private static GamepadState ReadGamepad(PlayerIndex index)

@@ -26,16 +26,20 @@ public static class Probes
         result.Add(("screen", 0, 0, Screen(gk)));
         result.Add(("language", gk.language_index, 0, ""));
         result.Add(("net_notice", 0, 0, gk.txt_net?.Text ?? ""));
+        result.Add(("paused_by", 0, 0, gk.txt_paused_by?.Text ?? ""));
         if (gk.ui_teach.Find("img")?.GetComponent<UiImage>() is { } tips) result.Add(("tips", 0, 0, game.DrawnPicture(tips) ?? ""));
         result.Add(("settings", 0, 0, game.Settings.IsOpen ? "open" : "closed"));
         result.Add(("link", 0, 0, game.LinkCard.Address));
         result.Add(("btn_gk_picture", 0, 0, gk.ui_menu.Find("main_layer/btn_gk")?.GetComponent<UiImage>()?.Sprite?.Path ?? ""));
         // player one holds no cat once theirs went home and the others hold the rest: the probe shows cat 0 then
-        var cat = gk.play_role[gk.Attempt.HasCat(0) ? gk.select_role : 0];
+        var selected = gk.Attempt.HasCat(0) ? gk.select_role : 0;
+        var cat = gk.play_role[selected];
         var at = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(cat, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
         result.Add(("cat", at.X, at.Y, cat.ActiveInHierarchy ? "active" : "inactive"));
-        result.Add(("cat_picture", at.X, at.Y, game.Feel.PictureOf(gk.select_role)?.Path ?? ""));
-        result.Add(("cat_pose", at.X, at.Y, game.Feel.PoseOf(gk.select_role).ToString()));
+        result.Add(("cat_picture", at.X, at.Y, game.Feel.PictureOf(selected)?.Path ?? ""));
+        result.Add(("cat_pose", at.X, at.Y, game.Feel.PoseOf(selected).ToString()));
+        result.Add(("cat_world", cat.WorldPosition.X, cat.WorldPosition.Y, ""));
+        result.Add(("result", gk.LastAttemptStars, 0, GkGame.FormatClock(gk.game_use_time, ':')));
         Ui(game, result, "title", gk.txt_gk.SceneObject, gk.txt_gk.Text);
         for (var i = 0; i < gk.play_role.Length; i++)
         {
@@ -98,6 +102,7 @@ public static class Probes
             if (room.Find(path) is { } obj) Ui(game, into, path, obj, obj.ActiveInHierarchy ? obj.GetComponent<UiText>()!.Text : "");
         for (var i = 0; i < 4; i++)
         {
+            if (room.Find($"seats/seat{i}/txt_device") is { } seat) into.Add(("seat" + i, 0, 0, seat.GetComponent<UiText>()!.Text));
             if (room.Find("join/game" + i) is { } row) Ui(game, into, "found" + i, row, row.ActiveInHierarchy ? row.Find("txt")!.GetComponent<UiText>()!.Text : "");
             foreach (var card in new[] { "host/card", "joined/card" })
                 if (room.Find(card + "/pc" + i) is { } pc)

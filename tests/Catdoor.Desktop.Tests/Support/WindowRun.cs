@@ -4,8 +4,8 @@ using StbImageSharp;
 
 namespace Catdoor.Desktop.Tests.Support;
 
-/// <summary>What a window run left: its screenshot and the probes it printed.</summary>
-public sealed record WindowShot(ImageResult Picture, IReadOnlyDictionary<string, (float X, float Y, string Text)> Probes, string Output);
+/// <summary>What a window run left: its screenshot (and the file it is in) and the probes it printed.</summary>
+public sealed record WindowShot(ImageResult Picture, IReadOnlyDictionary<string, (float X, float Y, string Text)> Probes, string Output, string? File = null);
 
 /// <summary>Runs the game's window in a child process until it saves its screenshot, and reads the picture.</summary>
 public static class WindowRun

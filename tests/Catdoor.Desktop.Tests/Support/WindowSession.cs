@@ -4,6 +4,9 @@ using System.Text;
 
 namespace Catdoor.Desktop.Tests.Support;
 
+/// <summary>What a <see cref="WindowSession.Script"/> brought back: its waits' answers and its screenshots.</summary>
+public sealed record ScriptRun(IReadOnlyList<string> Reached, IReadOnlyList<WindowShot> Shots);
+
 /// <summary>
 /// The game's window in a child process, driven as a player drives it: keys and clicks go to
 /// the window through the X server with xdotool (so they arrive as the window library's own
@@ -13,6 +16,12 @@ namespace Catdoor.Desktop.Tests.Support;
 public sealed class WindowSession : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>Stands for the end of the window's output among its lines.</summary>
+    private const string Closed = "\0closed";
+
+    /// <summary>A wait for the game's state is bounded in frames; this only catches a window that stopped drawing.</summary>
+    private static readonly TimeSpan WaitTimeout = TimeSpan.FromSeconds(300);
 
     private readonly Process _process;
     private readonly BlockingCollection<string> _lines = new();
@@ -36,6 +45,12 @@ public sealed class WindowSession : IDisposable
     /// keyboard focus, where two computers of a network game each have their own.
     /// </param>
     public WindowSession(string home, string? path, bool alwaysActive, params string[] options)
+        : this(home, path, alwaysActive, null, options)
+    {
+    }
+
+    /// <param name="environment">Variables the game's process gets on top of the test's (the test hooks' switches).</param>
+    public WindowSession(string home, string? path, bool alwaysActive, IReadOnlyDictionary<string, string>? environment, params string[] options)
     {
         _home = home;
         Directory.CreateDirectory(home);
@@ -47,6 +62,7 @@ public sealed class WindowSession : IDisposable
         start.Environment[SessionCommands.Variable] = "1";
         if (alwaysActive) start.Environment[SessionCommands.ActiveVariable] = "1";
         if (path != null) start.Environment["PATH"] = path;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) => Received(e.Data, true);
         _process.ErrorDataReceived += (_, e) => Received(e.Data, false);
@@ -114,20 +130,76 @@ public sealed class WindowSession : IDisposable
     /// <summary>Runs a command of <see cref="SessionCommands"/> that answers nothing ("finish", "freeze").</summary>
     public void Command(string command) => Send(command);
 
-    public WindowShot Shot()
+    /// <summary>A virtual gamepad's command ("plug", "hold a", "stick 1 0", "dpad left"), run after the next frame.</summary>
+    public void Pad(int pad, string command) => Send($"pad {pad} {command}");
+
+    /// <summary>A tap of a virtual pad's button: down for a few frames, then up.</summary>
+    public void PadTap(int pad, string button)
     {
-        var file = Path.Combine(_home, "shot-" + Guid.NewGuid().ToString("N") + ".png");
-        Send("shot " + file);
-        var probes = new Dictionary<string, (float, float, string)>();
-        while (true)
+        Pad(pad, "hold " + button);
+        Frames(3);
+        Pad(pad, "release " + button);
+        Frames(3);
+    }
+
+    /// <summary>Waits until a probe reads this text; fails with what it read instead when it never does.</summary>
+    public string Until(string probe, string text) => Script([$"until {probe} {text}"]).Reached[0];
+
+    /// <summary>
+    /// Sends commands all at once, for the window to run them in its own time (the pads' moves of
+    /// a level, each at its step), and waits until it has run them all: the answers of its waits
+    /// ("reached screen at step 960") and the screenshots a plain "shot" among them asked for.
+    /// </summary>
+    public ScriptRun Script(IEnumerable<string> commands)
+    {
+        var expected = new List<string>();
+        var files = new List<string>();
+        foreach (var command in commands)
         {
-            var line = Next();
-            if (line == "shot") break;
-            if (!line.StartsWith("probe ", StringComparison.Ordinal)) continue;
-            var parts = line.Split(' ', 5);
-            probes[parts[1]] = (float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture), parts.Length > 4 ? parts[4] : "");
+            var line = command;
+            if (command == "shot")
+            {
+                files.Add(Path.Combine(_home, "shot-" + Guid.NewGuid().ToString("N") + ".png"));
+                line = "shot " + files[^1];
+            }
+            Send(line);
+            var verb = line.Split(' ')[0];
+            if (verb is "until" or "step" or "shot" or "wait") expected.Add(verb);
         }
-        return new WindowShot(Png.Read(file), probes, Output);
+        var reached = new List<string>();
+        var shots = new List<WindowShot>();
+        var probes = new Dictionary<string, (float, float, string)>();
+        foreach (var verb in expected)
+        {
+            while (true)
+            {
+                var line = Next(WaitTimeout);
+                if (line.StartsWith("never ", StringComparison.Ordinal)) throw new InvalidOperationException($"the window waited in vain: {line}\n{Output}");
+                if (verb == "shot" && line.StartsWith("probe ", StringComparison.Ordinal)) AddProbe(probes, line);
+                else if (verb == "shot" && line == "shot")
+                {
+                    var file = files[shots.Count];
+                    shots.Add(new WindowShot(Png.Read(file), new Dictionary<string, (float, float, string)>(probes), Output, file));
+                    probes.Clear();
+                    break;
+                }
+                else if (verb == "wait" && line == "waited") break;
+                else if (verb is "until" or "step" && line.StartsWith("reached ", StringComparison.Ordinal))
+                {
+                    reached.Add(line);
+                    break;
+                }
+            }
+        }
+        return new ScriptRun(reached, shots);
+    }
+
+    public WindowShot Shot() => Script(["shot"]).Shots[0];
+
+    private static void AddProbe(Dictionary<string, (float, float, string)> probes, string line)
+    {
+        var parts = line.Split(' ', 5);
+        probes[parts[1]] = (float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture), parts.Length > 4 ? parts[4] : "");
     }
 
     /// <summary>
@@ -157,7 +229,12 @@ public sealed class WindowSession : IDisposable
 
     private void Received(string? line, bool standardOutput)
     {
-        if (line == null) return;
+        // the end of the output: the window closed, or it crashed; nothing more will come
+        if (line == null)
+        {
+            if (standardOutput) _lines.Add(Closed);
+            return;
+        }
         lock (_output) _output.AppendLine(line);
         if (standardOutput) _lines.Add(line);
     }
@@ -175,10 +252,18 @@ public sealed class WindowSession : IDisposable
         }
     }
 
-    private string Next()
+    private string Next() => Next(Timeout);
+
+    private string Next(TimeSpan timeout)
     {
-        if (_lines.TryTake(out var line, Timeout)) return line;
-        throw new TimeoutException($"the window said nothing for {Timeout.TotalSeconds} s (exited: {_process.HasExited}):\n{Output}");
+        if (_lines.TryTake(out var line, timeout))
+        {
+            if (line != Closed) return line;
+            _lines.Add(Closed);
+            _process.WaitForExit(Timeout);
+            throw new InvalidOperationException($"the window closed (exit code {(_process.HasExited ? _process.ExitCode : -1)}):\n{Output}");
+        }
+        throw new TimeoutException($"the window said nothing for {timeout.TotalSeconds} s (exited: {_process.HasExited}):\n{Output}");
     }
 
     private static string Xdotool(params string[] args)
