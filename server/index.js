@@ -1,0 +1,82 @@
+// The Catdoor backend: Parse Server on PostgreSQL, its schema, Cloud Code and rate limits.
+// Everything comes from the environment (server/start writes it per install); no key is logged.
+const path = require('path');
+const express = require('express');
+const { ParseServer } = require('parse-server');
+const schema = require('./schema');
+const queue = require('./cloud/queue');
+
+function setting(name, fallback) {
+  const value = process.env[name];
+  if (value !== undefined && value !== '') return value;
+  if (fallback !== undefined) return fallback;
+  console.error(`catdoor-server: ${name} is not set`);
+  process.exit(2);
+}
+
+function count(name, fallback) {
+  const value = Number(setting(name, String(fallback)));
+  if (!Number.isInteger(value) || value < 1) {
+    console.error(`catdoor-server: ${name} must be a whole number above 0`);
+    process.exit(2);
+  }
+  return value;
+}
+
+const port = count('CATDOOR_PORT', 1337);
+const host = setting('CATDOOR_HOST', '127.0.0.1');
+const databaseUri = setting('CATDOOR_DATABASE_URI');
+const mount = '/parse';
+const publicUrl = setting('CATDOOR_PUBLIC_URL', `http://${host}:${port}${mount}`);
+const minute = 60 * 1000;
+
+queue.connect(databaseUri);
+
+const server = new ParseServer({
+  appId: setting('CATDOOR_APP_ID'),
+  masterKey: setting('CATDOOR_MASTER_KEY'),
+  restAPIKey: setting('CATDOOR_REST_KEY'),
+  javascriptKey: setting('CATDOOR_WEB_KEY'),
+  masterKeyIps: setting('CATDOOR_MASTER_KEY_IPS', '127.0.0.1,::1').split(','),
+  databaseURI: databaseUri,
+  serverURL: `http://127.0.0.1:${port}${mount}`,
+  publicServerURL: publicUrl,
+  cloud: path.join(__dirname, 'cloud', 'main.js'),
+  schema,
+  allowClientClassCreation: false,
+  allowExpiredAuthDataToken: false,
+  enableAnonymousUsers: true,
+  maxUploadSize: '1mb',
+  logLevel: 'error',
+  logsFolder: setting('CATDOOR_LOGS_FOLDER', path.join(__dirname, '.data', 'logs')),
+  verbose: false,
+  enforcePrivateUsers: true,
+  rateLimit: [
+    // sign-ups per address, runs per player, everything else per address
+    { requestPath: '/users', requestMethods: ['POST'], requestTimeWindow: 10 * minute,
+      requestCount: count('CATDOOR_SIGNUPS_PER_10_MINUTES', 20) },
+    { requestPath: '/classes/Run', requestMethods: ['POST'], requestTimeWindow: minute,
+      requestCount: count('CATDOOR_RUNS_PER_MINUTE', 30), zone: 'user' },
+    { requestPath: '*path', requestTimeWindow: minute,
+      requestCount: count('CATDOOR_REQUESTS_PER_MINUTE', 600) },
+  ],
+});
+
+async function main() {
+  await server.start();
+  await queue.seedConfig(setting('CATDOOR_CONFIG_ROW_ID', 'cfgCatdoor'), setting('CATDOOR_PUSH_ID', '1000000002'));
+  const app = express();
+  app.disable('x-powered-by');
+  app.use(mount, server.app);
+  // the board pages: plain files that ask the REST API with the read-only web key
+  app.use('/boards', express.static(path.join(__dirname, 'public'), { index: 'index.html' }));
+  app.get('/boards-config.json', (_request, response) => {
+    response.json({ serverUrl: publicUrl, appId: process.env.CATDOOR_APP_ID, webKey: process.env.CATDOOR_WEB_KEY });
+  });
+  app.listen(port, host, () => console.log(`catdoor-server: listening on http://${host}:${port}${mount}`));
+}
+
+main().catch((error) => {
+  console.error(`catdoor-server: cannot start: ${error.message}`);
+  process.exit(1);
+});
