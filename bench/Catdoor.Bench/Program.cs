@@ -16,11 +16,12 @@ return args.FirstOrDefault() switch
     "fuzz" => FuzzBench.Run(args),
     "net" => NetBench.Run(),
     "checker" => CheckerBench.Run(),
+    "verify" => VerifyBench.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame|memory|net|checker|fuzz [MINUTES]");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame|memory|net|checker|verify|fuzz [MINUTES]");
     return 1;
 }

@@ -16,7 +16,8 @@ public static class PlayerName
         while (text.MoveNext() && count < RunLimits.NameChars)
         {
             var element = (string)text.Current;
-            if (element.EnumerateRunes().Any(IsHidden)) continue;
+            // a grapheme whose first character is hidden is dropped; joiners inside an emoji stay
+            if (IsHidden(element.EnumerateRunes().First())) continue;
             kept.Append(element);
             count++;
         }

@@ -44,6 +44,7 @@ public static class RunCheck
             return RunVerdict.Rejected($"the replay is for {replay.Players} players, the run says {run.Players}");
         if (replay.ModeFriend != run.Campaign)
             return RunVerdict.Rejected($"the run's campaign {run.Campaign} is not the campaign of {run.Level}");
+        BackToMenu(engine);
         var result = new ReplayPlayer(engine, replay).Play();
         played = result;
         if (!result.Finished) return RunVerdict.Rejected(result.Message);
@@ -69,6 +70,12 @@ public static class RunCheck
         var checksum = RunRecord.FormatChecksum(GameChecksum.Of(engine.CurrentScene, engine.Game()));
         return new RunRecord(replay.Level, replay.ModeFriend, replay.Players, result.Seconds, result.Steps, checksum,
             identity.Version, identity.ContentHash, replay.Write());
+    }
+
+    /// <summary>From the end panel of the run before, back to the menu as a player goes, so each run starts as from the level page.</summary>
+    private static void BackToMenu(Engine engine)
+    {
+        if (engine.Game().Controller is { is_end: true } game) game.btnEnd_back();
     }
 
     private static string Short(string text) => text.Length <= 16 ? text : text[..16] + "...";

@@ -61,34 +61,41 @@ public sealed class RunSubmitter
             return new SubmitRound(0, due.Count, 0, session.Problem);
         }
         int sent = 0, putOff = 0, refused = 0;
-        foreach (var run in due)
+        // a run sent, put off or refused is no longer due, so each page holds new runs
+        for (; due.Count > 0; due = _book.Due(now))
         {
-            var reply = await _client.Send(HttpMethod.Post, "classes/Run", run.Run.ToJson(), session.Token, cancel: cancel);
-            if (reply.Ok && ObjectId(reply) is { } id)
+            foreach (var run in due)
             {
-                _book.MarkSubmitted(run.Id, id);
-                _log.Info($"run of {run.Run.Level} in {run.Run.Seconds} s sent to the boards as {id}");
-                sent++;
-            }
-            else if (reply.Code == InvalidSession)
-            {
-                ForgetSession();
-                _book.PutOff(run.Id, now, reply.ToString());
-                putOff++;
-            }
-            else if (reply.Ok || reply.WorthRetrying)
-            {
-                _book.PutOff(run.Id, now, reply.Ok ? "the server's answer has no objectId" : reply.ToString());
-                putOff++;
-            }
-            else
-            {
-                _book.MarkRefused(run.Id, reply.ToString());
-                _log.Warn($"the boards refused the run of {run.Run.Level}: {reply}");
-                refused++;
+                switch (await Send(run, session.Token!, now, cancel))
+                {
+                    case RunState.Submitted: sent++; break;
+                    case RunState.Refused: refused++; break;
+                    default: putOff++; break;
+                }
             }
         }
         return new SubmitRound(sent, putOff, refused, null);
+    }
+
+    /// <summary>Sends one run; where it stands afterwards.</summary>
+    private async Task<RunState> Send(KeptRun run, string session, DateTime now, CancellationToken cancel)
+    {
+        var reply = await _client.Send(HttpMethod.Post, "classes/Run", run.Run.ToJson(), session, cancel: cancel);
+        if (reply.Ok && ObjectId(reply) is { } id)
+        {
+            _book.MarkSubmitted(run.Id, id);
+            _log.Info($"run of {run.Run.Level} in {run.Run.Seconds} s sent to the boards as {id}");
+            return RunState.Submitted;
+        }
+        if (reply.Code == InvalidSession) ForgetSession();
+        if (reply.Ok || reply.WorthRetrying || reply.Code == InvalidSession)
+        {
+            _book.PutOff(run.Id, now, reply.Ok ? "the server's answer has no objectId" : reply.ToString());
+            return RunState.Queued;
+        }
+        _book.MarkRefused(run.Id, reply.ToString());
+        _log.Warn($"the boards refused the run of {run.Run.Level}: {reply}");
+        return RunState.Refused;
     }
 
     private async Task<(string? Token, string? Problem)> Session(CancellationToken cancel)

@@ -83,6 +83,7 @@ public sealed class VerifyWorker
         {
             var input = new RecordInput(row, "Run");
             id = input.GetString("objectId") ?? throw new CloudFormatException("the claimed run has no objectId");
+            _output.WriteLine("claimed " + id);
             verdict = Prove(RunRecord.FromRow(input));
         }
         catch (CloudFormatException e)

@@ -63,7 +63,7 @@ public sealed class ParseClient : IDisposable
             var status = (int)response.StatusCode;
             if (status is >= 300 and < 400)
                 return ParseReply.Failure(new CloudError($"the server at {server} answered with a redirect (HTTP {status}), which is not followed", null, status));
-            var text = await ReadBounded(response.Content, limit.Token);
+            var text = await BoundedAnswer.ReadText(response.Content, MaxAnswerBytes, limit.Token);
             if (text == null)
                 return ParseReply.Failure(new CloudError($"the server's answer is larger than the limit of {BoundedFile.Describe(MaxAnswerBytes)}; it was dropped", null, status));
             if (!response.IsSuccessStatusCode)
@@ -109,22 +109,6 @@ public sealed class ParseClient : IDisposable
         {
             return false;
         }
-    }
-
-    /// <summary>The body as text, read no further than the limit; null when it is longer.</summary>
-    private async Task<string?> ReadBounded(HttpContent content, CancellationToken token)
-    {
-        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
-        await using var stream = await content.ReadAsStreamAsync(token);
-        var body = new MemoryStream();
-        var buffer = new byte[16384];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, token)) > 0)
-        {
-            body.Write(buffer, 0, read);
-            if (body.Length > MaxAnswerBytes) return null;
-        }
-        return Encoding.UTF8.GetString(body.GetBuffer().AsSpan(0, (int)body.Length));
     }
 
     public void Dispose() => _http.Dispose();

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Catdoor.Records;
+using Catdoor.Platform.Services;
+using Catdoor.Tests.Storage;
+
+namespace Catdoor.Tests.Records;
+
+/// <summary>Runs against the real backend: submitted, proved by workers, shown on the boards, and kept safe from other clients.</summary>
+[Collection(LiveBackend.Collection)]
+public class OnlineRecordsTests
+{
+    private static string Where(object filter) => Uri.EscapeDataString(JsonSerializer.Serialize(filter));
+
+    [SkippableFact]
+    public void A_run_is_submitted_verified_and_shown_on_the_board()
+    {
+        var backend = LiveBackend.Require();
+        using var folder = new TempFolder();
+        using var book = RunBook.Open(folder.Path);
+        using var client = backend.Client();
+        using var master = backend.Client(master: true);
+        var submitter = new RunSubmitter(book, client, new MemoryLog());
+        Assert.True(submitter.SetName("Mia\u0007 the cat"));
+        Assert.True(book.Keep(LiveBackend.Shipped("stage01")));
+
+        var round = submitter.SubmitDue(DateTime.UtcNow).GetAwaiter().GetResult();
+
+        Assert.Equal(1, round.Sent);
+        var id = book.All()[0].ServerId!;
+        // pending: nobody else sees it yet
+        Assert.Equal(101, client.Send(HttpMethod.Get, "classes/Run/" + id).GetAwaiter().GetResult().Code);
+        var settled = backend.Settle(id, backend.Worker(master));
+        Assert.Equal("verified", settled.GetProperty("status").GetString());
+        var board = LiveBackend.Send(client, HttpMethod.Get, $"classes/Run?order=seconds&limit=1000&where={Where(new { level = "stage01", status = "verified" })}", null);
+        var shown = board.GetProperty("results").EnumerateArray().Single(r => r.GetProperty("objectId").GetString() == id);
+        Assert.Equal("Mia the cat", shown.GetProperty("playerName").GetString());
+        Assert.False(shown.TryGetProperty("verifier", out _));
+    }
+
+    public static TheoryData<string, string> Forgeries => new()
+    {
+        { "time", "time differs" },
+        { "other level", "" },
+        { "identity", "other game identity" },
+    };
+
+    // one forger for the three forgeries: sign-ups from one address are limited
+    private static readonly Lazy<(string UserId, string Session)> Forger = new(() => LiveBackend.Require().SignUp("Forger"));
+
+    [SkippableTheory]
+    [MemberData(nameof(Forgeries))]
+    public void A_forged_run_is_rejected_by_the_worker(string forgery, string reason)
+    {
+        var backend = LiveBackend.Require();
+        var run = LiveBackend.Shipped("stage01");
+        var stage02 = File.ReadAllText(Path.Combine(LiveBackend.Content, "replays", "stage02.replay"));
+        var forged = forgery switch
+        {
+            "time" => run with { Seconds = run.Seconds - 1 },
+            "other level" => run with { Replay = stage02.Replace("level,stage02", "level,stage01", StringComparison.Ordinal) },
+            _ => run with { GameVersion = "0.0.1+x64" },
+        };
+        var session = Forger.Value.Session;
+        using var client = backend.Client();
+        using var master = backend.Client(master: true);
+        var id = LiveBackend.Send(client, HttpMethod.Post, "classes/Run", forged.ToJson(), session).GetProperty("objectId").GetString()!;
+
+        var settled = backend.Settle(id, backend.Worker(master));
+
+        Assert.Equal("rejected", settled.GetProperty("status").GetString());
+        Assert.StartsWith(reason, settled.GetProperty("reason").GetString()!, StringComparison.Ordinal);
+        // a rejected run stays out of the boards
+        Assert.Equal(101, client.Send(HttpMethod.Get, "classes/Run/" + id).GetAwaiter().GetResult().Code);
+    }
+
+    [SkippableFact]
+    public void A_client_cannot_set_a_status_change_or_delete_another_run_nor_read_another_session()
+    {
+        var backend = LiveBackend.Require();
+        var (alice, aliceSession) = backend.SignUp("Alice");
+        var (_, bobSession) = backend.SignUp("Bob");
+        using var client = backend.Client();
+        var run = LiveBackend.Shipped("stage01");
+        var id = LiveBackend.Send(client, HttpMethod.Post, "classes/Run", run.ToJson(), aliceSession).GetProperty("objectId").GetString()!;
+        var verified = new JsonObject { ["status"] = "verified" }.ToJsonString();
+        var claim = new JsonObject { ["worker"] = "bob", ["leaseSeconds"] = 60 }.ToJsonString();
+        var finish = new JsonObject { ["worker"] = "bob", ["runId"] = id, ["status"] = "verified" }.ToJsonString();
+        var withStatus = JsonNode.Parse(run.ToJson())!.AsObject();
+        withStatus["status"] = "verified";
+
+        var refused = new[]
+        {
+            client.Send(HttpMethod.Put, "classes/Run/" + id, verified, bobSession),
+            client.Send(HttpMethod.Put, "classes/Run/" + id, verified, aliceSession),
+            client.Send(HttpMethod.Delete, "classes/Run/" + id, null, bobSession),
+            client.Send(HttpMethod.Delete, "classes/Run/" + id, null, aliceSession),
+            client.Send(HttpMethod.Post, "classes/Run", withStatus.ToJsonString(), aliceSession),
+            client.Send(HttpMethod.Post, "classes/Run", run.ToJson()),
+            client.Send(HttpMethod.Post, "functions/claimRun", claim, bobSession),
+            client.Send(HttpMethod.Post, "functions/finishRun", finish, bobSession),
+        }.Select(t => t.GetAwaiter().GetResult()).ToArray();
+
+        Assert.All(refused, reply => Assert.False(reply.Ok, "the server let a client do it"));
+        var stored = backend.Run(id);
+        Assert.Equal("pending", stored.GetProperty("status").GetString());
+        Assert.Equal(run.Seconds, stored.GetProperty("seconds").GetInt32());
+        // sessions: Bob sees his own only, and Alice's user record tells him nothing of hers
+        var sessions = LiveBackend.Send(client, HttpMethod.Get, "classes/_Session", null, bobSession).GetProperty("results");
+        Assert.Single(sessions.EnumerateArray());
+        Assert.DoesNotContain(aliceSession, sessions.GetRawText(), StringComparison.Ordinal);
+        var aliceSeen = client.Send(HttpMethod.Get, "users/" + alice, null, bobSession).GetAwaiter().GetResult();
+        Assert.True(!aliceSeen.Ok || (!aliceSeen.Body.TryGetProperty("authData", out _) && !aliceSeen.Body.TryGetProperty("sessionToken", out _)));
+        Assert.False(client.Send(HttpMethod.Get, "users?limit=10", null, bobSession).GetAwaiter().GetResult().Ok);
+    }
+
+    [SkippableFact]
+    public void Two_workers_verify_each_of_200_runs_exactly_once()
+    {
+        var backend = LiveBackend.Require();
+        var user = backend.NewUser("Many");
+        var ids = backend.SeedRuns(user, Enumerable.Repeat(LiveBackend.Shipped("stage01"), 200).ToArray());
+        Assert.Equal(200, ids.Count);
+        using var first = WorkerProcess.Start(backend, 60);
+        using var second = WorkerProcess.Start(backend, 60);
+        var names = new[] { first.Name, second.Name };
+
+        var rows = ids.Select(id => backend.Settle(id)).ToArray();
+
+        Assert.All(rows, row => Assert.Equal("verified", row.GetProperty("status").GetString()));
+        var said = first.Lines.Concat(second.Lines).Where(l => l.StartsWith("verified ", StringComparison.Ordinal)).Select(l => l.Split(' ')[1]).ToList();
+        foreach (var (id, row) in ids.Zip(rows))
+        {
+            Assert.Single(said, id);
+            Assert.Contains(row.GetProperty("verifier").GetString(), names);
+        }
+    }
+
+    [SkippableFact]
+    public void A_run_of_a_worker_killed_mid_run_is_verified_by_another_once_the_lease_ends()
+    {
+        var backend = LiveBackend.Require();
+        var user = backend.NewUser("Patient");
+        // the same finish, reached after the cat stands still for most of an hour of steps: a long proof
+        var run = LiveBackend.Shipped("stage01");
+        var late = Catdoor.Replays.ReplayFile.Parse(run.Replay, "stage01");
+        var shifted = new Catdoor.Replays.ReplayFile(late.Level, late.Inputs.Select(i => i with { Step = i.Step + 170_000 }).ToArray());
+        var longRun = RunCheck.Record(LiveBackend.Boot(), LiveBackend.Identity, shifted)!;
+        var id = backend.SeedRuns(user, [longRun]).Single();
+
+        using var doomed = WorkerProcess.Start(backend, 2);
+        var doomedName = doomed.Name;
+        doomed.Wait(l => l == "claimed " + id, TimeSpan.FromSeconds(120));
+        doomed.Kill();
+        Assert.Equal("pending", backend.Run(id).GetProperty("status").GetString());
+        using var heir = WorkerProcess.Start(backend, 60);
+        var heirName = heir.Name;
+
+        var settled = backend.Settle(id);
+
+        Assert.Equal("verified", settled.GetProperty("status").GetString());
+        Assert.Equal(heirName, settled.GetProperty("verifier").GetString());
+        Assert.NotEqual(doomedName, heirName);
+        Assert.DoesNotContain(doomed.Lines, l => l.StartsWith("verified " + id, StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void The_queue_survives_a_kill_while_offline_and_is_sent_when_the_server_returns()
+    {
+        var backend = LiveBackend.Require();
+        using var folder = new TempFolder();
+        var kept = -1;
+        using (var child = RunKeeper.Start(folder.Path))
+        {
+            try
+            {
+                while (kept < 5)
+                {
+                    var line = child.StandardOutput.ReadLine() ?? throw new Xunit.Sdk.XunitException("the keeper ended early: " + child.StandardError.ReadToEnd());
+                    if (line.StartsWith("kept ", StringComparison.Ordinal)) kept = int.Parse(line[5..], System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            finally
+            {
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+        }
+
+        using var book = RunBook.Open(folder.Path);
+        var queued = book.All();
+        Assert.True(queued.Count >= kept + 1, $"{queued.Count} runs in the book, {kept + 1} were kept");
+        Assert.All(queued, r => Assert.Equal(RunState.Queued, r.State));
+        Assert.Contains(queued, r => r.Attempts > 0);
+        using var client = backend.Client();
+        var submitter = new RunSubmitter(book, client, new MemoryLog());
+        // the server is back, and the waits of the failed tries are over
+        var round = submitter.SubmitDue(DateTime.UtcNow.AddHours(2)).GetAwaiter().GetResult();
+
+        Assert.Equal(queued.Count, round.Sent);
+        var sent = book.All();
+        Assert.All(sent, r => Assert.Equal(RunState.Submitted, r.State));
+        Assert.Equal(sent.Count, sent.Select(r => r.ServerId).Distinct().Count());
+        Assert.All(sent, r => Assert.Equal(r.Run.Seconds, backend.Run(r.ServerId!).GetProperty("seconds").GetInt32()));
+    }
+}
