@@ -478,6 +478,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
             _batch?.Dispose();
             _audio?.Dispose();
             _events?.Dispose();
+            _early.Records?.Dispose();
             _host?.Dispose();
         }
         base.Dispose(disposing);

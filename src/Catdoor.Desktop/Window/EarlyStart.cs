@@ -36,6 +36,9 @@ public sealed class EarlyStart
     /// <summary>--host or --join in the window: starts the network game once the game has booted.</summary>
     public NetStarter? NetStarter { get; private set; }
 
+    /// <summary>The player's best runs and their way to the boards; null on a scratch save and in network games.</summary>
+    public RecordsHost? Records { get; private set; }
+
     /// <summary>Set once the first frame of the game has been shown; later scene loads are no part of the start.</summary>
     public bool Finished { get; set; }
 
@@ -78,6 +81,7 @@ public sealed class EarlyStart
         if (options.PlaysOnline) NetStarter = new NetStarter(engine, options, paths.LogFolder);
         else if (options.StartLevel != null) _ = new LevelStarter(engine, options.StartLevel);
         if (options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(options.RecordFile));
+        if (!paths.ScratchSave && !options.PlaysOnline) Records = RecordsHost.Start(engine, paths, engine.Services.Account);
         if (firstScene != BootScene.Name)
         {
             engine.LoadSceneNow(firstScene);

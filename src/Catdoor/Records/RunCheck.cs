@@ -1,5 +1,4 @@
 using Catdoor.Game;
-using Catdoor.Net.Play;
 using Catdoor.Platform.Scenes;
 using Catdoor.Replays;
 using Catdoor.State;
@@ -44,15 +43,13 @@ public static class RunCheck
             return RunVerdict.Rejected($"the replay is for {replay.Players} players, the run says {run.Players}");
         if (replay.ModeFriend != run.Campaign)
             return RunVerdict.Rejected($"the run's campaign {run.Campaign} is not the campaign of {run.Level}");
-        BackToMenu(engine);
-        var result = new ReplayPlayer(engine, replay).Play();
+        var (result, step, checksum) = Play(engine, replay);
         played = result;
         if (!result.Finished) return RunVerdict.Rejected(result.Message);
         if (result.Seconds != run.Seconds)
             return RunVerdict.Rejected($"time differs: the replay finishes in {GkGame.FormatClock(result.Seconds, ':')}, the run says {GkGame.FormatClock(run.Seconds, ':')}");
-        if (result.Steps != run.FinishStep)
-            return RunVerdict.Rejected($"finishing step differs: the replay finishes on step {result.Steps}, the run says {run.FinishStep}");
-        var checksum = RunRecord.FormatChecksum(GameChecksum.Of(engine.CurrentScene, engine.Game()));
+        if (step != run.FinishStep)
+            return RunVerdict.Rejected($"finishing step differs: the replay finishes on step {step}, the run says {run.FinishStep}");
         if (checksum != run.Checksum)
             return RunVerdict.Rejected($"checksum differs: the replay ends with {checksum}, the run says {Short(run.Checksum)}");
         return RunVerdict.Passed;
@@ -65,11 +62,19 @@ public static class RunCheck
     /// </summary>
     public static RunRecord? Record(Engine engine, RunIdentity identity, ReplayFile replay)
     {
-        var result = new ReplayPlayer(engine, replay).Play();
+        var (result, step, checksum) = Play(engine, replay);
         if (!result.Finished) return null;
-        var checksum = RunRecord.FormatChecksum(GameChecksum.Of(engine.CurrentScene, engine.Game()));
-        return new RunRecord(replay.Level, replay.ModeFriend, replay.Players, result.Seconds, result.Steps, checksum,
+        return new RunRecord(replay.Level, replay.ModeFriend, replay.Players, result.Seconds, step, checksum,
             identity.Version, identity.ContentHash, replay.Write());
+    }
+
+    /// <summary>Plays the replay from the menu; how it ended, with the step it was finished on and the checksum then.</summary>
+    private static (ReplayResult Result, long Step, string Checksum) Play(Engine engine, ReplayFile replay)
+    {
+        BackToMenu(engine);
+        using var watch = new FinishWatch(engine);
+        var result = new ReplayPlayer(engine, replay).Play();
+        return (result, watch.Step ?? -1, watch.Checksum ?? "");
     }
 
     /// <summary>From the end panel of the run before, back to the menu as a player goes, so each run starts as from the level page.</summary>

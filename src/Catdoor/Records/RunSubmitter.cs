@@ -36,15 +36,19 @@ public sealed class RunSubmitter
     }
 
     /// <summary>The player's name for the boards, cleaned; empty until one is picked.</summary>
-    public string Name => _book.Account(NameKey) ?? "";
+    public string Name => NameIn(_book);
+
+    public bool SetName(string name) => SetNameIn(_book, name);
+
+    public static string NameIn(RunBook book) => book.Account(NameKey) ?? "";
 
     /// <summary>Picks or changes the name; the server learns it on the next round. False when nothing visible is left of it.</summary>
-    public bool SetName(string name)
+    public static bool SetNameIn(RunBook book, string name)
     {
         var clean = PlayerName.Clean(name);
         if (clean.Length == 0) return false;
-        _book.SetAccount(NameKey, clean);
-        _book.SetAccount(NameSentKey, null);
+        book.SetAccount(NameKey, clean);
+        book.SetAccount(NameSentKey, null);
         return true;
     }
 

@@ -51,6 +51,16 @@ public sealed class SettingsPageTests
         public void SetLanguage(int languageIndex) => engine.Game().Controller!.setLanguage(languageIndex);
 
         public void Save() => Saves++;
+
+        public string PlayerName { get; private set; } = "";
+
+        public bool SetPlayerName(string name)
+        {
+            var clean = Records.PlayerName.Clean(name);
+            if (clean.Length == 0) return false;
+            PlayerName = clean;
+            return true;
+        }
     }
 
     private void Frames(int count, params Key[] held)
@@ -86,6 +96,26 @@ public sealed class SettingsPageTests
         Assert.False(_page.IsOpen);
         Assert.Equal(1, _host.Saves);
         Assert.True(_layer.main_layer.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_name_on_the_boards_is_typed_kept_cleaned_on_enter_and_a_blank_one_is_refused()
+    {
+        _page.Open();
+        Press("name_field");
+        _input.Typed.Append("  Mia the cat ");
+        Tap(Key.Enter);
+        Assert.Equal("Mia the cat", _host.PlayerName);
+        Assert.Equal("Mia the cat", _page.Text("name_field"));
+
+        Press("name_field");
+        for (var i = 0; i < 20; i++) _input.Typed.Append('\b');
+        _input.Typed.Append("   ");
+        Frames(1);
+        _page.Close();
+        _page.Open();
+        Assert.Equal("Mia the cat", _host.PlayerName);
+        Assert.Equal("Mia the cat", _page.Text("name_field"));
     }
 
     [Fact]
