@@ -23,7 +23,8 @@ public class OnlineRecordsTests
         using var master = backend.Client(master: true);
         var submitter = new RunSubmitter(book, client, new MemoryLog());
         Assert.True(submitter.SetName("Mia\u0007 the cat"));
-        Assert.True(book.Keep(LiveBackend.Shipped("stage01")));
+        var run = LiveBackend.Shipped("stage01");
+        Assert.True(book.Keep(run));
 
         var round = submitter.SubmitDue(DateTime.UtcNow).GetAwaiter().GetResult();
 
@@ -33,10 +34,32 @@ public class OnlineRecordsTests
         Assert.Equal(101, client.Send(HttpMethod.Get, "classes/Run/" + id).GetAwaiter().GetResult().Code);
         var settled = backend.Settle(id, backend.Worker(master));
         Assert.Equal("verified", settled.GetProperty("status").GetString());
-        var board = LiveBackend.Send(client, HttpMethod.Get, $"classes/Run?order=seconds&limit=1000&where={Where(new { level = "stage01", status = "verified" })}", null);
-        var shown = board.GetProperty("results").EnumerateArray().Single(r => r.GetProperty("objectId").GetString() == id);
-        Assert.Equal("Mia the cat", shown.GetProperty("playerName").GetString());
-        Assert.False(shown.TryGetProperty("verifier", out _));
+        var board = new RunBoard(client);
+        var (shown, problem) = board.Entry(id).GetAwaiter().GetResult();
+        Assert.Null(problem);
+        Assert.Equal(("Mia the cat", run.Seconds, 1), (shown!.Name, shown.Seconds, shown.Players));
+        var (place, _) = board.Place("stage01", shown).GetAwaiter().GetResult();
+        var (rows, _) = board.Top("stage01", 1, 20).GetAwaiter().GetResult();
+        Assert.InRange(place!.Value, 1, int.MaxValue);
+        if (place <= 20) Assert.Equal(id, rows![place.Value - 1].RunId);
+        Assert.All(rows!.Zip(rows!.Skip(1)), pair => Assert.True(pair.First.Seconds <= pair.Second.Seconds));
+    }
+
+    [SkippableFact]
+    public void The_configuration_row_is_served_by_the_same_backend()
+    {
+        var backend = LiveBackend.Require();
+        var account = new AccountSettings { CloudEndpoint = backend.Address.AbsoluteUri, CloudApplicationId = backend.ApplicationId, CloudRestKey = backend.RestKey };
+        var mainThread = new MainThreadQueue();
+        Catdoor.Game.GkGame.GameScore? row = null;
+        Platform.Services.Cloud.CloudError? error = null;
+
+        new Platform.Services.Cloud.CloudTableClient(account, mainThread, new MemoryLog())
+            .Get<Catdoor.Game.GkGame.GameScore>("umeng", account.CloudRowId, (r, e) => (row, error) = (r, e)).GetAwaiter().GetResult();
+        mainThread.Drain();
+
+        Assert.Null(error);
+        Assert.Equal(((int?)0, (int?)3, (int?)1, "1000000002"), (row!.onoff, row.video_time, row.video_coin, row.push_id));
     }
 
     public static TheoryData<string, string> Forgeries => new()
