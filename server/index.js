@@ -36,7 +36,6 @@ const server = new ParseServer({
   appId: setting('CATDOOR_APP_ID'),
   masterKey: setting('CATDOOR_MASTER_KEY'),
   restAPIKey: setting('CATDOOR_REST_KEY'),
-  javascriptKey: setting('CATDOOR_WEB_KEY'),
   masterKeyIps: setting('CATDOOR_MASTER_KEY_IPS', '127.0.0.1,::1').split(','),
   databaseURI: databaseUri,
   serverURL: `http://127.0.0.1:${port}${mount}`,
@@ -68,11 +67,6 @@ async function main() {
   const app = express();
   app.disable('x-powered-by');
   app.use(mount, server.app);
-  // the board pages: plain files that ask the REST API with the read-only web key
-  app.use('/boards', express.static(path.join(__dirname, 'public'), { index: 'index.html' }));
-  app.get('/boards-config.json', (_request, response) => {
-    response.json({ serverUrl: publicUrl, appId: process.env.CATDOOR_APP_ID, webKey: process.env.CATDOOR_WEB_KEY });
-  });
   app.listen(port, host, () => console.log(`catdoor-server: listening on http://${host}:${port}${mount}`));
 }
 

@@ -12,7 +12,8 @@ namespace Catdoor.Bench;
 /// How fast a verifier proves runs: every shipped replay is recorded as a run once, the one that
 /// takes longest to prove (the busiest level) is then proved over and over on one game per
 /// thread, first on one thread, then on one thread per core. Every proof must pass: a game that
-/// proves many runs in a row plays each the same as a fresh one.
+/// proves many runs in a row plays each the same as a fresh one. Then the backend under load
+/// (<see cref="LoadBench"/>).
 /// </summary>
 internal static class VerifyBench
 {
@@ -40,6 +41,7 @@ internal static class VerifyBench
         var cores = Environment.ProcessorCount;
         var all = Measure(content, identity, busy, cores);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"verify: {cores} threads: {all:0.0} runs a second, {all / cores:0.0} a second per core (goal: at least 20)"));
+        LoadBench.Run(busy);
         return 0;
     }
 

@@ -25,10 +25,14 @@ function text(object, key, max, pattern) {
   return value;
 }
 
-// A player's name: control characters dropped, spaces trimmed, at most the limit.
+// A player's name: control and format characters dropped (the joiner inside an emoji stays),
+// spaces trimmed, at most the limit.
+const hidden = /[\p{Cc}\p{Cs}\p{Co}\p{Cn}\p{Zl}\p{Zp}]|(?!\u200d)\p{Cf}/gu;
+
 function cleanName(value) {
   if (typeof value !== 'string') return '';
-  return Array.from(value.replace(/\p{C}/gu, '').trim()).slice(0, limits.nameChars).join('').trim();
+  const segments = Array.from(new Intl.Segmenter().segment(value.replace(hidden, '').trim()), (s) => s.segment);
+  return segments.slice(0, limits.nameChars).join('').trim();
 }
 
 function checkRun(run) {
