@@ -26,6 +26,7 @@ public sealed class RecordsHost : IDisposable
         _client = client;
         var capture = new RunCapture(engine, book, new Lazy<RunIdentity>(() => RunIdentity.OfContent(engine.Resources.ContentRoot)));
         capture.Kept += _ => Wake();
+        Boards = new BoardCache(book, client, engine.MainThread);
         _sending = client == null ? Task.CompletedTask : Task.Run(() => Send(new RunSubmitter(book, client, engine.Log), engine.Log));
     }
 
@@ -45,6 +46,9 @@ public sealed class RecordsHost : IDisposable
         var endpoint = account.CloudEndpoint.Length == 0 ? null : ParseEndpoint.Of(account.CloudEndpoint, account.CloudApplicationId, account.CloudRestKey, out _);
         return new RecordsHost(engine, book, endpoint == null ? null : new ParseClient(endpoint));
     }
+
+    /// <summary>What the level page shows of the boards.</summary>
+    public BoardCache Boards { get; }
 
     public string PlayerName => RunSubmitter.NameIn(_book);
 

@@ -82,6 +82,7 @@ public sealed class EarlyStart
         else if (options.StartLevel != null) _ = new LevelStarter(engine, options.StartLevel);
         if (options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(options.RecordFile));
         if (!paths.ScratchSave && !options.PlaysOnline) Records = RecordsHost.Start(engine, paths, engine.Services.Account);
+        engine.Game().Boards = Records?.Boards;
         if (firstScene != BootScene.Name)
         {
             engine.LoadSceneNow(firstScene);

@@ -102,10 +102,20 @@ public sealed class VerifyWorker
     private RunVerdict Prove(RunRecord run)
     {
         _engine ??= _boot();
-        var verdict = RunCheck.Verify(_engine, _identity, run, out var played);
-        // a replay that did not finish may have left the game anywhere: the next run gets a fresh one
-        if (played is { Finished: false }) _engine = null;
-        return verdict;
+        try
+        {
+            var verdict = RunCheck.Verify(_engine, _identity, run, out var played);
+            // a replay that did not finish may have left the game anywhere: the next run gets a fresh one
+            if (played is { Finished: false }) _engine = null;
+            return verdict;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            // a replay that breaks the game is rejected, not retried by worker after worker
+            _engine = null;
+            _output.WriteLine($"the game failed on a replay: {e.GetType().Name}: {e.Message}");
+            return RunVerdict.Rejected("malformed: the replay stops the game (" + e.Message + ")");
+        }
     }
 
     private async Task Finish(string id, RunVerdict verdict, TimeSpan took, CancellationToken stop)

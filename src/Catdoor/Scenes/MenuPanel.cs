@@ -54,6 +54,9 @@ public static class MenuPanel
         layer.btn_start = start.SceneObject;
         Label(scene, layer.btn_start, "txt", 0, 0, 44);
 
+        layer.txt_records = Label(scene, page, "txt_records", 260, -300, 26);
+        layer.txt_records.MaxWidth = 560;
+
         layer.txt_info = Label(scene, page, "txt_info", 0, -215, 44);
         layer.txt_info.MaxWidth = 1000;
         // the lock message counts stars: a star after the number says so in any language

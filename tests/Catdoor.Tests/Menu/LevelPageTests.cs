@@ -2,6 +2,7 @@ using Catdoor.State;
 using Catdoor.Boot;
 using Catdoor.Game;
 using Catdoor.Platform.Storage;
+using Catdoor.Records;
 
 namespace Catdoor.Tests.Menu;
 
@@ -124,6 +125,46 @@ public sealed class LevelPageTests
 
         Assert.Equal(stars, new[] { s.Sprite("gk_layer/info_node/img_star0"), s.Sprite("gk_layer/info_node/img_star1"), s.Sprite("gk_layer/info_node/img_star2") });
         Assert.Equal(new[] { pass, second, third }, new[] { s.Text("gk_layer/info_node/txt_s0"), s.Text("gk_layer/info_node/txt_s1"), s.Text("gk_layer/info_node/txt_s2") });
+    }
+
+    private sealed class FakeBoards(BoardSummary summary) : IBoardSource
+    {
+        public BoardSummary Summary { get; set; } = summary;
+
+        public List<(string Level, int Players)> Asked { get; } = [];
+
+        public event Action? Changed;
+
+        BoardSummary IBoardSource.Summary(string level, int players)
+        {
+            Asked.Add((level, players));
+            return Summary;
+        }
+
+        public void Change(BoardSummary summary)
+        {
+            Summary = summary;
+            Changed?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void The_page_shows_the_board_line_of_the_selected_level_offline_without_boards_and_redraws_when_an_answer_comes()
+    {
+        var s = FiveLevelsOpen();
+        s.Tap("main_layer/btn_gk");
+        Assert.Equal("Boards offline", s.Text("gk_layer/txt_records"));
+
+        var boards = new FakeBoards(new BoardSummary(7, BestState.Pending, null, null, false));
+        s.Engine.Game().Boards = boards;
+        s.Tap("gk_layer/btn_left");
+        Assert.Equal("Best 00:07 (pending)", s.Text("gk_layer/txt_records"));
+        Assert.Equal(("stage04", 1), boards.Asked[^1]);
+
+        boards.Change(new BoardSummary(7, BestState.Verified, 3, 5, false));
+        Assert.Equal("Best 00:07 · #3 · World 00:05", s.Text("gk_layer/txt_records"));
+        boards.Change(new BoardSummary(null, BestState.None, null, 5, true));
+        Assert.Equal("Boards offline", s.Text("gk_layer/txt_records"));
     }
 
     [Theory]

@@ -42,6 +42,23 @@ public class OnlineRecordsTests
         var (rows, _) = board.Top("stage01", 1, 20).GetAwaiter().GetResult();
         Assert.InRange(place!.Value, 1, int.MaxValue);
         if (place <= 20) Assert.Equal(id, rows![place.Value - 1].RunId);
+
+        // the level page's line: your best at once, its place and the world's best once the server answers
+        var mainThread = new MainThreadQueue();
+        var cache = new BoardCache(book, client, mainThread);
+        var changed = 0;
+        cache.Changed += () => changed++;
+        Assert.Equal(BestState.Pending, cache.Summary("stage01", 1).State);
+        var clock = Stopwatch.StartNew();
+        while (changed == 0 && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            mainThread.Drain();
+            Thread.Sleep(10);
+        }
+        var summary = cache.Summary("stage01", 1);
+        Assert.Equal((run.Seconds, BestState.Verified, place, false), (summary.YourBest!.Value, summary.State, summary.Place, summary.Offline));
+        Assert.InRange(summary.WorldBest!.Value, 0, run.Seconds);
+        Assert.True(new BoardCache(book, null, mainThread).Summary("stage01", 1) is { Offline: true, YourBest: not null });
         Assert.All(rows!.Zip(rows!.Skip(1)), pair => Assert.True(pair.First.Seconds <= pair.Second.Seconds));
     }
 

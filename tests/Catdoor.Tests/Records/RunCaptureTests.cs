@@ -35,3 +35,37 @@ public class RunCaptureTests
         }
     }
 }
+
+public class EndPanelBoardTests
+{
+    private sealed class OneBoard(BoardSummary summary) : IBoardSource
+    {
+        public BoardSummary Now { get; set; } = summary;
+
+        public event Action? Changed;
+
+        public BoardSummary Summary(string level, int players) => Now;
+
+        public void Change(BoardSummary summary)
+        {
+            Now = summary;
+            Changed?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void The_end_panel_says_pending_until_the_run_is_verified_then_its_place()
+    {
+        var engine = LiveBackend.Boot();
+        var boards = new OneBoard(new BoardSummary(7, BestState.Pending, null, null, false));
+        Catdoor.State.GameStateOfEngine.Game(engine).Boards = boards;
+        var game = Catdoor.State.GameStateOfEngine.Game(engine).Controller!;
+
+        Assert.True(new ReplayPlayer(engine, ReplayFile.Load(Path.Combine(LiveBackend.Content, "replays", "stage01.replay"))).Play().Finished);
+        var line = game.ui_end.Find("txt_records")!.GetComponent<Catdoor.Platform.UI.UiText>()!;
+        Assert.Equal("Best 00:07 (pending)", line.Text);
+
+        boards.Change(new BoardSummary(7, BestState.Verified, 12, 6, false));
+        Assert.Equal("Best 00:07 · #12 · World 00:06", line.Text);
+    }
+}

@@ -71,3 +71,16 @@ public class RunCheckTests
     [InlineData("👩‍👩‍👧 family", "👩‍👩‍👧 family")]
     public void A_name_is_cleaned_and_bounded(string given, string kept) => Assert.Equal(kept, PlayerName.Clean(given));
 }
+
+public class BoardSummaryTests
+{
+    [Theory]
+    [InlineData(true, 7, BestState.Verified, 3, 5, false, "Best 00:07 · #3 · World 00:05")]
+    [InlineData(false, 7, BestState.Verified, 3, 5, false, "最佳 00:07 · 第3名 · 世界 00:05")]
+    [InlineData(true, 7, BestState.Pending, null, 5, false, "Best 00:07 (pending) · World 00:05")]
+    [InlineData(true, 75, BestState.Rejected, null, null, false, "Best 01:15 (not verified)")]
+    [InlineData(true, 7, BestState.Pending, null, null, true, "Best 00:07 (pending) · Boards offline")]
+    [InlineData(false, null, BestState.None, null, 12, false, "世界 00:12")]
+    public void The_line_says_where_your_best_stands(bool english, int? best, BestState state, int? place, int? world, bool offline, string line) =>
+        Assert.Equal(line, new BoardSummary(best, state, place, world, offline).Line(english));
+}
