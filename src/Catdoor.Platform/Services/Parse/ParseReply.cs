@@ -24,8 +24,12 @@ public sealed class ParseReply
     /// <summary>The server's code for the error (209 for an expired session, 142 for a refused field), or null.</summary>
     public int? Code => Error?.Code;
 
-    /// <summary>Whether asking again later may succeed: no answer, a busy server or its own failure.</summary>
-    public bool WorthRetrying => Error is { } e && (e.HttpStatus is null or 429 or >= 500);
+    /// <summary>
+    /// Whether asking again later may succeed: no answer, a busy server or its own failure, and an
+    /// answer that is no answer of the server (a redirect or a page of a network's login portal).
+    /// Only the server's own refusal (a 4xx status) is final.
+    /// </summary>
+    public bool WorthRetrying => Error is { } e && (e.HttpStatus is null or < 400 or 408 or 429 or >= 500);
 
     public static ParseReply Success(JsonElement body) => new(body, null);
 
