@@ -51,13 +51,14 @@ const server = new ParseServer({
   verbose: false,
   enforcePrivateUsers: true,
   rateLimit: [
-    // sign-ups per address, runs per player, everything else per address
+    // sign-ups per address, runs per player, everything else per address; requests from this
+    // machine count too (Parse Server leaves them out unless told), the master key's do not
     { requestPath: '/users', requestMethods: ['POST'], requestTimeWindow: 10 * minute,
-      requestCount: count('CATDOOR_SIGNUPS_PER_10_MINUTES', 20) },
+      requestCount: count('CATDOOR_SIGNUPS_PER_10_MINUTES', 60), includeInternalRequests: true },
     { requestPath: '/classes/Run', requestMethods: ['POST'], requestTimeWindow: minute,
-      requestCount: count('CATDOOR_RUNS_PER_MINUTE', 30), zone: 'user' },
+      requestCount: count('CATDOOR_RUNS_PER_MINUTE', 30), zone: 'user', includeInternalRequests: true },
     { requestPath: '*path', requestTimeWindow: minute,
-      requestCount: count('CATDOOR_REQUESTS_PER_MINUTE', 600) },
+      requestCount: count('CATDOOR_REQUESTS_PER_MINUTE', 600), includeInternalRequests: true },
   ],
 });
 

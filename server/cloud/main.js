@@ -34,15 +34,10 @@ Parse.Cloud.beforeSave(Parse.User, (request) => {
   }
 });
 
-// a player's record is theirs alone (Parse gives a new user one that everyone may read)
+// a player's record is theirs alone (Parse gives a new user one that everyone may read); set
+// straight in the table, as an object saved from here would be logged with its session
 Parse.Cloud.afterSave(Parse.User, async (request) => {
-  if (!request.object.existed() && request.object.id) {
-    const acl = new Parse.ACL();
-    acl.setReadAccess(request.object.id, true);
-    acl.setWriteAccess(request.object.id, true);
-    request.object.setACL(acl);
-    await request.object.save(null, { useMasterKey: true });
-  }
+  if (!request.object.existed() && request.object.id) await queue.ownRecord(request.object.id);
 });
 
 function workerName(value) {

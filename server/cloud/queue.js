@@ -43,8 +43,12 @@ async function seedConfig(objectId, pushId) {
     [objectId, pushId]);
 }
 
+async function ownRecord(userId) {
+  await pool.query(`UPDATE "_User" SET "_rperm" = ARRAY[$1::text], "_wperm" = ARRAY[$1::text] WHERE "objectId" = $1`, [userId]);
+}
+
 async function close() {
   if (pool) await pool.end();
 }
 
-module.exports = { connect, claim, finish, seedConfig, close };
+module.exports = { connect, claim, finish, seedConfig, ownRecord, close };

@@ -47,11 +47,9 @@ public sealed class RunBoard
             ["level"] = level,
             ["players"] = run.Players,
             ["status"] = "verified",
-            ["$or"] = new JsonArray
-            {
+            ["$or"] = new JsonArray(
                 new JsonObject { ["seconds"] = new JsonObject { ["$lt"] = run.Seconds } },
-                new JsonObject { ["seconds"] = run.Seconds, ["createdAt"] = new JsonObject { ["$lt"] = when } },
-            },
+                new JsonObject { ["seconds"] = run.Seconds, ["createdAt"] = new JsonObject { ["$lt"] = when } }),
         }.ToJsonString();
         var reply = await _client.Send(HttpMethod.Get, $"classes/Run?count=1&limit=0&where={Uri.EscapeDataString(where)}", cancel: cancel);
         if (!reply.Ok) return (null, reply.ToString());

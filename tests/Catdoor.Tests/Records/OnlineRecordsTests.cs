@@ -146,13 +146,30 @@ public class OnlineRecordsTests
         var stored = backend.Run(id);
         Assert.Equal("pending", stored.GetProperty("status").GetString());
         Assert.Equal(run.Seconds, stored.GetProperty("seconds").GetInt32());
-        // sessions: Bob sees his own only, and Alice's user record tells him nothing of hers
+        // sessions: Bob sees his own only, and Alice's user record is hers alone
         var sessions = LiveBackend.Send(client, HttpMethod.Get, "classes/_Session", null, bobSession).GetProperty("results");
         Assert.Single(sessions.EnumerateArray());
         Assert.DoesNotContain(aliceSession, sessions.GetRawText(), StringComparison.Ordinal);
         var aliceSeen = client.Send(HttpMethod.Get, "users/" + alice, null, bobSession).GetAwaiter().GetResult();
-        Assert.True(!aliceSeen.Ok || (!aliceSeen.Body.TryGetProperty("authData", out _) && !aliceSeen.Body.TryGetProperty("sessionToken", out _)));
+        Assert.Equal(101, aliceSeen.Code);
         Assert.False(client.Send(HttpMethod.Get, "users?limit=10", null, bobSession).GetAwaiter().GetResult().Ok);
+    }
+
+    [SkippableFact]
+    public void The_server_limits_how_fast_one_player_submits()
+    {
+        var backend = LiveBackend.Require();
+        var (_, session) = backend.SignUp("Flood");
+        using var client = backend.Client();
+        // runs of another game: a worker turns each away without playing it
+        var run = LiveBackend.Shipped("stage01") with { GameVersion = "0.0.1+x64" };
+
+        var replies = new List<Platform.Services.Parse.ParseReply>();
+        while (replies.Count < 200 && (replies.Count == 0 || replies[^1].Ok))
+            replies.Add(client.Send(HttpMethod.Post, "classes/Run", run.ToJson(), session).GetAwaiter().GetResult());
+
+        Assert.True(replies[^1].Error?.HttpStatus == 429, $"after {replies.Count} runs: {replies[^1]}");
+        Assert.True(replies.Count > 1, "the first run was refused");
     }
 
     [SkippableFact]
