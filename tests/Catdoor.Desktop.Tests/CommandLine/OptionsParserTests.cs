@@ -49,6 +49,8 @@ public sealed class OptionsParserTests
         { ["--headless", "--host", "0", "--bind", "127.0.0.1", "--replay", "r.replay", "--players", "2", "--speed", "4"],
             o => o.HostPort == 0 && o.RunsHeadless && o.BindAddress == "127.0.0.1" && o.LocalPlayers == 2 && o.NetSpeed == 4 },
         { ["--headless", "--join", "localhost", "--room", "CATS"], o => o.JoinAddress == "localhost" && o.RunsHeadless },
+        { ["--verify-runs"], o => o.VerifyRuns && o.RunsHeadless && o.LeaseSeconds == null },
+        { ["--verify-runs", "--lease", "5", "--config", "server.json"], o => o.VerifyRuns && o.LeaseSeconds == 5 && o.ConfigFile == "server.json" },
     };
 
     [Theory]
@@ -84,6 +86,11 @@ public sealed class OptionsParserTests
     [InlineData(new[] { "--host", "--level", "stage02" }, "--level with --host names a friend level")]
     [InlineData(new[] { "--host", "--replay", "r.replay" }, "--players, --speed and --replay with --host or --join need --headless")]
     [InlineData(new[] { "--host", "--boot-only" }, "--host and --join play a network game")]
+    [InlineData(new[] { "--verify-runs", "--lease", "0" }, "--lease: '0' is not a lease; use 1 to 600 seconds")]
+    [InlineData(new[] { "--verify-runs", "--lease", "601" }, "--lease: '601' is not a lease")]
+    [InlineData(new[] { "--lease", "30" }, "--lease goes with --verify-runs")]
+    [InlineData(new[] { "--verify-runs", "--replay", "a.replay" }, "--verify-runs runs on its own")]
+    [InlineData(new[] { "--verify-runs", "--host" }, "--verify-runs runs on its own")]
     public void Bad_command_lines_say_what_is_wrong_and_point_to_help(string[] args, string message)
     {
         var result = OptionsParser.Parse(args);
