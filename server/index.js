@@ -36,6 +36,7 @@ const server = new ParseServer({
   appId: setting('CATDOOR_APP_ID'),
   masterKey: setting('CATDOOR_MASTER_KEY'),
   restAPIKey: setting('CATDOOR_REST_KEY'),
+  javascriptKey: setting('CATDOOR_WEB_KEY'),
   masterKeyIps: setting('CATDOOR_MASTER_KEY_IPS', '127.0.0.1,::1').split(','),
   databaseURI: databaseUri,
   serverURL: `http://127.0.0.1:${port}${mount}`,
@@ -62,12 +63,39 @@ const server = new ParseServer({
   ],
 });
 
+const levelPattern = /^(stage(0[1-9]|1[0-3])|friend(0[1-9]|10))$/;
+
+// The web key is the pages' and reads boards only. Parse Server would also take it from a body
+// (the JavaScript SDK's way), so a body that is not JSON, or that carries keys, is refused too.
+function webKeyReadsOnly(request, response, next) {
+  const refuse = (status, error) => response.status(status).json({ code: 119, error });
+  if (request.get('X-Parse-Javascript-Key') !== undefined
+      && !(request.method === 'GET' && (request.path === '/classes/Run' || request.path === '/health'))) {
+    return refuse(403, 'the web key only reads the boards');
+  }
+  const hasBody = Number(request.get('content-length') || 0) > 0 || request.get('transfer-encoding') !== undefined;
+  if (hasBody && !request.is('application/json')) return refuse(415, 'a request body must be JSON');
+  if (request.body && typeof request.body === 'object' && ('_JavaScriptKey' in request.body || '_ApplicationId' in request.body)) {
+    return refuse(403, 'keys go in headers');
+  }
+  return next();
+}
+
 async function main() {
   await server.start();
   await queue.seedConfig(setting('CATDOOR_CONFIG_ROW_ID', 'cfgCatdoor'), setting('CATDOOR_PUSH_ID', '1000000002'));
   const app = express();
   app.disable('x-powered-by');
-  app.use(mount, server.app);
+  app.use(mount, express.json({ limit: '1mb' }), webKeyReadsOnly, server.app);
+  // a page per level: /boards/stage01 .. /boards/friend10
+  app.get('/boards/config.json', (_request, response) => {
+    response.json({ mount, appId: process.env.CATDOOR_APP_ID, webKey: process.env.CATDOOR_WEB_KEY });
+  });
+  app.get('/boards/:level', (request, response, next) => {
+    if (!levelPattern.test(request.params.level)) return next();
+    response.sendFile(path.join(__dirname, 'public', 'board.html'));
+  });
+  app.use('/boards', express.static(path.join(__dirname, 'public'), { index: false }));
   app.listen(port, host, () => console.log(`catdoor-server: listening on http://${host}:${port}${mount}`));
 }
 

@@ -41,6 +41,9 @@ public sealed class LiveBackend
 
     public string MasterKey { get; }
 
+    /// <summary>The key of the board pages, which only reads.</summary>
+    public string WebKey { get; private init; } = "";
+
     public static string Content => RepoPaths.Content(typeof(LiveBackend).Assembly);
 
     public static readonly RunIdentity Identity = RunIdentity.OfContent(Content);
@@ -66,7 +69,10 @@ public sealed class LiveBackend
         var root = document.RootElement;
         var port = root.GetProperty("port").GetInt32();
         var backend = new LiveBackend(new Uri($"http://127.0.0.1:{port}/parse"), root.GetProperty("appId").GetString()!,
-            root.GetProperty("restKey").GetString()!, root.GetProperty("masterKey").GetString()!);
+            root.GetProperty("restKey").GetString()!, root.GetProperty("masterKey").GetString()!)
+        {
+            WebKey = root.TryGetProperty("webKey", out var web) ? web.GetString()! : "",
+        };
         using var client = backend.Client();
         var health = client.Send(HttpMethod.Get, "health").GetAwaiter().GetResult();
         return health.Ok ? (backend, "") : (null, $"the backend at {backend.Address} does not answer ({health})");
@@ -99,7 +105,7 @@ public sealed class LiveBackend
     }.ToJsonString();
 
     /// <summary>Puts runs of a player straight into the queue with the master key, as pending runs; their object ids.</summary>
-    public IReadOnlyList<string> SeedRuns(string userId, IReadOnlyList<RunRecord> runs)
+    public IReadOnlyList<string> SeedRuns(string userId, IReadOnlyList<RunRecord> runs, string name = "seed", bool verified = false)
     {
         using var client = Client(master: true);
         // one request a run: Parse Server's batch route fails on class paths in this version
@@ -108,9 +114,11 @@ public sealed class LiveBackend
         {
             var body = JsonNode.Parse(runs[i].ToJson())!.AsObject();
             body["player"] = new JsonObject { ["__type"] = "Pointer", ["className"] = "_User", ["objectId"] = userId };
-            body["playerName"] = "seed";
-            body["status"] = "pending";
-            body["ACL"] = new JsonObject { [userId] = new JsonObject { ["read"] = true } };
+            body["playerName"] = name;
+            body["status"] = verified ? "verified" : "pending";
+            body["ACL"] = verified
+                ? new JsonObject { ["*"] = new JsonObject { ["read"] = true } }
+                : new JsonObject { [userId] = new JsonObject { ["read"] = true } };
             ids[i] = Send(client, HttpMethod.Post, "classes/Run", body.ToJsonString(), master: true).GetProperty("objectId").GetString()!;
         });
         return ids;
