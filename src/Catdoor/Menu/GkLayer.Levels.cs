@@ -99,6 +99,7 @@ public sealed partial class GkLayer
         info_node.SetActive(false);
         txt_info.SceneObject.SetActive(false);
         txt_records.SceneObject.SetActive(false);
+        btn_board.SetActive(false);
 
         if (open[select_index] == 0) ShowLock(table[2][select_index]);
         if (open[select_index] == 1)
@@ -150,10 +151,19 @@ public sealed partial class GkLayer
             boards.Changed += OnBoardsChanged;
             _watchingBoards = true;
         }
-        var campaign = Game.cover_index == 2 ? 1 : 0;
-        var level = Path.GetFileNameWithoutExtension(LevelSet.FileName(campaign, select_index));
-        txt_records.Text = (boards?.Summary(level, 1) ?? BoardSummary.NoServer).Line(English);
+        txt_records.Text = (boards?.Summary(SelectedLevel, 1) ?? BoardSummary.NoServer).Line(English);
         txt_records.SceneObject.SetActive(true);
+        btn_board.SetActive(true);
+        TextOf(btn_board.Find("txt")!).Text = English ? "Board" : "排行榜";
+    }
+
+    private string SelectedLevel => Path.GetFileNameWithoutExtension(LevelSet.FileName(Game.cover_index == 2 ? 1 : 0, select_index));
+
+    /// <summary>The level page's board button: the selected level's board.</summary>
+    public void btnBoard()
+    {
+        PlayClick();
+        board_layer.Open(SelectedLevel);
     }
 
     private void OnBoardsChanged()

@@ -19,6 +19,12 @@ public sealed class BoardCache : IBoardSource
     private readonly ParseClient? _client;
     private readonly MainThreadQueue _mainThread;
     private readonly ConcurrentDictionary<(string, int), Known> _known = new();
+    private readonly ConcurrentDictionary<(string, int), (DateTime Asked, BoardRows? Rows)> _rows = new();
+
+    /// <summary>How many runs a board's page shows from the top, and around yours below them.</summary>
+    public const int TopRows = 20;
+
+    public const int AroundRows = 5;
 
     private sealed record Known(DateTime Asked, int? WorldBest, BestState State, int? Place, bool Offline);
 
@@ -45,6 +51,47 @@ public sealed class BoardCache : IBoardSource
         if (best == null) return new BoardSummary(null, BestState.None, null, known?.WorldBest, _client == null || known?.Offline == true);
         var state = best.State == RunState.Refused ? BestState.Rejected : known?.State ?? BestState.Pending;
         return new BoardSummary(best.Run.Seconds, state, known?.Place, known?.WorldBest, _client == null || known?.Offline == true);
+    }
+
+    public BoardRows? Rows(string level, int players)
+    {
+        var known = _rows.GetValueOrDefault((level, players));
+        if (_client != null && (known == default || DateTime.UtcNow - known.Asked > Fresh))
+        {
+            _rows[(level, players)] = (DateTime.UtcNow, known.Rows);
+            var best = _book.Best(level, players);
+            _ = Task.Run(() => AskRows(level, players, best));
+        }
+        return known.Rows;
+    }
+
+    private async Task AskRows(string level, int players, KeptRun? best)
+    {
+        var board = new RunBoard(_client!);
+        var (top, problem) = await board.Top(level, players, TopRows);
+        if (top == null)
+        {
+            if (problem != null) _mainThread.Post(() => Changed?.Invoke());
+            return;
+        }
+        IReadOnlyList<BoardEntry> around = [];
+        var first = 0;
+        string? yours = null;
+        if (best is { State: RunState.Submitted, ServerId: { } id } && (await board.Entry(id)).Row is { } entry)
+        {
+            yours = id;
+            if ((await board.Place(level, entry)).Place is { } place && place > TopRows)
+            {
+                first = Math.Max(TopRows + 1, place - AroundRows / 2);
+                around = (await board.Top(level, players, AroundRows, first)).Rows ?? [];
+            }
+        }
+        var rows = new BoardRows(top, around, first, yours);
+        _mainThread.Post(() =>
+        {
+            _rows[(level, players)] = (DateTime.UtcNow, rows);
+            Changed?.Invoke();
+        });
     }
 
     private async Task Ask(string level, int players, KeptRun? best)

@@ -43,11 +43,17 @@ public sealed record BoardSummary(int? YourBest, BestState State, int? Place, in
     }
 }
 
+/// <summary>A board's page: the fastest runs, and when your place lies below them, the runs around it (starting at place <see cref="AroundFirstPlace"/>).</summary>
+public sealed record BoardRows(IReadOnlyList<BoardEntry> Top, IReadOnlyList<BoardEntry> Around, int AroundFirstPlace, string? YourRunId);
+
 /// <summary>The boards as the game's pages read them; the host fills it in off the main thread and says when it changed.</summary>
 public interface IBoardSource
 {
     /// <summary>What is known of the level's board for that many players now; asks the server again when it is old.</summary>
     BoardSummary Summary(string level, int players);
+
+    /// <summary>The board's rows as last read, or null while none came (offline, or asking); asks again when they are old.</summary>
+    BoardRows? Rows(string level, int players) => null;
 
     /// <summary>Raised on the main thread when a summary changed.</summary>
     event Action? Changed;

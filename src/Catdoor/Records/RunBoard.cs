@@ -23,11 +23,11 @@ public sealed class RunBoard
 
     public RunBoard(ParseClient client) => _client = client;
 
-    /// <summary>The fastest verified runs of the level with that many players, at most <paramref name="count"/> of them.</summary>
-    public async Task<(IReadOnlyList<BoardEntry>? Rows, string? Problem)> Top(string level, int players, int count, CancellationToken cancel = default)
+    /// <summary>The fastest verified runs of the level with that many players, at most <paramref name="count"/> of them, from place <paramref name="from"/> on.</summary>
+    public async Task<(IReadOnlyList<BoardEntry>? Rows, string? Problem)> Top(string level, int players, int count, int from = 1, CancellationToken cancel = default)
     {
         var where = new JsonObject { ["level"] = level, ["players"] = players, ["status"] = "verified" }.ToJsonString();
-        return await Query(where, Math.Clamp(count, 1, MaxRows), cancel);
+        return await Query(where, Math.Clamp(count, 1, MaxRows), cancel, Math.Max(from, 1) - 1);
     }
 
     /// <summary>A verified run as a board shows it, or null with the problem (a run not verified yet is not found).</summary>
@@ -58,9 +58,9 @@ public sealed class RunBoard
             : (null, "the server's count of a board is not a whole number");
     }
 
-    private async Task<(IReadOnlyList<BoardEntry>?, string?)> Query(string where, int limit, CancellationToken cancel)
+    private async Task<(IReadOnlyList<BoardEntry>?, string?)> Query(string where, int limit, CancellationToken cancel, int skip = 0)
     {
-        var path = $"classes/Run?order=seconds,createdAt&limit={limit}&keys={Columns}&where={Uri.EscapeDataString(where)}";
+        var path = $"classes/Run?order=seconds,createdAt&limit={limit}&skip={skip}&keys={Columns}&where={Uri.EscapeDataString(where)}";
         var reply = await _client.Send(HttpMethod.Get, path, cancel: cancel);
         if (!reply.Ok) return (null, reply.ToString());
         try

@@ -59,6 +59,21 @@ public class OnlineRecordsTests
         Assert.Equal((run.Seconds, BestState.Verified, place, false), (summary.YourBest!.Value, summary.State, summary.Place, summary.Offline));
         Assert.InRange(summary.WorldBest!.Value, 0, run.Seconds);
         Assert.True(new BoardCache(book, null, mainThread).Summary("stage01", 1) is { Offline: true, YourBest: not null });
+
+        // the board's page: the top, and your run in it or among the runs around it
+        Assert.Null(cache.Rows("stage01", 1));
+        clock.Restart();
+        BoardRows? page = null;
+        while (page == null && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            mainThread.Drain();
+            page = cache.Rows("stage01", 1);
+            Thread.Sleep(10);
+        }
+        Assert.Equal(id, page!.YourRunId);
+        Assert.InRange(page.Top.Count, 1, BoardCache.TopRows);
+        if (place <= BoardCache.TopRows) Assert.Equal(id, page.Top[place.Value - 1].RunId);
+        else Assert.Contains(page.Around, r => r.RunId == id);
         Assert.All(rows!.Zip(rows!.Skip(1)), pair => Assert.True(pair.First.Seconds <= pair.Second.Seconds));
     }
 
