@@ -17,11 +17,12 @@ return args.FirstOrDefault() switch
     "fuzz" => FuzzBench.Run(args),
     "net" => NetBench.Run(),
     "checker" => CheckerBench.Run(),
+    "verify" => VerifyBench.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame [CONTENT]|memory [CONTENT]|net|checker|fuzz [MINUTES]");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame [CONTENT]|memory [CONTENT]|net|checker|verify|fuzz [MINUTES]");
     return 1;
 }

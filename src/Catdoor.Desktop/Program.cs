@@ -72,6 +72,7 @@ public static class Program
     private static int RunHeadless(DesktopOptions options, DesktopPaths paths)
     {
         if (options.CheckLevels) return HeadlessSession.CheckLevels(options, Console.Out, Console.Error);
+        if (options.VerifyRuns) return RunVerifierHost.Run(options, paths, Console.Out, Console.Error);
         if (options.PlaysOnline) return HeadlessNetGame.Run(options, paths, Console.Out, Console.Error);
         if (options.ReplayFile != null) return HeadlessSession.PlayReplay(options, paths, Console.Out, Console.Error);
         using var host = GameHost.Create(options, paths, Console.Error, ["graphics: none (no window)", "sound: off (no window)"]);

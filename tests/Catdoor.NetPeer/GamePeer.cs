@@ -183,7 +183,7 @@ public sealed class GamePeer : IDisposable
     }
 
     /// <summary>The program as the build made it beside the tests or the bench (the same configuration).</summary>
-    private static string DesktopProgram()
+    public static string DesktopProgram()
     {
         var tests = typeof(GamePeer).Assembly.Location;
         var configuration = tests.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";

@@ -73,7 +73,7 @@ public sealed class PeerProcess : IDisposable
     }
 
     /// <summary>The dotnet host running this process (or the one on PATH).</summary>
-    internal static string DotnetHost()
+    public static string DotnetHost()
     {
         var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli))

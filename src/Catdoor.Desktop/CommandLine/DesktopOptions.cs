@@ -49,6 +49,12 @@ public sealed record DesktopOptions
 
     public bool CheckLevels { get; init; }
 
+    /// <summary>--verify-runs: the headless worker that proves submitted runs.</summary>
+    public bool VerifyRuns { get; init; }
+
+    /// <summary>--lease SECONDS: how long a worker holds a claimed run.</summary>
+    public int? LeaseSeconds { get; init; }
+
     /// <summary>--host [PORT]: host a network game on this port.</summary>
     public int? HostPort { get; init; }
 
@@ -76,7 +82,7 @@ public sealed record DesktopOptions
     public bool PlaysOnScratchSave => (StartLevel != null || WatchFile != null) && SaveDir == null && !PlaysOnline;
 
     /// <summary>Whether the run opens no window.</summary>
-    public bool RunsHeadless => Headless || BootOnly || (ReplayFile != null && !PlaysOnline) || CheckLevels;
+    public bool RunsHeadless => Headless || BootOnly || VerifyRuns || (ReplayFile != null && !PlaysOnline) || CheckLevels;
 }
 
 /// <summary>A window's client size in pixels.</summary>

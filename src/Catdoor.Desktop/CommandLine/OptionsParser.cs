@@ -48,6 +48,8 @@ public static class OptionsParser
         Value("--room", "CODE", "the four-letter room code the host shows (hosting: the code to use)", ParseRoom),
         Value("--bind", "ADDRESS", "hosting: listen on this address only (default: every address)", ParseBind),
         Value("--players", "N", "--headless network game: players on this computer, 1 to 4 (default 1, or the replay's players when hosting)", ParsePlayers),
+        Flag("--verify-runs", "prove submitted runs by playing their replays, until stopped (master key from $CATDOOR_MASTER_KEY)", o => o with { VerifyRuns = true }),
+        Value("--lease", "SECONDS", $"--verify-runs: how long a claimed run is this worker's alone (default {Records.RunLimits.DefaultLeaseSeconds})", ParseLease),
         Value("--speed", "N", "--watch, or a network game from a replay: run the steps N times as fast (tests; every computer alike)", ParseSpeed),
     ];
 
@@ -95,6 +97,9 @@ public static class OptionsParser
         if (o.ReplayFile != null && o.RecordFile != null) return "--replay and --record cannot be used together";
         if (NetConflict(o) is { } net) return net;
         if (WatchConflict(o, seenFrames) is { } watch) return watch;
+        if (o.VerifyRuns && (o.ReplayFile != null || o.RecordFile != null || o.BootOnly || o.CheckLevels || o.PlaysOnline || o.StartLevel != null))
+            return "--verify-runs runs on its own; it cannot be used with --replay, --record, --boot-only, --check-levels, --level, --host or --join";
+        if (o.LeaseSeconds != null && !o.VerifyRuns) return "--lease goes with --verify-runs";
         if (o.StartLevel != null && o.RunsHeadless) return "--level opens a level in the window; it cannot be used with --headless, --boot-only, --replay or --check-levels (to play a level without a window, record a replay and give --replay FILE)";
         return null;
     }
@@ -159,6 +164,11 @@ public static class OptionsParser
 
     private static (DesktopOptions, string?) ParseBind(DesktopOptions o, string value) =>
         System.Net.IPAddress.TryParse(value, out _) ? (o with { BindAddress = value }, null) : (o, $"'{value}' is not an IP address");
+
+    private static (DesktopOptions, string?) ParseLease(DesktopOptions o, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= Records.RunLimits.MinLeaseSeconds and <= Records.RunLimits.MaxLeaseSeconds
+            ? (o with { LeaseSeconds = n }, null)
+            : (o, $"'{value}' is not a lease; use {Records.RunLimits.MinLeaseSeconds} to {Records.RunLimits.MaxLeaseSeconds} seconds");
 
     private static (DesktopOptions, string?) ParsePlayers(DesktopOptions o, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 4

@@ -198,14 +198,15 @@ public sealed class InputMapper
             commands |= HostCommands.ToggleFullscreen;
         if (Pressed(now, GameAction.DebugOverlay)) commands |= HostCommands.ToggleDebugOverlay;
         if (Pressed(now, GameAction.ReloadLevel)) commands |= HostCommands.ReloadLevel;
-        if (Overlay is { IsOpen: true } overlay)
-        {
-            ApplyOverlay(now, overlay);
-            return commands;
-        }
+        // a field being typed into takes the keys first, also on a page over the game (the settings' name)
         if (_engine.Ui.Editing != null)
         {
             ApplyTextField(now);
+            return commands;
+        }
+        if (Overlay is { IsOpen: true } overlay)
+        {
+            ApplyOverlay(now, overlay);
             return commands;
         }
         if (_engine.Actions.Devices is { Active: true, MenuFocus: false })

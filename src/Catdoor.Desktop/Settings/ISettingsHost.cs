@@ -14,4 +14,10 @@ public interface ISettingsHost
 
     /// <summary>Writes desktop.json.</summary>
     void Save();
+
+    /// <summary>The player's name on the boards; empty until one is picked.</summary>
+    string PlayerName => "";
+
+    /// <summary>Picks or changes the name on the boards; false when it is refused (nothing visible in it, or no records kept).</summary>
+    bool SetPlayerName(string name) => false;
 }

@@ -6,6 +6,7 @@ using Catdoor.Game;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
+using Catdoor.Scenes;
 
 namespace Catdoor.Desktop.Settings;
 
@@ -32,6 +33,7 @@ public sealed class SettingsPage : IScreenOverlay
     private readonly Dictionary<string, UiImage> _faces = new(StringComparer.Ordinal);
     private SceneObject? _root;
     private GameAction? _rebinding;
+    private UiTextField? _name;
 
     public SettingsPage(DesktopPreferences preferences, ISettingsHost host)
     {
@@ -55,6 +57,7 @@ public sealed class SettingsPage : IScreenOverlay
         _faces.Clear();
         _rebinding = null;
         _root = null;
+        _name = null;
         _state = scene.Engine.Game();
         if (_state.Controller is not { } game || game.SceneObject.Scene != scene) return;
         if (game.ui_menu.GetComponent<Menu.GkLayer>() is { } layer)
@@ -76,6 +79,7 @@ public sealed class SettingsPage : IScreenOverlay
     {
         if (_root == null || !_root.ActiveSelf) return;
         _rebinding = null;
+        KeepName();
         _root.SetActive(false);
         _host.Save();
     }
@@ -150,6 +154,14 @@ public sealed class SettingsPage : IScreenOverlay
         Refresh();
     }
 
+    /// <summary>The name typed becomes the name on the boards; one that is refused gives way to the name kept.</summary>
+    private void KeepName()
+    {
+        if (_name == null) return;
+        if (_name.Text != _host.PlayerName) _host.SetPlayerName(_name.Text);
+        _name.Text = _host.PlayerName;
+    }
+
     private void StartRebinding(GameAction action)
     {
         _rebinding = action;
@@ -184,6 +196,12 @@ public sealed class SettingsPage : IScreenOverlay
         Set("touch/btn", SettingsTexts.Touch(_preferences.TouchButtons, en));
         Set("motion/btn", SettingsTexts.OnOff(_preferences.ReduceMotion, en));
         Set("keys/reset", SettingsTexts.ResetKeys(en));
+        Set("name/label", SettingsTexts.BoardName(en));
+        if (_name != null)
+        {
+            _name.Placeholder = SettingsTexts.PickAName(en);
+            if (!_name.IsEditing) _name.Text = _host.PlayerName;
+        }
         _faces["language/en"].Color = en ? Chosen : NotChosen;
         _faces["language/zh"].Color = en ? NotChosen : Chosen;
         foreach (var action in KeyRebinding.Rebindable)
@@ -212,7 +230,7 @@ public sealed class SettingsPage : IScreenOverlay
         Button(scene, root, "btn_close", 530, 280, 80, 80, "ui/btn_close", Close).IsDefault = true;
 
         const float labelX = -530, controlX = -150;
-        float[] rows = [185, 105, 25, -55, -135, -215];
+        float[] rows = [190, 115, 40, -35, -110, -185, -260];
         Row(scene, root, "language", labelX, rows[0]);
         WideButton(scene, root, "language/en", controlX - 85, rows[0], 160, "English", () => SetLanguage(1));
         WideButton(scene, root, "language/zh", controlX + 85, rows[0], 160, "中文", () => SetLanguage(0));
@@ -224,7 +242,11 @@ public sealed class SettingsPage : IScreenOverlay
         WideButton(scene, root, "touch/btn", controlX, rows[4], 250, null, CycleTouchButtons);
         Row(scene, root, "motion", labelX, rows[5]);
         WideButton(scene, root, "motion/btn", controlX, rows[5], 250, null, ToggleReduceMotion);
-
+        Row(scene, root, "name", labelX, rows[6]);
+        _name = SceneParts.TextField(scene, root, "name_field", controlX + 30, rows[6], 310, 56, 28);
+        _name.MaxLength = Records.RunLimits.NameChars;
+        _texts["name_field"] = _name.Display!;
+        _name.OnConfirm = KeepName;
         const float keyLabelX = 70, keyX = 400;
         Label(scene, root, "keys/label", keyLabelX, 185, 36, TextAlign.Left, "keys/label");
         for (var i = 0; i < KeyRebinding.Rebindable.Length; i++)

@@ -22,6 +22,10 @@ public static class SettingsTexts
 
     public static string Keys(bool english) => english ? "Keys" : "按键";
 
+    public static string BoardName(bool english) => english ? "Board name" : "排行榜名字";
+
+    public static string PickAName(bool english) => english ? "Pick a name" : "取一个名字";
+
     public static string ResetKeys(bool english) => english ? "Default keys" : "默认按键";
 
     public static string PressAKey(bool english) => english ? "Press a key" : "请按键";

@@ -62,6 +62,10 @@ public sealed partial class CatdoorGame : ISettingsHost
         if (_audio is Audio.MonoGameAudio audio) audio.SetVolumes(music, effects);
     }
 
+    public string PlayerName => _early.Records?.PlayerName ?? "";
+
+    public bool SetPlayerName(string name) => _early.Records?.SetPlayerName(name) ?? false;
+
     public void SetLanguage(int languageIndex)
     {
         Engine.Game().Controller?.setLanguage(languageIndex);

@@ -532,6 +532,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
             _audio?.Dispose();
             _events?.Dispose();
             _early.Watch?.Dispose();
+            _early.Records?.Dispose();
             _host?.Dispose();
         }
         base.Dispose(disposing);

@@ -38,6 +38,8 @@ public sealed class EarlyStart
 
     /// <summary>--watch FILE (not in a network game): plays the replay once the game has booted.</summary>
     public ReplayWatch? Watch { get; private set; }
+    /// <summary>The player's best runs and their way to the boards; null on a scratch save and in network games.</summary>
+    public RecordsHost? Records { get; private set; }
 
     /// <summary>Set once the first frame of the game has been shown; later scene loads are no part of the start.</summary>
     public bool Finished { get; set; }
@@ -83,6 +85,8 @@ public sealed class EarlyStart
         else if (watched != null) Watch = new ReplayWatch(engine, watched, options.NetSpeed);
         else if (options.StartLevel != null) _ = new LevelStarter(engine, options.StartLevel);
         if (options.RecordFile != null) _ = new ReplayRecorder(engine, Path.GetFullPath(options.RecordFile));
+        if (!paths.ScratchSave && !options.PlaysOnline && watched == null) Records = RecordsHost.Start(engine, paths, engine.Services.Account);
+        engine.Game().Boards = Records?.Boards;
         if (firstScene != BootScene.Name)
         {
             engine.LoadSceneNow(firstScene);

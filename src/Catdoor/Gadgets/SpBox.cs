@@ -16,7 +16,21 @@ public sealed class SpBox : GameComponent
     public float born_x;
     public float born_y;
 
-    public void init() => SceneObject.WorldPosition = new Vector3(born_x, born_y, BoxDepth);
+    // the body type the map gave, taken at the first set-up before any cat touched the box
+    private BodyType? _bornType;
+
+    /// <summary>
+    /// Puts the box back where it was born, at rest and of the body type it was born with, so a
+    /// level plays the same the second time as the first, whichever cat touched the box last.
+    /// </summary>
+    public void init()
+    {
+        SceneObject.WorldPosition = new Vector3(born_x, born_y, BoxDepth);
+        if (SceneObject.GetComponent<RigidBody>() is not { } body) return;
+        _bornType ??= body.BodyType;
+        body.BodyType = _bornType.Value;
+        body.Velocity = Vector2.Zero;
+    }
 
     public override void OnCollisionEnter(Collider other)
     {

@@ -84,6 +84,29 @@ public sealed partial class GkGame
         Engine.Clock.TimeScale = 0f;
         ui_end.SetActive(true);
         AttemptFinished?.Invoke();
+        // after the run was kept for the boards
+        ShowBoardLine();
+    }
+
+    private bool _watchingBoards;
+
+    /// <summary>The end panel's line of the level's online board, redrawn while the panel shows when the board's answer comes.</summary>
+    private void ShowBoardLine()
+    {
+        var line = Text("txt_records");
+        line.SceneObject.SetActive(!InNetworkGame);
+        if (InNetworkGame) return;
+        var boards = State.Boards;
+        if (boards != null && !_watchingBoards)
+        {
+            boards.Changed += () =>
+            {
+                if (Engine.CurrentScene == SceneObject.Scene && ui_end.ActiveSelf) ShowBoardLine();
+            };
+            _watchingBoards = true;
+        }
+        var level = Path.GetFileNameWithoutExtension(Scenes.LevelSet.FileName((int)mode_friend, gk_index));
+        line.Text = (boards?.Summary(level, Together ? State.Seats.Count : 1) ?? Records.BoardSummary.NoServer).Line(language_index != 0);
     }
 
     /// <summary>Opens the level after the highest open one when the campaign's star total reaches its threshold.</summary>

@@ -1,3 +1,5 @@
+using Catdoor.Records;
+using Catdoor.Scenes;
 using Catdoor.Boot;
 using Catdoor.Game;
 using Catdoor.State;
@@ -103,9 +105,15 @@ public sealed partial class GkLayer
         btn_start.SetActive(false);
         info_node.SetActive(false);
         txt_info.SceneObject.SetActive(false);
+        txt_records.SceneObject.SetActive(false);
+        btn_board.SetActive(false);
 
         if (open[select_index] == 0) ShowLock(table[2][select_index]);
-        if (open[select_index] == 1) ShowConditions(stars[select_index], table[0][select_index], table[1][select_index]);
+        if (open[select_index] == 1)
+        {
+            ShowConditions(stars[select_index], table[0][select_index], table[1][select_index]);
+            ShowRecords();
+        }
 
         for (var j = 0; j < 3; j++)
             DrawIcon(icons[j], select_index - 1 + j, open, stars);
@@ -139,6 +147,37 @@ public sealed partial class GkLayer
         TextOf(info_node.Find("txt_s0")!).Text = English ? "Pass" : "过关";
         TextOf(info_node.Find("txt_s1")!).Text = Number(secondStarTime) + suffix;
         TextOf(info_node.Find("txt_s2")!).Text = Number(thirdStarTime) + suffix;
+    }
+
+    private bool _watchingBoards;
+
+    /// <summary>The board's line of the selected level, played alone; redrawn when the board's answer comes.</summary>
+    private void ShowRecords()
+    {
+        var boards = Game.State.Boards;
+        if (boards != null && !_watchingBoards)
+        {
+            boards.Changed += OnBoardsChanged;
+            _watchingBoards = true;
+        }
+        txt_records.Text = (boards?.Summary(SelectedLevel, 1) ?? BoardSummary.NoServer).Line(English);
+        txt_records.SceneObject.SetActive(true);
+        btn_board.SetActive(true);
+        TextOf(btn_board.Find("txt")!).Text = English ? "Board" : "排行榜";
+    }
+
+    private string SelectedLevel => Path.GetFileNameWithoutExtension(LevelSet.FileName(Game.cover_index == 2 ? 1 : 0, select_index));
+
+    /// <summary>The level page's board button: the selected level's board.</summary>
+    public void btnBoard()
+    {
+        PlayClick();
+        board_layer.Open(SelectedLevel);
+    }
+
+    private void OnBoardsChanged()
+    {
+        if (Engine.CurrentScene == SceneObject.Scene && txt_records.SceneObject.ActiveInHierarchy) ShowRecords();
     }
 
     private static void DrawIcon(SceneObject icon, int level, int[] open, int[] stars)

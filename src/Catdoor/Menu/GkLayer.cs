@@ -51,6 +51,15 @@ public sealed partial class GkLayer : GameComponent
     /// <summary>The level page's lock message.</summary>
     public UiText txt_info = null!;
 
+    /// <summary>The level page's button that opens the selected level's board.</summary>
+    public SceneObject btn_board = null!;
+
+    /// <summary>The board of a level, over the level page.</summary>
+    public BoardLayer board_layer = null!;
+
+    /// <summary>The level page's line of the online board: your best, its place, the world's best, or "offline".</summary>
+    public UiText txt_records = null!;
+
     /// <summary>The level selected on the level page, 0-based.</summary>
     public int select_index;
 

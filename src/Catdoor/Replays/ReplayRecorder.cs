@@ -10,12 +10,14 @@ namespace Catdoor.Replays;
 /// <summary>
 /// Records the player's inputs of the next level played into a replay file: from the level's
 /// set-up to its end panel (or the way back to the menu), restarts included. The file is written
-/// once, when the level ends.
+/// once, when the level ends. Made with a callback instead of a file, it records every level
+/// played and hands each replay over when its level ends.
 /// </summary>
 public sealed class ReplayRecorder
 {
     private readonly Engine _engine;
-    private readonly string _file;
+    private readonly string? _file;
+    private readonly Action<ReplayFile, long?>? _ended;
     private readonly List<ReplayInput> _inputs = new();
     private GkGame? _game;
     private string? _level;
@@ -24,9 +26,21 @@ public sealed class ReplayRecorder
     private int _players = 1;
 
     public ReplayRecorder(Engine engine, string file)
+        : this(engine, file, null)
+    {
+    }
+
+    /// <summary>Records every level played; <paramref name="ended"/> gets each replay with the step its level was finished on, or null when it was not.</summary>
+    public ReplayRecorder(Engine engine, Action<ReplayFile, long?> ended)
+        : this(engine, null, ended)
+    {
+    }
+
+    private ReplayRecorder(Engine engine, string? file, Action<ReplayFile, long?>? ended)
     {
         _engine = engine;
         _file = file;
+        _ended = ended;
         engine.SceneLoaded += OnSceneLoaded;
         if (engine.CurrentScene?.Name == GkGameScene.Name) OnSceneLoaded(engine.CurrentScene);
     }
@@ -43,7 +57,7 @@ public sealed class ReplayRecorder
         _level = null;
         _inputs.Clear();
         game.AttemptStarted += OnAttemptStarted;
-        game.AttemptFinished += () => Save("the level was finished");
+        game.AttemptFinished += () => Save("the level was finished", finished: true);
         game.ActionApplied += OnAction;
         Wrap(scene, "ui_game/btn_pause", ReplayInputKind.Pause);
         Wrap(scene, "ui_panels/ui_pause/btn_continue", ReplayInputKind.Continue);
@@ -67,7 +81,7 @@ public sealed class ReplayRecorder
         _level = Path.GetFileNameWithoutExtension(LevelSet.FileName((int)_game!.mode_friend, _game.gk_index));
         _start = _engine.Clock.FixedStepCount;
         _players = _game.Together ? HighestSeat() + 1 : 1;
-        _engine.Log.Info($"recording the inputs of {_level} for {_file}");
+        if (_file != null) _engine.Log.Info($"recording the inputs of {_level} for {_file}");
     }
 
     private long Step => _engine.Clock.FixedStepCount - _start;
@@ -120,10 +134,20 @@ public sealed class ReplayRecorder
         };
     }
 
-    private void Save(string why)
+    private void Save(string why, bool finished = false)
     {
         if (!IsRecording) return;
         var replay = new ReplayFile(_level!, _inputs.ToArray(), _players);
+        if (_file == null)
+        {
+            // the next level played is recorded anew
+            _level = null;
+            _inputs.Clear();
+            Array.Clear(_walking);
+            var step = Step;
+            _ended!(replay, finished ? step : null);
+            return;
+        }
         var folder = Path.GetDirectoryName(Path.GetFullPath(_file));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temporary = _file + ".part";

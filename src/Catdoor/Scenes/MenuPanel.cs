@@ -25,6 +25,7 @@ public static class MenuPanel
         BuildLevelPage(scene, menu, layer);
         BuildMainPage(scene, menu, layer);
         BuildCostumeScreen(scene, menu, layer);
+        BuildBoardScreen(scene, menu, layer);
         return menu;
     }
 
@@ -54,6 +55,11 @@ public static class MenuPanel
         start.IsDefault = true;
         layer.btn_start = start.SceneObject;
         Label(scene, layer.btn_start, "txt", 0, 0, 44);
+
+        layer.txt_records = Label(scene, page, "txt_records", 260, -300, 26);
+        layer.txt_records.MaxWidth = 560;
+        layer.btn_board = SceneParts.Button(scene, page, "btn_board", -535, -215, 170, 80, "ui/btn_plain", layer.btnBoard).SceneObject;
+        Label(scene, layer.btn_board, "txt", 0, 0, 30);
 
         layer.txt_info = Label(scene, page, "txt_info", 0, -215, 44);
         layer.txt_info.MaxWidth = 1000;
@@ -135,6 +141,29 @@ public static class MenuPanel
     }
 
     // ---- the costume screen -------------------------------------------------------------------
+
+    /// <summary>A level's board over the level page, its own back button on top.</summary>
+    private static void BuildBoardScreen(Scene scene, SceneObject menu, GkLayer layer)
+    {
+        var screen = SceneParts.Child(scene, menu, "board_layer", 0, 0);
+        var board = screen.AddComponent<BoardLayer>();
+        layer.board_layer = board;
+        SceneParts.Dim(scene, screen);
+        SceneParts.Image(scene, screen, "card", 0, -5, 1000, 690, "ui/panel").RaycastTarget = false;
+        board.Title = SceneParts.Text(scene, screen, "txt_title", 0, 300, 40, SceneParts.Ink);
+        board.Status = SceneParts.Text(scene, screen, "txt_status", 0, 0, 34, SceneParts.Ink);
+        SceneParts.Button(scene, screen, "btn_back", -440, 290, 80, 80, "ui/btn_back", board.Close).IsBack = true;
+        float[] columns = [-380, -320, 190, 330];
+        board.Lines = new UiText[BoardLayer.LineCount][];
+        for (var i = 0; i < BoardLayer.LineCount; i++)
+        {
+            var y = 255 - 21.5f * i;
+            board.Lines[i] = new UiText[columns.Length];
+            for (var c = 0; c < columns.Length; c++)
+                board.Lines[i][c] = SceneParts.Text(scene, screen, $"line{i}_{c}", columns[c], y, 19, SceneParts.Ink, c is 0 or 2 ? TextAlign.Right : TextAlign.Left);
+        }
+        screen.SetActive(false);
+    }
 
     private static void BuildCostumeScreen(Scene scene, SceneObject menu, GkLayer layer)
     {

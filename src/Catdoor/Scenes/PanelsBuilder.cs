@@ -67,6 +67,9 @@ internal static class PanelsBuilder
             SceneParts.Text(scene, info, "txt_s" + j, -70, y, 30, SceneParts.Ink, TextAlign.Left).Outline = true;
         }
 
+        // the online board's line beside the limits: the place once verified, "pending" until then
+        SceneParts.Text(scene, panel, "txt_records", 210, -88, 24, SceneParts.Ink).MaxWidth = 250;
+
         SceneParts.Button(scene, panel, "btn_back", -220, -210, 100, 100, "ui/btn_back", game.btnEnd_back).IsBack = true;
         var next = SceneParts.Button(scene, panel, "btn_next", 90, -210, 300, 100, "ui/btn_plain", game.btnEnd_next);
         next.IsDefault = true;

@@ -6,7 +6,7 @@ using Catdoor.Platform.UI;
 namespace Catdoor.Scenes;
 
 /// <summary>Small helpers the scene builders share: objects with a picture, a text or a button.</summary>
-internal static class SceneParts
+public static class SceneParts
 {
     /// <summary>Dark warm ink for text on the light cards.</summary>
     public static readonly Color32 Ink = new(74, 52, 40);

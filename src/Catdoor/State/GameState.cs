@@ -35,6 +35,9 @@ public sealed class GameState
     /// <summary>Why the game scene could not be built (a broken level map), or null.</summary>
     public string? LevelError { get; internal set; }
 
+    /// <summary>The online boards the level page shows; null when this game keeps no records (they read "offline").</summary>
+    public Records.IBoardSource? Boards { get; set; }
+
     /// <summary>The network game playing the friend levels, while one lasts: the panels' buttons go through it.</summary>
     public INetRelay? NetRelay { get; set; }
 

@@ -53,6 +53,8 @@ public sealed class OptionsParserTests
         { ["--watch", "w.replay", "--save-dir", "s"], o => o.WatchFile == "w.replay" && !o.PlaysOnScratchSave },
         { ["--watch", "w.replay", "--host", "0", "--players", "2", "--speed", "2"], o => o.HostPort == 0 && o.LocalPlayers == 2 && !o.RunsHeadless && !o.PlaysOnScratchSave },
         { ["--watch", "w.replay", "--join", "127.0.0.1:7000", "--room", "CATS"], o => o.JoinAddress == "127.0.0.1:7000" && o.WatchFile == "w.replay" },
+        { ["--verify-runs"], o => o.VerifyRuns && o.RunsHeadless && o.LeaseSeconds == null },
+        { ["--verify-runs", "--lease", "5", "--config", "server.json"], o => o.VerifyRuns && o.LeaseSeconds == 5 && o.ConfigFile == "server.json" },
     };
 
     [Theory]
@@ -98,6 +100,11 @@ public sealed class OptionsParserTests
     [InlineData(new[] { "--watch", "w.replay", "--screenshot", "s.png", "--frames", "9" }, "--frames does not go with --watch")]
     [InlineData(new[] { "--speed", "4" }, "--speed goes with --watch FILE, --host or --join")]
     [InlineData(new[] { "--watch", "w.replay", "--players", "2" }, "--players goes with --host or --join")]
+    [InlineData(new[] { "--verify-runs", "--lease", "0" }, "--lease: '0' is not a lease; use 1 to 600 seconds")]
+    [InlineData(new[] { "--verify-runs", "--lease", "601" }, "--lease: '601' is not a lease")]
+    [InlineData(new[] { "--lease", "30" }, "--lease goes with --verify-runs")]
+    [InlineData(new[] { "--verify-runs", "--replay", "a.replay" }, "--verify-runs runs on its own")]
+    [InlineData(new[] { "--verify-runs", "--host" }, "--verify-runs runs on its own")]
     public void Bad_command_lines_say_what_is_wrong_and_point_to_help(string[] args, string message)
     {
         var result = OptionsParser.Parse(args);

@@ -72,6 +72,26 @@ public sealed class SettingsPageTests
     }
 
     [Fact]
+    public void The_name_on_the_boards_is_typed_kept_cleaned_on_enter_and_a_blank_one_is_refused()
+    {
+        _page.Open();
+        Press("name_field");
+        _input.Typed.Append("  Mia the cat ");
+        Tap(Key.Enter);
+        Assert.Equal("Mia the cat", _host.PlayerName);
+        Assert.Equal("Mia the cat", _page.Text("name_field"));
+
+        Press("name_field");
+        for (var i = 0; i < 20; i++) _input.Typed.Append('\b');
+        _input.Typed.Append("   ");
+        Frames(1);
+        _page.Close();
+        _page.Open();
+        Assert.Equal("Mia the cat", _host.PlayerName);
+        Assert.Equal("Mia the cat", _page.Text("name_field"));
+    }
+
+    [Fact]
     public void Chinese_is_applied_at_once_to_the_main_page_and_remembered()
     {
         _game.language_index = 1;

@@ -21,4 +21,14 @@ internal sealed class FakeSettingsHost(Engine engine) : ISettingsHost
     public void SetLanguage(int languageIndex) => engine.Game().Controller!.setLanguage(languageIndex);
 
     public void Save() => Saves++;
+
+    public string PlayerName { get; private set; } = "";
+
+    public bool SetPlayerName(string name)
+    {
+        var clean = Records.PlayerName.Clean(name);
+        if (clean.Length == 0) return false;
+        PlayerName = clean;
+        return true;
+    }
 }

@@ -2,6 +2,7 @@ using Catdoor.State;
 using Catdoor.Boot;
 using Catdoor.Game;
 using Catdoor.Platform.Storage;
+using Catdoor.Records;
 
 namespace Catdoor.Tests.Menu;
 
@@ -124,6 +125,84 @@ public sealed class LevelPageTests
 
         Assert.Equal(stars, new[] { s.Sprite("gk_layer/info_node/img_star0"), s.Sprite("gk_layer/info_node/img_star1"), s.Sprite("gk_layer/info_node/img_star2") });
         Assert.Equal(new[] { pass, second, third }, new[] { s.Text("gk_layer/info_node/txt_s0"), s.Text("gk_layer/info_node/txt_s1"), s.Text("gk_layer/info_node/txt_s2") });
+    }
+
+    private sealed class FakeBoards(BoardSummary summary) : IBoardSource
+    {
+        public BoardSummary Summary { get; set; } = summary;
+
+        public List<(string Level, int Players)> Asked { get; } = [];
+
+        public event Action? Changed;
+
+        public BoardRows? Board { get; set; }
+
+        BoardSummary IBoardSource.Summary(string level, int players)
+        {
+            Asked.Add((level, players));
+            return Summary;
+        }
+
+        BoardRows? IBoardSource.Rows(string level, int players)
+        {
+            Asked.Add((level, players));
+            return Board;
+        }
+
+        public void Change(BoardSummary summary)
+        {
+            Summary = summary;
+            Changed?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void The_page_shows_the_board_line_of_the_selected_level_offline_without_boards_and_redraws_when_an_answer_comes()
+    {
+        var s = FiveLevelsOpen();
+        s.Tap("main_layer/btn_gk");
+        Assert.Equal("Boards offline", s.Text("gk_layer/txt_records"));
+
+        var boards = new FakeBoards(new BoardSummary(7, BestState.Pending, null, null, false));
+        s.Engine.Game().Boards = boards;
+        s.Tap("gk_layer/btn_left");
+        Assert.Equal("Best 00:07 (pending)", s.Text("gk_layer/txt_records"));
+        Assert.Equal(("stage04", 1), boards.Asked[^1]);
+
+        boards.Change(new BoardSummary(7, BestState.Verified, 3, 5, false));
+        Assert.Equal("Best 00:07 · #3 · World 00:05", s.Text("gk_layer/txt_records"));
+        boards.Change(new BoardSummary(null, BestState.None, null, 5, true));
+        Assert.Equal("Boards offline", s.Text("gk_layer/txt_records"));
+    }
+
+    [Fact]
+    public void The_board_button_shows_the_top_runs_and_those_around_yours_and_its_back_button_closes_it()
+    {
+        var s = FiveLevelsOpen();
+        var boards = new FakeBoards(new BoardSummary(null, BestState.None, null, null, false));
+        s.Engine.Game().Boards = boards;
+        s.Tap("main_layer/btn_gk");
+        var when = new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var top = Enumerable.Range(0, 20).Select(i => new BoardEntry("t" + i, "cat" + i, 5 + i, 1, when)).ToArray();
+        BoardEntry[] around = [new("a0", "Ann", 40, 1, when), new("mine", "Mia", 41, 1, when), new("a2", "Bo", 41, 1, when)];
+
+        s.Tap("gk_layer/btn_board");
+        Assert.True(s.Shown("board_layer"));
+        Assert.Equal("Asking the server…", s.Text("board_layer/txt_status"));
+        Assert.Equal(("stage05", 1), boards.Asked[^1]);
+        Assert.Equal(["btn_back"], s.Engine.Ui.Focus.Reachable().Select(b => b.SceneObject.Name));
+
+        boards.Board = new BoardRows(top, around, 33, "mine");
+        boards.Change(boards.Summary);
+        Assert.Equal(("1", "cat0", "00:05"), (s.Text("board_layer/line0_0"), s.Text("board_layer/line0_1"), s.Text("board_layer/line0_2")));
+        Assert.Equal(("20", "cat19", "00:24"), (s.Text("board_layer/line19_0"), s.Text("board_layer/line19_1"), s.Text("board_layer/line19_2")));
+        Assert.Equal("…", s.Text("board_layer/line20_1"));
+        Assert.Equal(("34", "Mia", "00:41"), (s.Text("board_layer/line22_0"), s.Text("board_layer/line22_1"), s.Text("board_layer/line22_2")));
+        Assert.Equal("", s.Text("board_layer/txt_status"));
+
+        s.Tap("board_layer/btn_back");
+        Assert.False(s.Shown("board_layer"));
+        Assert.True(s.Shown("gk_layer/btn_start"));
     }
 
     [Theory]

@@ -18,6 +18,7 @@ public static class SettingsWriter
 
     public static int Main(string[] args)
     {
+        if (args is [Records.RunKeeper.Mode, var runs]) return Records.RunKeeper.Keep(runs);
         if (args is not [Mode, var folder])
         {
             Console.Error.WriteLine($"usage: {Mode} DIR");
