@@ -229,8 +229,8 @@ public sealed class RoomLayer : Component, IFrameStep
 
     /// <summary>
     /// Starts the chosen level: the seats go to the game, the game scene loads and plays it. Alone
-    /// it plays as friend mode, on every key and the first gamepad as always; a lone player on
-    /// another gamepad keeps it routed, since the single-player input reads the first one only.
+    /// it plays as friend mode, on every key and every gamepad plugged in, as always; a lone player
+    /// on a gamepad keeps it routed to their seat.
     /// </summary>
     public void StartLevel()
     {

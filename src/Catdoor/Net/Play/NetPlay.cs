@@ -302,7 +302,7 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
 
     /// <summary>
     /// Each local player's device drives the seat the host gave them; one player on the keyboard
-    /// or the mouse plays with the whole keyboard and the first gamepad, as alone.
+    /// or the mouse plays with the whole keyboard and every gamepad, as alone.
     /// </summary>
     private void RouteLocalDevices()
     {
