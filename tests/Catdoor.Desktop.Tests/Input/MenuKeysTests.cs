@@ -283,7 +283,10 @@ public sealed class MenuKeysTests
     [InlineData("img_gk1", Key.Right, "img_gk2")]
     [InlineData("img_gk1", Key.Down, "btn_start")]
     [InlineData("img_gk2", Key.Right, "btn_right")]
-    [InlineData("btn_back", Key.Down, "img_gk1")]
+    [InlineData("btn_back", Key.Down, "btn_board")]
+    [InlineData("btn_board", Key.Up, "btn_back")]
+    [InlineData("btn_back", Key.Right, "img_gk1")]
+    [InlineData("btn_board", Key.Right, "btn_start")]
     public void The_level_page_is_walked_in_the_order_it_is_drawn_and_its_first_card_takes_the_focus(string from, Key key, string to)
     {
         _layer.btnGK(0);
