@@ -43,6 +43,8 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         {
             store.SetInt("first_game", 1);
             store.SetInt("first_friend_game", 1);
+            // the room plays the friend levels only once their videos were watched
+            store.SetInt("friend_mode_open", 1);
             for (var i = 0; i < friendLevelsOpen; i++) store.SetInt("friend_open" + i, 1);
         }
         var environment = steady ? new Dictionary<string, string> { [WalkHold.SteadyVariable] = "1" } : null;
@@ -90,7 +92,9 @@ public sealed class GamepadTests(ITestOutputHelper output) : IDisposable
         MoveFocus(window, 1, "right", "btn_gk");
         MoveFocus(window, 1, "up", "btn_settings");
         Tap(window, 1, "a", "settings", "open");
-        MoveFocus(window, 1, "left", "language_zh");
+        MoveFocus(window, 1, "left", "keys_WalkLeft");
+        MoveFocus(window, 1, "left", "music_up");
+        MoveFocus(window, 1, "up", "language_zh");
         Tap(window, 1, "a", "btn_gk_picture", "gk/btn_gk");
         Assert.Equal(0f, window.Shot().Probes["language"].X);
         Tap(window, 1, "b", "settings", "closed");

@@ -88,6 +88,8 @@ public sealed partial class PlayedTogetherWindowTests(ITestOutputHelper output) 
         {
             store.SetInt("first_game", 1);
             store.SetInt("first_friend_game", 1);
+            // the room plays the friend levels only once their videos were watched
+            store.SetInt("friend_mode_open", 1);
         }
         Environment.SetEnvironmentVariable(MenuTaps.Variable, "main_layer/btn_local");
         Environment.SetEnvironmentVariable(WalkHold.SteadyVariable, "1");
