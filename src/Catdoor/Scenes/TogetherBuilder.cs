@@ -38,8 +38,9 @@ internal static class TogetherBuilder
             game.txt_holder[i] = label;
         }
 
-        // inside the pause card, above its buttons: clear of the P1-P4 labels under the cat buttons
-        var line = SceneParts.Text(scene, game.ui_pause, "txt_paused_by", 0, 112, 32, SceneParts.Ink);
+        // inside the pause card, above its buttons and their focus frame (two lines for an unplugged
+        // pad): clear of the P1-P4 labels under the cat buttons
+        var line = SceneParts.Text(scene, game.ui_pause, "txt_paused_by", 0, 116, 26, SceneParts.Ink);
         line.MaxWidth = 580;
         game.txt_paused_by = line;
 
