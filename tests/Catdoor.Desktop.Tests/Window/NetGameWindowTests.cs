@@ -74,9 +74,9 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
     {
         Skip.If(Display.Missing, Display.SkipReason);
         Skip.If(WindowSession.XdotoolMissing, WindowSession.XdotoolMissingReason);
-        using var host = Open(Computer("host"), "--host", Port, "--room", "CATS");
+        using var host = Open(Computer("host"), "--host", Port, "--room", "CAT347");
         var hosting = Until(host, s => s.Probes["net_page"].Text == "host", "the host's page");
-        Assert.Equal("CATS", hosting.Probes["host/card/txt_code"].Text);
+        Assert.Equal("CAT347", hosting.Probes["host/card/txt_code"].Text);
 
         using var guest = Open(Computer("guest"));
         // the main page: along to TOGETHER and in; the left keys sit down, then walk along to Join a game and jump on it
@@ -103,7 +103,7 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.EndsWith(":" + Port, address);
         Assert.Contains(Enumerable.Range(0, 4), i => chosen.Probes["found" + i].Text.Contains("(" + address + ")", StringComparison.Ordinal));
         Assert.Equal("fld_code", chosen.Probes["editing"].Text);
-        guest.Type("cats");
+        guest.Type("cat347");
         guest.Keys("Return");
         var joined = Until(guest, s => s.Probes["net_page"].Text == "joined", "the joined page");
         Assert.EndsWith("'s game", joined.Probes["joined/txt_title"].Text);

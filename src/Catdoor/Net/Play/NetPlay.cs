@@ -71,6 +71,8 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
 
     public string? EndMessage => _session.EndMessage;
 
+    public bool RoomLocked => _session is HostSession { RoomLocked: true };
+
     public string? WaitingNotice => _session.WaitingNotice;
 
     public IReadOnlyList<string?> Computers => _session.Names;

@@ -1,5 +1,6 @@
 using System.Net;
 using Catdoor.Net.Lockstep;
+using Catdoor.Net.Transport;
 using Catdoor.Net.Wire;
 using Catdoor.Platform.Services;
 using LiteNetLib;
@@ -26,9 +27,8 @@ public sealed class HostSession : LockstepSession
     private readonly RateLimiter _discoveryReplies = new(20, 40, 4096, 8192);
     private double _lastDelayUpdate = double.NegativeInfinity;
     private int _comparedByGone;
-    private const int WrongCodesPerMinute = 5;
-    private const int MaxAddressesRemembered = 256;
-    private readonly Dictionary<IPAddress, Queue<double>> _wrongCodes = new();
+    private readonly RoomGuard _roomGuard = new();
+    private readonly LogThrottle _refusals = new();
 
     public HostSession(HostOptions options, ILog log)
         : base(log, options.DiagnosisFolder)
@@ -46,6 +46,12 @@ public sealed class HostSession : LockstepSession
     }
 
     public string RoomCode => _options.RoomCode;
+
+    /// <summary>True while the room refuses every code, after too many wrong ones within a minute.</summary>
+    public bool RoomLocked => _roomGuard.IsLocked(Now);
+
+    /// <summary>Seconds until the room takes codes again (0 when it does).</summary>
+    public double RoomLockSecondsLeft => Math.Max(0, _roomGuard.LockedUntil - Now);
 
     public int Port => Manager.LocalPort;
 
@@ -144,10 +150,13 @@ public sealed class HostSession : LockstepSession
         var refusal = Admit(request, out var hello, out var slot, out var seats);
         if (refusal is not null)
         {
-            Log.Info($"net: refused {request.RemoteEndPoint}: {refusal.Text}");
+            // a stranger may ask thousands of times a second: the log takes a line a second
+            if (_refusals.Pass($"net: refused {request.RemoteEndPoint}: {refusal.Text}") is { } line)
+                Log.Info(line);
             request.Reject(refusal.Encode());
             return;
         }
+        Guard.Allow(request.RemoteEndPoint);
         var peer = request.Accept();
         var remote = new RemoteComputer(slot, peer, hello!.Name, seats);
         peer.Tag = remote;
@@ -174,6 +183,8 @@ public sealed class HostSession : LockstepSession
             return new Refusal(RefusalReason.Ended, "the game has ended");
         if (request.Data.AvailableBytes > NetLimits.MaxHelloBytes)
             return new Refusal(RefusalReason.Malformed, "the join request is too long");
+        if (Hello.IsOtherProtocol(request.Data.RawData.AsSpan(request.Data.Position, request.Data.AvailableBytes)))
+            return new Refusal(RefusalReason.OtherGame, $"the host plays version {_options.Game.Version} of the game, which this computer's version cannot join");
         try
         {
             hello = Hello.Decode(request.Data.GetRemainingBytes());
@@ -182,18 +193,12 @@ public sealed class HostSession : LockstepSession
         {
             return new Refusal(RefusalReason.Malformed, "the join request is not one of this game's: " + e.Message);
         }
-        var address = request.RemoteEndPoint.Address;
-        // Four letters are quick to guess by machine: an address gets five tries a minute.
-        var tries = _wrongCodes.GetValueOrDefault(address);
-        while (tries is { Count: > 0 } && Now - tries.Peek() > 60)
-            tries.Dequeue();
-        if (tries is { Count: >= WrongCodesPerMinute })
-            return new Refusal(RefusalReason.WrongRoom, "too many wrong room codes; try again in a minute");
+        if (_roomGuard.IsLocked(Now))
+            return new Refusal(RefusalReason.WrongRoom, "too many wrong room codes were tried; the room takes codes again in a minute");
         if (RoomCodes.Normalize(hello.RoomCode) != RoomCodes.Normalize(RoomCode))
         {
-            if (tries is null && _wrongCodes.Count < MaxAddressesRemembered)
-                _wrongCodes[address] = tries = new Queue<double>();
-            tries?.Enqueue(Now);
+            if (_roomGuard.CountWrong(Now))
+                Log.Warn($"net: {RoomGuard.MaxWrongPerMinute} wrong room codes within a minute; the room refuses every code for a minute");
             return new Refusal(RefusalReason.WrongRoom, "wrong room code");
         }
         if (_options.Game.Mismatch(hello.Game) is { } mismatch)
@@ -389,6 +394,7 @@ public sealed class HostSession : LockstepSession
     {
         remote.Gone = true;
         _remotes[remote.Slot] = null;
+        Guard.Forget(new IPEndPoint(remote.Peer.Address, remote.Peer.Port));
         _comparedByGone += remote.Checksums.Compared;
         if (State != SessionState.Playing)
             return;

@@ -50,7 +50,9 @@ public sealed class JoinSession : LockstepSession
         var request = new LiteNetLib.Utils.NetDataWriter();
         request.Put(hello.Encode());
         _host = Manager.Connect(_options.Address, _options.Port, request);
-        if (_host is null)
+        if (_host is not null)
+            Guard.Allow(new System.Net.IPEndPoint(_host.Address, _host.Port));
+        else
             End($"cannot reach {_options.Address}:{_options.Port}", writeRecording: false);
     }
 

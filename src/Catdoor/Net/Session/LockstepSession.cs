@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Catdoor.Net.Lockstep;
+using Catdoor.Net.Transport;
 using Catdoor.Net.Wire;
 using Catdoor.Platform.Services;
 using LiteNetLib;
@@ -34,7 +35,8 @@ public abstract class LockstepSession : IDisposable
     {
         Log = log;
         DiagnosisFolder = diagnosisFolder;
-        Manager = new NetManager(Listener)
+        LiteNetLogging.Into(log);
+        Manager = new NetManager(Listener, Guard)
         {
             DisconnectTimeout = NetLimits.SilenceTimeoutMs,
             EnableStatistics = true,
@@ -44,6 +46,12 @@ public abstract class LockstepSession : IDisposable
     }
 
     protected NetManager Manager { get; }
+
+    /// <summary>Keeps datagrams of addresses that are no peer of ours away from LiteNetLib's peer handling.</summary>
+    protected PeerGuard Guard { get; } = new();
+
+    /// <summary>Datagrams dropped before LiteNetLib read them: from addresses that are no peer of ours.</summary>
+    public long StrangerDatagrams => Guard.Dropped;
 
     protected EventBasedNetListener Listener { get; } = new();
 
