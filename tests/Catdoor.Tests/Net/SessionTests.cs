@@ -149,6 +149,7 @@ public class SessionTests
         { "host-only event", "sent a ChooseLevel event, which only the host sends" },
         { "far ahead", "too far ahead" },
         { "flood", "rate limit" },
+        { "unreliable checksum", "sent a Checksum message on the unreliable channel" },
     };
 
     [Theory]
@@ -249,19 +250,26 @@ public class SessionTests
     }
 
     [Fact]
-    public void Computers_that_run_different_games_stop_at_the_first_checkpoint_and_each_writes_its_recording()
+    public void A_computer_whose_game_differs_from_the_hosts_is_dropped_at_the_first_checkpoint_and_the_others_play_on()
     {
         var folder = Directory.CreateTempSubdirectory("catdoor-desync").FullName;
         try
         {
             using var rig = new SessionRig();
             var host = rig.Host(diagnosis: Path.Combine(folder, "host"));
-            var guest = rig.Join(host, doorX: 500, diagnosis: Path.Combine(folder, "guest"));
-            StartLevelWhenAllJoined(rig, host, 2);
+            var good = rig.Join(host, name: "Mia");
+            var guest = rig.Join(host, name: "Bo", doorX: 500, diagnosis: Path.Combine(folder, "guest"));
+            StartLevelWhenAllJoined(rig, host, 3);
             HostOf(host).ChooseLevel(TwoCatLevel);
-            Assert.True(rig.RunUntil(() => host.Session.State == SessionState.Ended && guest.Session.State == SessionState.Ended, 20));
-            Assert.StartsWith("out of sync at step ", host.Session.EndMessage);
+            Assert.True(rig.RunUntil(() => guest.Session.State == SessionState.Ended, 20), "the computer out of sync plays on");
             Assert.StartsWith("out of sync at step ", guest.Session.EndMessage);
+            Assert.True(rig.RunUntil(() => host.Level.Finished && good.Level.Finished, 30), "the others did not finish");
+            Assert.Equal(host.Level.FinishedAtLevelStep, good.Level.FinishedAtLevelStep);
+            Assert.Equal(SessionState.Playing, host.Session.State);
+            Assert.Equal(SessionState.Playing, good.Session.State);
+            var drop = Assert.Single(host.Log.Lines, l => l.Contains("dropped"));
+            Assert.Contains("computer 3 \"Bo\"", drop);
+            Assert.Contains("differs from the host's", drop);
             foreach (var side in new[] { host, guest })
             {
                 var text = File.ReadAllText(side.Session.WrittenRecording!);
@@ -327,6 +335,7 @@ public class SessionTests
                 "garbage" => [(byte)MessageType.Frames, 9, 9, 9, 9],
                 "host-only event" => Frames(w.Slot, w.JoinStep, Own(w.Seats, new SessionEvent(SessionEventKind.ChooseLevel, (byte)w.Slot, 0, 1))).Encode(),
                 "far ahead" => Frames(w.Slot, w.JoinStep + 100_000, Own(w.Seats)).Encode(),
+                "unreliable checksum" => new ChecksumReport(w.Slot, w.JoinStep + 49, 7).Encode(),
                 _ => null,
             };
             if (forgery == "oversized")

@@ -257,7 +257,8 @@ public sealed class HostSession : LockstepSession
             Drop(remote, "sent more messages than the rate limit allows");
             return;
         }
-        var limit = method == DeliveryMethod.Unreliable ? NetLimits.MaxFramesMessageBytes : MaxChecksumBytes;
+        var reliable = method != DeliveryMethod.Unreliable;
+        var limit = reliable ? MaxChecksumBytes : NetLimits.MaxFramesMessageBytes;
         if (size > limit)
         {
             Drop(remote, $"sent a message of {size} bytes, more than {limit}");
@@ -268,11 +269,14 @@ public sealed class HostSession : LockstepSession
             var data = reader.GetRemainingBytes();
             switch (MessageTypes.Of(data))
             {
-                case MessageType.Frames:
+                case MessageType.Frames when !reliable:
                     HandleFrames(remote, FramesMessage.Decode(data));
                     break;
-                case MessageType.Checksum:
+                case MessageType.Checksum when reliable:
                     HandleChecksum(remote, ChecksumReport.Decode(data));
+                    break;
+                case var type and (MessageType.Frames or MessageType.Checksum):
+                    Drop(remote, $"sent a {type} message on the {(reliable ? "reliable" : "unreliable")} channel, which does not carry it");
                     break;
                 case var other:
                     Drop(remote, $"sent a {other} message, which only the host sends");
@@ -357,10 +361,18 @@ public sealed class HostSession : LockstepSession
         CheckRemoteSync(remote);
     }
 
+    /// <summary>
+    /// The host's game is the reference: a computer whose checkpoint differs from it is dropped,
+    /// told why, and may join again to replay the session from the host's frames; the others play on.
+    /// </summary>
     private void CheckRemoteSync(RemoteComputer remote)
     {
-        if (remote.Checksums.MismatchStep >= 0 && State == SessionState.Playing)
-            StopOutOfSync(remote.Checksums.MismatchStep, NameOf(remote.Slot));
+        var step = remote.Checksums.MismatchStep;
+        if (step < 0 || remote.Gone || State != SessionState.Playing)
+            return;
+        var text = $"out of sync at step {step}: the game of {NameOf(remote.Slot)} differs from the host's";
+        WriteRecording(text);
+        Drop(remote, text, new StopMessage(StopReason.OutOfSync, step, $"out of sync at step {step}: this computer's game differs from the host's; join again to play on"));
     }
 
     private void StopOutOfSync(long step, string who)
@@ -370,11 +382,14 @@ public sealed class HostSession : LockstepSession
         End(text, writeRecording: true);
     }
 
-    private void Drop(RemoteComputer remote, string reason)
+    private void Drop(RemoteComputer remote, string reason, StopMessage? told = null)
     {
         Log.Warn($"net: dropped {remote.Label}: {reason}");
         Remove(remote);
-        Manager.DisconnectPeer(remote.Peer);
+        if (told is null)
+            Manager.DisconnectPeer(remote.Peer);
+        else
+            Manager.DisconnectPeer(remote.Peer, told.Encode());
     }
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)

@@ -103,7 +103,7 @@ public sealed class JoinSession : LockstepSession
         }
         try
         {
-            Handle(reader.GetRemainingBytes());
+            Handle(reader.GetRemainingBytes(), method != DeliveryMethod.Unreliable);
         }
         catch (WireFormatException e)
         {
@@ -111,9 +111,12 @@ public sealed class JoinSession : LockstepSession
         }
     }
 
-    private void Handle(byte[] data)
+    private void Handle(byte[] data, bool reliable)
     {
         var type = MessageTypes.Of(data);
+        // frames go unreliably, since a newer message repeats them; everything else must arrive, in order
+        if (reliable == (type == MessageType.Frames))
+            throw new WireFormatException($"a {type} message on the {(reliable ? "reliable" : "unreliable")} channel");
         if (type == MessageType.Welcome)
         {
             Welcome(Wire.Welcome.Decode(data));
@@ -212,7 +215,8 @@ public sealed class JoinSession : LockstepSession
         {
             try
             {
-                End(StopMessage.Decode(reason.GetRemainingBytes()).Text, writeRecording: false);
+                var stop = StopMessage.Decode(reason.GetRemainingBytes());
+                End(stop.Text, writeRecording: stop.Reason == StopReason.OutOfSync);
                 return;
             }
             catch (WireFormatException)

@@ -271,13 +271,19 @@ public abstract class LockstepSession : IDisposable
         State = SessionState.Ended;
         EndMessage = message;
         Log.Info("net: " + message);
-        if (writeRecording && Recording is not null && DiagnosisFolder is not null)
-        {
-            Recording.AddNote(message);
-            var name = $"net-{(OwnSlot == NetLimits.HostSlot ? "host" : "computer" + (OwnSlot + 1))}-{DateTime.UtcNow:yyyyMMdd-HHmmss}.replay";
-            WrittenRecording = Recording.WriteTo(DiagnosisFolder, name);
-            Log.Info(WrittenRecording is null ? "net: the session's recording could not be written" : "net: the session's recording is in " + WrittenRecording);
-        }
+        if (writeRecording)
+            WriteRecording(message);
+    }
+
+    /// <summary>Writes this computer's inputs of the session so far, with a note of why, to the diagnosis folder.</summary>
+    protected void WriteRecording(string note)
+    {
+        if (Recording is null || DiagnosisFolder is null)
+            return;
+        Recording.AddNote(note);
+        var name = $"net-{(OwnSlot == NetLimits.HostSlot ? "host" : "computer" + (OwnSlot + 1))}-{DateTime.UtcNow:yyyyMMdd-HHmmss}.replay";
+        WrittenRecording = Recording.WriteTo(DiagnosisFolder, name);
+        Log.Info(WrittenRecording is null ? "net: the session's recording could not be written" : "net: the session's recording is in " + WrittenRecording);
     }
 
     public virtual void Dispose()
