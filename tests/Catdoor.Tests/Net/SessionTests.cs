@@ -13,7 +13,7 @@ public class SessionTests
     private static HostSession HostOf(SessionRig.Computer c) => (HostSession)c.Session;
 
     private static void StartLevelWhenAllJoined(SessionRig rig, SessionRig.Computer host, int computers) =>
-        Assert.True(rig.RunUntil(() => HostOf(host).Computers == computers), "the computers did not join");
+        Assert.True(rig.RunUntil(() => HostOf(host).Computers == computers), "the computers did not join: " + string.Join(" | ", host.Log.Lines));
 
     [Fact]
     public void Two_computers_finish_a_level_on_the_same_step_with_every_checksum_equal()
@@ -171,6 +171,34 @@ public class SessionTests
         Assert.Contains(reason, drop);
         Assert.Equal(host.Level.FinishedAtLevelStep, guest.Level.FinishedAtLevelStep);
         Assert.Equal(SessionState.Playing, guest.Session.State);
+    }
+
+    [Fact]
+    public void Computers_that_go_silent_after_the_handshake_hold_up_nobody_and_do_not_count()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var guest = rig.Join(host);
+        StartLevelWhenAllJoined(rig, host, 2);
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        using var first = new Forger(HostOf(host).Port);
+        Assert.True(rig.RunUntil(() => { first.Poll(); return first.Welcome is not null; }), "the first was not let in");
+        using var second = new Forger(HostOf(host).Port);
+        Assert.True(rig.RunUntil(() => { first.Poll(); second.Poll(); return second.Welcome is not null; }), "the second was not let in");
+        var stepsWhenLetIn = host.Session.NextStep;
+        var waitedForThem = false;
+        Assert.True(rig.RunUntil(() =>
+        {
+            first.Poll();
+            second.Poll();
+            waitedForThem |= host.Session.WaitingNotice?.Contains("forger") == true;
+            return host.Level.Finished && guest.Level.Finished;
+        }), "the level was not finished");
+        Assert.False(waitedForThem, "the game waited for a computer that never sent a frame");
+        Assert.True(host.Session.NextStep > stepsWhenLetIn);
+        Assert.Equal(2, HostOf(host).Computers);
+        Assert.Equal(host.Level.FinishedAtLevelStep, guest.Level.FinishedAtLevelStep);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("forger") && l.Contains(" joined with seats"));
     }
 
     [Fact]

@@ -58,7 +58,11 @@ public sealed class HostSession : LockstepSession
     /// <summary>The step the current level began on: a late joiner replays from here.</summary>
     public long LevelStartStep { get; private set; }
 
-    public int Computers => 1 + _remotes.Count(r => r is not null);
+    /// <summary>A computer that does not finish joining within this time is dropped and its seats are free again.</summary>
+    public const double JoinDeadlineSeconds = 15;
+
+    /// <summary>The computers in the game: the host and every one whose join is complete.</summary>
+    public int Computers => 1 + _remotes.Count(r => r is { Joining: null });
 
     public IEnumerable<RemoteComputer> Remotes => _remotes.OfType<RemoteComputer>();
 
@@ -100,6 +104,7 @@ public sealed class HostSession : LockstepSession
 
     protected override void AfterEvents()
     {
+        DropLateJoiners();
         if (Now - _lastDelayUpdate < DelayUpdateSeconds)
             return;
         _lastDelayUpdate = Now;
@@ -121,10 +126,10 @@ public sealed class HostSession : LockstepSession
     {
         foreach (var remote in Remotes)
         {
-            var log = Core!.LogOf(remote.Slot);
+            var log = remote.Joining ?? Core!.LogOf(remote.Slot);
             var ack = log?.ContiguousEnd ?? 0;
             var sources = Enumerable.Range(0, NetLimits.MaxComputers).Where(s => s != remote.Slot);
-            var message = FramePacker.Pack(Core, InputDelay, [new FrameAck(remote.Slot, ack)], sources, remote.Confirmed);
+            var message = FramePacker.Pack(Core!, InputDelay, [new FrameAck(remote.Slot, ack)], sources, remote.Confirmed);
             if (remote.Pacing.ShouldSend(message, Now, InputDelay))
                 remote.Peer.Send(message.Encode(), DeliveryMethod.Unreliable);
         }
@@ -158,20 +163,53 @@ public sealed class HostSession : LockstepSession
         }
         Guard.Allow(request.RemoteEndPoint);
         var peer = request.Accept();
-        var remote = new RemoteComputer(slot, peer, hello!.Name, seats);
+        var history = Core!.NextStep;
+        var offered = NextOwnFrame + JoinLeadSteps;
+        var remote = new RemoteComputer(slot, peer, hello!.Name, seats) { AcceptedAt = Now, Joining = new FrameLog(offered), ComparedFrom = history };
         peer.Tag = remote;
         _remotes[slot] = remote;
-        Names[slot] = hello.Name;
-        var history = Core!.NextStep;
         Array.Fill(remote.Confirmed, history);
-        var announced = NextOwnFrame;
-        var joinStep = announced + JoinLeadSteps;
-        ProduceOwnFrame(new SessionEvent(SessionEventKind.Joined, (byte)slot, seats, (uint)joinStep));
-        var welcome = new Welcome(slot, seats, joinStep, LevelStartStep, history, Core.Plan.SnapshotAt(LevelStartStep));
+        var welcome = new Welcome(slot, seats, offered, LevelStartStep, history, Core.Plan.SnapshotAt(LevelStartStep));
         peer.Send(welcome.Encode(), DeliveryMethod.ReliableOrdered);
         SendHistory(peer, slot, LevelStartStep, history);
+        Log.Info($"net: {remote.Label} is joining with seats {SeatList(seats)}, replaying steps {LevelStartStep} to {history}");
+    }
+
+    /// <summary>
+    /// While a computer joins and is heard from, the host makes no frame of its own past the step
+    /// its welcome offered (or past the joiner's own frames, once they come), so the two meet; for
+    /// three seconds at most a join. One that goes silent after the handshake holds up nobody.
+    /// </summary>
+    protected override long OwnFramesBefore =>
+        Remotes.Where(r => r.Joining is not null && Now - r.LastHeardAt < JoinHeardSeconds && Now - r.AcceptedAt < JoinHoldSeconds)
+            .Select(r => Math.Max(r.Joining!.FirstStep, r.Joining.ContiguousEnd - 1)).DefaultIfEmpty(long.MaxValue).Min();
+
+    private const double JoinHoldSeconds = 3;
+    private const double JoinHeardSeconds = 0.25;
+
+    /// <summary>
+    /// A joining computer takes part from the host's next frame but one, once its own frames reach
+    /// past that step: one that went silent after the handshake never holds anyone up.
+    /// </summary>
+    private void CompleteJoin(RemoteComputer remote)
+    {
+        var frames = remote.Joining!;
+        var joinStep = Math.Max(frames.FirstStep, NextOwnFrame + 1);
+        if (frames.ContiguousEnd <= joinStep)
+            return;
+        remote.Joining = null;
+        ProduceOwnFrame(new SessionEvent(SessionEventKind.Joined, (byte)remote.Slot, remote.Seats, (uint)joinStep));
+        for (var step = joinStep; step < frames.ContiguousEnd; step++)
+            Core!.Add(remote.Slot, step, frames[step]);
+        Names[remote.Slot] = remote.Name;
         SendToAll(new Roster(Names).Encode(), DeliveryMethod.ReliableOrdered);
-        Log.Info($"net: {remote.Label} joined with seats {SeatList(seats)}, playing from step {joinStep}");
+        Log.Info($"net: {remote.Label} joined with seats {SeatList(remote.Seats)}, playing from step {joinStep}");
+    }
+
+    private void DropLateJoiners()
+    {
+        foreach (var remote in Remotes.Where(r => r.Joining is not null && Now - r.AcceptedAt > JoinDeadlineSeconds).ToList())
+            Drop(remote, $"did not finish joining within {JoinDeadlineSeconds:0} seconds");
     }
 
     private Refusal? Admit(ConnectionRequest request, out Hello? hello, out int slot, out byte seats)
@@ -212,6 +250,8 @@ public sealed class HostSession : LockstepSession
         if (slot < 0)
             return new Refusal(RefusalReason.Full, "the game is full: four computers play already");
         var free = Core!.Plan.FreeSeats(horizon);
+        foreach (var joining in Remotes.Where(r => r.Joining is not null))
+            free &= (byte)~joining.Seats;
         for (var seat = 0; seat < NetLimits.MaxSeats && SeatSet.Count(seats) < hello.SeatsWanted; seat++)
         {
             if ((free & (1 << seat)) != 0)
@@ -304,23 +344,34 @@ public sealed class HostSession : LockstepSession
                 remote.RoundTrip.Add(sample);
             remote.Confirmed[ack.Slot] = Math.Max(remote.Confirmed[ack.Slot], Math.Min(ack.NextStep, known));
         }
-        var joinStep = Core!.Plan.JoinStepOf(remote.Slot);
+        var joinStep = JoinStepOf(remote);
         foreach (var block in message.Blocks)
         {
             for (var i = 0; i < block.Frames.Length; i++)
             {
                 var step = block.FirstStep + i;
-                if (step >= joinStep)
-                    Core.Add(remote.Slot, step, block.Frames[i]);
+                if (step < joinStep)
+                    continue;
+                if (remote.Joining is null)
+                    Core!.Add(remote.Slot, step, block.Frames[i]);
+                else
+                    remote.Joining.Add(step, block.Frames[i]);
             }
         }
+        if (remote.Joining is null)
+            return;
+        remote.LastHeardAt = Now;
+        CompleteJoin(remote);
     }
+
+    /// <summary>The step a computer's frames count from: the one its welcome offered while it joins.</summary>
+    private long JoinStepOf(RemoteComputer remote) => remote.Joining?.FirstStep ?? Core!.Plan.JoinStepOf(remote.Slot);
 
     /// <summary>Why a computer's frames may not be relayed: frames of another, seats it does not hold, an event it may not send.</summary>
     private string? Refuse(RemoteComputer remote, FramesMessage message)
     {
         var plan = Core!.Plan;
-        var joinStep = plan.JoinStepOf(remote.Slot);
+        var joinStep = JoinStepOf(remote);
         foreach (var block in message.Blocks)
         {
             if (block.Slot != remote.Slot)
@@ -333,7 +384,7 @@ public sealed class HostSession : LockstepSession
                 if (step > Math.Max(Core.NextStep, joinStep) + NetLimits.MaxStepsAhead)
                     return $"sent frames for step {step}, too far ahead of step {Core.NextStep}";
                 var frame = block.Frames[i];
-                var held = plan.SeatsOf(remote.Slot, step);
+                var held = remote.Joining is null ? plan.SeatsOf(remote.Slot, step) : remote.Seats;
                 if (frame.Seats != held)
                     return $"sent actions for seats {SeatList(frame.Seats)} at step {step}, but holds seats {SeatList(held)}";
                 foreach (var e in frame.Events ?? [])
@@ -353,6 +404,9 @@ public sealed class HostSession : LockstepSession
             Drop(remote, $"sent a checksum in the name of computer {report.Slot + 1}");
             return;
         }
+        // the checkpoints of the history it replays were compared before it came; only later ones can be
+        if (report.Step < remote.ComparedFrom)
+            return;
         if (!remote.Checksums.AddTheirs(report.Step, report.Value))
         {
             Drop(remote, "sent checksums far ahead of the game");
@@ -411,7 +465,7 @@ public sealed class HostSession : LockstepSession
         _remotes[remote.Slot] = null;
         Guard.Forget(new IPEndPoint(remote.Peer.Address, remote.Peer.Port));
         _comparedByGone += remote.Checksums.Compared;
-        if (State != SessionState.Playing)
+        if (State != SessionState.Playing || remote.Joining is not null)
             return;
         var leaveStep = NextOwnFrame;
         var log = Core!.LogOf(remote.Slot)!;

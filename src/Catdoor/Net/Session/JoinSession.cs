@@ -40,7 +40,21 @@ public sealed class JoinSession : LockstepSession
     public override double LatencySteps =>
         _roundTrip.Milliseconds * (Names.Count(n => n is not null) > 2 ? 1 : 0.5) / (NetLimits.StepSeconds * 1000);
 
-    public bool IsCatchingUp => Core is not null && Core.NextStep < HistoryEnd;
+    /// <summary>
+    /// True while it replays the history, and, until it takes part, while the host's frames of
+    /// many steps wait here: the host does not wait for a computer that joins, so it runs them at
+    /// full speed to reach the others.
+    /// </summary>
+    public bool IsCatchingUp => Core is not null && (Core.NextStep < HistoryEnd || (!TakesPart && Core.StepsReady(CaughtUpSteps) >= CaughtUpSteps));
+
+    private const int CaughtUpSteps = 10;
+
+    /// <summary>Until it takes part, its frames run this much further ahead, so they reach the host before the host's own next frames.</summary>
+    private const int JoiningLeadSteps = 25;
+
+    private bool TakesPart => Core!.Plan.TakesPart(OwnSlot, Core.NextStep);
+
+    protected override int FramesAhead => Core is not null && !TakesPart ? JoiningLeadSteps : 0;
 
     public void Start()
     {

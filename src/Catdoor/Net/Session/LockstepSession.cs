@@ -225,13 +225,19 @@ public abstract class LockstepSession : IDisposable
         State = SessionState.Playing;
     }
 
+    /// <summary>Steps beyond the input delay this computer makes its frames for (a computer joining goes further ahead).</summary>
+    protected virtual int FramesAhead => 0;
+
     /// <summary>Makes this computer's frames up to the next step plus the input delay.</summary>
     protected void ProduceFrames()
     {
-        var target = Core!.NextStep + InputDelay;
+        var target = Math.Min(Core!.NextStep + InputDelay + FramesAhead, OwnFramesBefore - 1);
         while (NextOwnFrame <= target)
             ProduceOwnFrame();
     }
+
+    /// <summary>This computer makes no frame for this step or later yet (the host waits a moment for a computer joining).</summary>
+    protected virtual long OwnFramesBefore => long.MaxValue;
 
     /// <summary>Makes the next frame now; events given here go first, then those raised.</summary>
     protected long ProduceOwnFrame(params SessionEvent[] first)
