@@ -232,7 +232,11 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _ui.Looks = _feel;
         _events = SdlEventTap.TryStart(out var tapProblem);
         if (tapProblem != null) host.Log.Warn("input: " + tapProblem + "; a click shorter than a frame may be missed");
-        _mapper = new InputMapper(engine, _preferences.Keys) { ToCanvas = p => _box.ToCanvas(p) };
+        _mapper = new InputMapper(engine, _preferences.Keys)
+        {
+            ToCanvas = p => _box.ToCanvas(p),
+            PlaysWithOthers = () => engine.Net() is { State: Net.Session.SessionState.Playing },
+        };
         StartTextInput();
         StartSettings(engine);
         _ui.IsHeld = obj => engine.Ui.IsPressed(obj) || IsWalkHeld(engine, obj);
