@@ -226,6 +226,7 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
 
         var engine = host.Engine;
         engine.Game().NetRecordingsFolder ??= _paths.LogFolder;
+        engine.Game().NetPlayerName = _preferences.PlayerName;
         _stats.Attach(engine);
         _feel = new FeelLayer(engine, _preferences.ReduceMotion) { Pictures = _textures };
         _world.Looks = _feel;

@@ -93,7 +93,8 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         }
         guest.Keys("w");
         var found = Until(guest, s => s.Probes["net_page"].Text == "join" && s.Probes["found0"].Text.Length > 0, "the host in the list of games found");
-        Assert.StartsWith(Environment.UserName.Length > 0 ? Environment.UserName[..Math.Min(16, Environment.UserName.Length)] : "player", found.Probes["found0"].Text);
+        // the name the player chose, by default "Player": the system's account name stays here
+        Assert.StartsWith(Catdoor.Net.PlayerNames.Default + " (", found.Probes["found0"].Text);
         Keep(guest, "net-join-page");
 
         // the found game fills the address; the room code is typed, and Enter joins

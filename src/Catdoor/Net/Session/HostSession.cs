@@ -165,7 +165,7 @@ public sealed class HostSession : LockstepSession
         var peer = request.Accept();
         var history = Core!.NextStep;
         var offered = NextOwnFrame + JoinLeadSteps;
-        var remote = new RemoteComputer(slot, peer, hello!.Name, seats) { AcceptedAt = Now, Joining = new FrameLog(offered), ComparedFrom = history };
+        var remote = new RemoteComputer(slot, peer, PlayerNames.Clean(hello!.Name) ?? $"computer {slot + 1}", seats) { AcceptedAt = Now, Joining = new FrameLog(offered), ComparedFrom = history };
         peer.Tag = remote;
         _remotes[slot] = remote;
         Array.Fill(remote.Confirmed, history);
