@@ -61,13 +61,13 @@ internal static class NetBench
         var content = RepoPaths.Content(typeof(NetBench).Assembly);
         var hostEngine = Boot(content);
         hostEngine.Game().Seats.Seat(1);
-        using var host = NetPlay.Host(hostEngine, 0, System.Net.IPAddress.Loopback, "CATS");
+        using var host = NetPlay.Host(hostEngine, 0, System.Net.IPAddress.Loopback, "CAT347");
         host.Session.ScriptedActions = step => CoopScript.ForSeats(host.Session.Seats, step);
         host.ChooseLevel(2);
         while (host.Simulation.LevelStepOf(host.Session.NextStep) < CatchUpSteps)
             host.Frame(0.1f);
         var guestEngine = Boot(content);
-        using var guest = NetPlay.Join(guestEngine, "127.0.0.1", host.Port, "CATS");
+        using var guest = NetPlay.Join(guestEngine, "127.0.0.1", host.Port, "CAT347");
         var clock = Stopwatch.StartNew();
         var welcomed = TimeSpan.Zero;
         while (clock.Elapsed < TimeSpan.FromSeconds(60))

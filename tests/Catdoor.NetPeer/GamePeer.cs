@@ -52,7 +52,7 @@ public sealed partial record GameOutcome(int ExitCode, string? Finished, string 
 /// </summary>
 public sealed class GamePeer : IDisposable
 {
-    public const string Room = "CATS";
+    public const string Room = "CAT347";
     private readonly Process _process;
     private readonly BlockingCollection<string> _lines = new();
     private readonly ConcurrentQueue<string> _errors = new();

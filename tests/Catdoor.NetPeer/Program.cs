@@ -20,7 +20,7 @@ LockstepSession session;
 Action? eachLoop = null;
 if (options.Has("host"))
 {
-    var host = new HostSession(new HostOptions(game, options.Get("room", "CATS"), options.Get("name", "host"), PeerArgs.LowSeats(options.Int("seats", 1)))
+    var host = new HostSession(new HostOptions(game, options.Get("room", "CAT347"), options.Get("name", "host"), PeerArgs.LowSeats(options.Int("seats", 1)))
     {
         Port = options.Int("host", 0),
         Bind = System.Net.IPAddress.Loopback,
@@ -44,7 +44,7 @@ if (options.Has("host"))
 else
 {
     var (address, port) = JoinOptions.ParseAddress(options.Get("join", ""));
-    var join = new JoinSession(new JoinOptions(game, address, port, options.Get("room", "CATS"), options.Get("name", "guest"), options.Int("seats", 1))
+    var join = new JoinSession(new JoinOptions(game, address, port, options.Get("room", "CAT347"), options.Get("name", "guest"), options.Int("seats", 1))
     {
         DiagnosisFolder = options.Has("diagnosis") ? options.Get("diagnosis", "") : null,
     }, log);

@@ -45,7 +45,7 @@ public static class OptionsParser
         Flag("--check-levels", "check every level map, print what is wrong and exit", o => o with { CheckLevels = true }),
         Optional("--host", "[PORT]", "host a network game on PORT (default 7777); with --level, start it once another computer joins", ParseHost),
         Value("--join", "ADDRESS[:PORT]", "join the network game hosted there (port 7777 unless given); needs --room", ParseJoin),
-        Value("--room", "CODE", "the four-letter room code the host shows (hosting: the code to use)", ParseRoom),
+        Value("--room", "CODE", "the six-character room code the host shows (hosting: the code to use)", ParseRoom),
         Value("--bind", "ADDRESS", "hosting: listen on this address only (default: every address)", ParseBind),
         Value("--players", "N", "--headless network game: players on this computer, 1 to 4 (default 1, or the replay's players when hosting)", ParsePlayers),
         Flag("--verify-runs", "prove submitted runs by playing their replays, until stopped (master key from $CATDOOR_MASTER_KEY)", o => o with { VerifyRuns = true }),
@@ -159,7 +159,7 @@ public static class OptionsParser
     private static (DesktopOptions, string?) ParseRoom(DesktopOptions o, string value)
     {
         var code = Net.Wire.RoomCodes.Normalize(value);
-        return Net.Wire.RoomCodes.IsWellFormed(code) ? (o with { RoomCode = code }, null) : (o, $"'{value}' is not a room code; it is four letters");
+        return Net.Wire.RoomCodes.IsWellFormed(code) ? (o with { RoomCode = code }, null) : (o, $"'{value}' is not a room code; it is six letters and digits the host shows");
     }
 
     private static (DesktopOptions, string?) ParseBind(DesktopOptions o, string value) =>

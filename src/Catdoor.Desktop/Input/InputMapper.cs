@@ -108,7 +108,10 @@ public sealed class InputMapper
 
     // ---- focus ---------------------------------------------------------------------------
 
-    /// <summary>Leaving the window ends every press and pauses the level, as its pause button does.</summary>
+    /// <summary>True while a game with other computers runs: there a pause is a player's own act, never the window's.</summary>
+    public Func<bool> PlaysWithOthers { get; set; } = () => false;
+
+    /// <summary>Leaving the window ends every press and pauses the level, as its pause button does (alone).</summary>
     private void OnFocusLost()
     {
         ReleaseWalk();
@@ -116,7 +119,7 @@ public sealed class InputMapper
         if (_previous.MouseLeftDown) _previous.MouseLeftDown = false;
         _touchCount = 0;
         _engine.Ui.ReleaseAll();
-        Player.Press(ActionKind.Pause, ActionPress.PauseOnly);
+        if (!PlaysWithOthers()) Player.Press(ActionKind.Pause, ActionPress.PauseOnly);
     }
 
     /// <summary>Keys already down when the focus comes back are not new presses.</summary>

@@ -39,6 +39,9 @@ public sealed class DesktopPreferences
     /// <summary>Fewer moving effects: no screen shakes, no flashes of light, no bouncing (read by the feel).</summary>
     public bool ReduceMotion { get; set; }
 
+    /// <summary>The name shown to the other computers of a network game; null shows "Player".</summary>
+    public string? PlayerName { get; set; }
+
     public WindowSize WindowSize { get; set; } = new(DefaultWidth, DefaultHeight);
 
     public KeyBindings Keys { get; } = new();

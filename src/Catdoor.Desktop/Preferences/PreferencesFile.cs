@@ -67,6 +67,7 @@ public sealed class PreferencesFile
             ["keys"] = keys,
         };
         if (prefs.Language != null) root["language"] = prefs.Language;
+        if (prefs.PlayerName != null) root["playerName"] = prefs.PlayerName;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         var temp = Path + ".tmp";
         File.WriteAllText(temp, root.ToJsonString(WriteOptions));
@@ -90,12 +91,13 @@ public sealed class PreferencesFile
                 case "effectsVolume": prefs.EffectsVolume = Volume(name, value); break;
                 case "touchButtons": prefs.TouchButtons = TouchButtons(value); break;
                 case "reduceMotion": prefs.ReduceMotion = value?.GetValue<bool>() ?? false; break;
+                case "playerName": prefs.PlayerName = Net.PlayerNames.Clean(value?.GetValue<string>()); break;
                 default: throw new PreferencesException($"unknown setting \"{name}\" (known: {KnownSettings})");
             }
         }
     }
 
-    private const string KnownSettings = "fullscreen, width, height, language, musicVolume, effectsVolume, touchButtons, reduceMotion, keys";
+    private const string KnownSettings = "fullscreen, width, height, language, musicVolume, effectsVolume, touchButtons, reduceMotion, playerName, keys";
 
     private static string? Language(JsonNode? value)
     {
@@ -153,7 +155,7 @@ public sealed class PreferencesFile
         BoundedFileException { Opening: true } => "cannot open it: " + e.Message,
         BoundedFileException => "the file " + e.Message,
         ArgumentException => "a setting is given twice",
-        InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen and reduceMotion are true or false, width and height are whole numbers, the volumes numbers from 0 to 1, language and touchButtons texts, keys are lists of names)",
+        InvalidOperationException or FormatException => "a setting has the wrong kind of value (fullscreen and reduceMotion are true or false, width and height are whole numbers, the volumes numbers from 0 to 1, language, touchButtons and playerName texts, keys are lists of names)",
         _ => e.Message,
     };
 }

@@ -62,9 +62,19 @@ public sealed partial class CatdoorGame : ISettingsHost
         if (_audio is Audio.MonoGameAudio audio) audio.SetVolumes(music, effects);
     }
 
-    public string PlayerName => _early.Records?.PlayerName ?? "";
+    /// <summary>One name for the boards and for network games: the boards' name, else the one desktop.json keeps.</summary>
+    public string PlayerName => _early.Records?.PlayerName is { Length: > 0 } board ? board : _preferences.PlayerName ?? "";
 
-    public bool SetPlayerName(string name) => _early.Records?.SetPlayerName(name) ?? false;
+    /// <summary>The name goes to the boards (when they are kept) and to the other computers of a network game.</summary>
+    public bool SetPlayerName(string name)
+    {
+        if (Net.PlayerNames.Clean(name) is not { } shown) return false;
+        _early.Records?.SetPlayerName(name);
+        _preferences.PlayerName = shown;
+        Engine.Game().NetPlayerName = shown;
+        Save();
+        return true;
+    }
 
     public void SetLanguage(int languageIndex)
     {

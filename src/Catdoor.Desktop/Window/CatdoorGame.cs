@@ -240,13 +240,18 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
 
         var engine = host.Engine;
         engine.Game().NetRecordingsFolder ??= _paths.LogFolder;
+        engine.Game().NetPlayerName = _preferences.PlayerName ?? Net.PlayerNames.Clean(_early.Records?.PlayerName);
         _stats.Attach(engine);
         _feel = new FeelLayer(engine, _preferences.ReduceMotion) { Pictures = _textures, Text = _text };
         _world.Looks = _feel;
         _ui.Looks = _feel;
         _events = SdlEventTap.TryStart(out var tapProblem);
         if (tapProblem != null) host.Log.Warn("input: " + tapProblem + "; a click shorter than a frame may be missed");
-        _mapper = new InputMapper(engine, _preferences.Keys) { ToCanvas = p => _box.ToCanvas(p) };
+        _mapper = new InputMapper(engine, _preferences.Keys)
+        {
+            ToCanvas = p => _box.ToCanvas(p),
+            PlaysWithOthers = () => engine.Net() is { State: Net.Session.SessionState.Playing },
+        };
         if (TouchScreen.IsPresent()) _mapper.Devices.StartOnTouch();
         StartTextInput();
         StartSettings(engine);

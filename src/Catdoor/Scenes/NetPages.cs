@@ -97,10 +97,10 @@ internal static class NetPages
         net.AddressField.Allowed = c => char.IsAsciiLetterOrDigit(c) || c is '.' or ':' or '-' or '[' or ']';
         net.AddressField.OnConfirm = () => net.CodeField.BeginEditing();
         MenuPanel.Label(scene, page, "txt_code", 340, 50, 28, NetTexts.RoomCode(english));
-        net.CodeField = SceneParts.TextField(scene, page, "fld_code", 340, -15, 240, 84, 56, TextAlign.Center);
-        net.CodeField.MaxLength = 4;
+        net.CodeField = SceneParts.TextField(scene, page, "fld_code", 340, -15, 320, 84, 56, TextAlign.Center);
+        net.CodeField.MaxLength = Net.Wire.RoomCodes.Length;
         net.CodeField.UpperCase = true;
-        net.CodeField.Allowed = char.IsAsciiLetterUpper;
+        net.CodeField.Allowed = char.IsAsciiLetterOrDigit;
         net.CodeField.OnConfirm = net.JoinGame;
         net.JoinGo = WideButton(scene, page, "btn_go", 340, -140, NetTexts.Join(english), net.JoinGame).GetComponent<UiButton>()!;
         net.JoinGo.IsDefault = true;

@@ -51,6 +51,9 @@ public sealed class GameState
     /// </summary>
     public Func<string, bool>? BuildsLevel { get; set; }
 
+    /// <summary>The name the player chose to show the other computers in a network game (cleaned when sent).</summary>
+    public string? NetPlayerName { get; set; }
+
     /// <summary>The folder the level maps are read from instead of the content's own (the desktop's --level-dir).</summary>
     public string? LevelsFolderOverride { get; set; }
 

@@ -4,6 +4,7 @@ using Catdoor.Net;
 using Catdoor.Net.Play;
 using Catdoor.Net.Session;
 using Catdoor.Net.Transport;
+using Catdoor.Net.Wire;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 using Catdoor.State;
@@ -83,8 +84,16 @@ public sealed class NetRoom : Component, IFrameStep
         if (JoinPage.ActiveSelf) UpdateJoinPage();
         if (Play.Current is not { } lobby || lobby == _joining) return;
         if (lobby.State == SessionState.Ended) Ended(lobby);
-        else if (HostPage.ActiveSelf) HostRows.Show(lobby, English);
+        else if (HostPage.ActiveSelf) UpdateHostPage(lobby);
         else if (JoinedPage.ActiveSelf) ShowJoined(lobby);
+    }
+
+    private void UpdateHostPage(INetLobby lobby)
+    {
+        HostRows.Show(lobby, English);
+        var locked = NetTexts.RoomLocked(English);
+        if (lobby.RoomLocked) HostMessage.Text = locked;
+        else if (HostMessage.Text == locked) HostMessage.Text = "";
     }
 
     /// <summary>The seats page's Host and Join buttons show while someone sits: the game takes the players seated here.</summary>
@@ -125,7 +134,7 @@ public sealed class NetRoom : Component, IFrameStep
         }
         catch (IOException e)
         {
-            CodeText.Text = "----";
+            CodeText.Text = "------";
             HostMessage.Text = NetTexts.Shown(e.Message, 200);
             HostRows.Show(null, English);
         }
@@ -230,7 +239,7 @@ public sealed class NetRoom : Component, IFrameStep
             JoinMessage.Text = NetTexts.BadAddress(e.Message, English);
             return;
         }
-        if (CodeField.Text.Length != 4)
+        if (!RoomCodes.IsWellFormed(CodeField.Text))
         {
             JoinMessage.Text = NetTexts.BadCode(English);
             return;

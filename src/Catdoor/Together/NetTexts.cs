@@ -42,11 +42,15 @@ internal static class NetTexts
         ? "Friends join with this code. Across the internet, open UDP port " + Number(port) + " to this computer."
         : "朋友用这个房间码加入。通过互联网玩时，请把 UDP 端口 " + Number(port) + " 开放给这台电脑。";
 
+    public static string RoomLocked(bool en) => en
+        ? "Many wrong room codes were tried: for a minute the game lets nobody join"
+        : "有人试了很多错误的房间码：一分钟内谁也不能加入";
+
     public static string BadPort(bool en) => en ? "The port is a number from 1024 to 65535" : "端口是 1024 到 65535 之间的数字";
 
     public static string PortLocked(bool en) => en ? "The port stays while other computers are in the game" : "有其他电脑在游戏中时不能更换端口";
 
-    public static string BadCode(bool en) => en ? "The room code is the four letters on the host's screen" : "房间码是主机屏幕上的四个字母";
+    public static string BadCode(bool en) => en ? "The room code is the six letters and digits on the host's screen" : "房间码是主机屏幕上的六个字母和数字";
 
     public static string BadAddress(string why, bool en) => en ? "The address: " + why : "地址有误：" + why;
 

@@ -44,15 +44,15 @@ public sealed class OptionsParserTests
         { ["--save-dir", "--weird-folder-name"], o => o.SaveDir == "--weird-folder-name" },
         { ["--host"], o => o.HostPort == 7777 && !o.RunsHeadless },
         { ["--host", "--verbose"], o => o.HostPort == 7777 && o.Verbose },
-        { ["--host", "9000", "--room", "cats", "--level", "friend03"], o => o.HostPort == 9000 && o.RoomCode == "CATS" && o.StartLevel == "friend03" && !o.PlaysOnScratchSave },
-        { ["--join", "192.168.1.20:7000", "--room", "KITE"], o => o.JoinAddress == "192.168.1.20:7000" && o.RoomCode == "KITE" },
+        { ["--host", "9000", "--room", "cat347", "--level", "friend03"], o => o.HostPort == 9000 && o.RoomCode == "CAT347" && o.StartLevel == "friend03" && !o.PlaysOnScratchSave },
+        { ["--join", "192.168.1.20:7000", "--room", "KEPT47"], o => o.JoinAddress == "192.168.1.20:7000" && o.RoomCode == "KEPT47" },
         { ["--headless", "--host", "0", "--bind", "127.0.0.1", "--replay", "r.replay", "--players", "2", "--speed", "4"],
             o => o.HostPort == 0 && o.RunsHeadless && o.BindAddress == "127.0.0.1" && o.LocalPlayers == 2 && o.NetSpeed == 4 },
-        { ["--headless", "--join", "localhost", "--room", "CATS"], o => o.JoinAddress == "localhost" && o.RunsHeadless },
+        { ["--headless", "--join", "localhost", "--room", "CAT347"], o => o.JoinAddress == "localhost" && o.RunsHeadless },
         { ["--watch", "w.replay", "--speed", "4", "--screenshot", "end.png"], o => o.WatchFile == "w.replay" && !o.RunsHeadless && o.NetSpeed == 4 && o.PlaysOnScratchSave },
         { ["--watch", "w.replay", "--save-dir", "s"], o => o.WatchFile == "w.replay" && !o.PlaysOnScratchSave },
         { ["--watch", "w.replay", "--host", "0", "--players", "2", "--speed", "2"], o => o.HostPort == 0 && o.LocalPlayers == 2 && !o.RunsHeadless && !o.PlaysOnScratchSave },
-        { ["--watch", "w.replay", "--join", "127.0.0.1:7000", "--room", "CATS"], o => o.JoinAddress == "127.0.0.1:7000" && o.WatchFile == "w.replay" },
+        { ["--watch", "w.replay", "--join", "127.0.0.1:7000", "--room", "CAT347"], o => o.JoinAddress == "127.0.0.1:7000" && o.WatchFile == "w.replay" },
         { ["--verify-runs"], o => o.VerifyRuns && o.RunsHeadless && o.LeaseSeconds == null },
         { ["--verify-runs", "--lease", "5", "--config", "server.json"], o => o.VerifyRuns && o.LeaseSeconds == 5 && o.ConfigFile == "server.json" },
     };
@@ -86,10 +86,10 @@ public sealed class OptionsParserTests
     [InlineData(new[] { "--check-levels", "--level", "stage01" }, "--level opens a level in the window")]
     [InlineData(new[] { "--host", "70000" }, "--host: '70000' is not a port")]
     [InlineData(new[] { "--join", "10.0.0.1" }, "--join needs the host's room code")]
-    [InlineData(new[] { "--join", "10.0.0.1:x", "--room", "CATS" }, "--join: \"x\" is not a port")]
+    [InlineData(new[] { "--join", "10.0.0.1:x", "--room", "CAT347" }, "--join: \"x\" is not a port")]
     [InlineData(new[] { "--join", "10.0.0.1", "--room", "CAT5" }, "--room: 'CAT5' is not a room code")]
-    [InlineData(new[] { "--host", "--join", "10.0.0.1", "--room", "CATS" }, "--host and --join cannot be used together")]
-    [InlineData(new[] { "--room", "CATS" }, "--room goes with --join ADDRESS or --host")]
+    [InlineData(new[] { "--host", "--join", "10.0.0.1", "--room", "CAT347" }, "--host and --join cannot be used together")]
+    [InlineData(new[] { "--room", "CAT347" }, "--room goes with --join ADDRESS or --host")]
     [InlineData(new[] { "--headless", "--host" }, "--headless --host needs --replay FILE")]
     [InlineData(new[] { "--host", "--level", "stage02" }, "--level with --host names a friend level")]
     [InlineData(new[] { "--host", "--replay", "r.replay" }, "--players, --speed and --replay with --host or --join need --headless")]

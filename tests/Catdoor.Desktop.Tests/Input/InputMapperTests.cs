@@ -128,6 +128,21 @@ public sealed class InputMapperTests
     }
 
     [Fact]
+    public void Losing_the_focus_in_a_game_with_other_computers_ends_every_press_and_pauses_no_one()
+    {
+        _mapper.PlaysWithOthers = () => true;
+        Frame(Key.Right);
+        _input.WindowActive = false;
+        Frame(Key.Right);
+        Frame(Key.Right, Key.Space, Key.Escape);
+        Assert.Equal(["walk 1", "walk 0"], _events);
+        _input.WindowActive = true;
+        Frame(Key.Right, Key.Escape); // held while away: no new press
+        Frame();
+        Assert.DoesNotContain(_events, e => e.StartsWith("pause", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_window_active_at_launch_without_focus_changes_nothing()
     {
         _input.WindowActive = true;

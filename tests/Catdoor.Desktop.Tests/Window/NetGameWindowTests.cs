@@ -74,9 +74,9 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
     {
         Skip.If(Display.Missing, Display.SkipReason);
         Skip.If(WindowSession.XdotoolMissing, WindowSession.XdotoolMissingReason);
-        using var host = Open(Computer("host"), "--host", Port, "--room", "CATS");
+        using var host = Open(Computer("host"), "--host", Port, "--room", "CAT347");
         var hosting = host.ShotWhen(s => s.Probes["net_page"].Text == "host", "the host's page");
-        Assert.Equal("CATS", hosting.Probes["host/card/txt_code"].Text);
+        Assert.Equal("CAT347", hosting.Probes["host/card/txt_code"].Text);
 
         using var guest = Open(Computer("guest"));
         // the main page: along to TOGETHER and in; the left keys sit down, then walk along to Join a game and jump on it
@@ -93,7 +93,8 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         }
         guest.Keys("w");
         var found = guest.ShotWhen(s => s.Probes["net_page"].Text == "join" && s.Probes["found0"].Text.Length > 0, "the host in the list of games found");
-        Assert.StartsWith(Environment.UserName.Length > 0 ? Environment.UserName[..Math.Min(16, Environment.UserName.Length)] : "player", found.Probes["found0"].Text);
+        // the name the player chose, by default "Player": the system's account name stays here
+        Assert.StartsWith(Catdoor.Net.PlayerNames.Default + " (", found.Probes["found0"].Text);
         Keep(guest, "net-join-page");
 
         // the found game fills the address; the room code is typed, and Enter joins
@@ -103,7 +104,7 @@ public sealed class NetGameWindowTests(ITestOutputHelper output) : IDisposable
         Assert.EndsWith(":" + Port, address);
         Assert.Contains(Enumerable.Range(0, 4), i => chosen.Probes["found" + i].Text.Contains("(" + address + ")", StringComparison.Ordinal));
         Assert.Equal("fld_code", chosen.Probes["editing"].Text);
-        guest.Type("cats");
+        guest.Type("cat347");
         guest.Keys("Return");
         var joined = guest.ShotWhen(s => s.Probes["net_page"].Text == "joined", "the joined page");
         Assert.EndsWith("'s game", joined.Probes["joined/txt_title"].Text);

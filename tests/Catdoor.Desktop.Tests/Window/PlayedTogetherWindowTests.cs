@@ -143,9 +143,9 @@ public sealed partial class PlayedTogetherWindowTests(ITestOutputHelper output) 
         var replay = Together("friend01");
         var alone = ReplayRunner.Run(TestContent.Shipped, replay);
         var common = new[] { "--watch", replay, "--speed", "4", "--content", TestContent.Shipped, "--windowed", "--size", "960x540", "--disable-sound" };
-        using var host = Window("host", [.. common, "--host", "0", "--bind", "127.0.0.1", "--room", "CATS", "--players", "1"]);
+        using var host = Window("host", [.. common, "--host", "0", "--bind", "127.0.0.1", "--room", "CAT347", "--players", "1"]);
         var port = HostPort(host);
-        using var guest = Window("guest", [.. common, "--join", "127.0.0.1:" + port, "--room", "CATS"]);
+        using var guest = Window("guest", [.. common, "--join", "127.0.0.1:" + port, "--room", "CAT347"]);
 
         foreach (var (name, process) in new[] { ("host", host), ("guest", guest) })
         {

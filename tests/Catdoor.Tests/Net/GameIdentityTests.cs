@@ -9,16 +9,17 @@ public class GameIdentityTests
     private static readonly byte[] Tables = Enumerable.Repeat((byte)1, 32).ToArray();
     private static readonly byte[] Maps = Enumerable.Repeat((byte)2, 32).ToArray();
     private static readonly byte[] Other = Enumerable.Repeat((byte)3, 32).ToArray();
-    private static readonly GameIdentity Host = new("1.2", Architecture.X64, Tables, Maps);
+    private static readonly GameIdentity Host = new("1.2", Architecture.X64, Tables, Maps) { OperatingSystem = GameSystem.Linux };
 
     public static TheoryData<GameIdentity, string?> Joiners() => new()
     {
-        { new GameIdentity("1.2", Architecture.X64, Tables, Maps), null },
-        { new GameIdentity("1.2", Architecture.X64, Tables, Other), "the host plays version 1.2 with other level maps" },
-        { new GameIdentity("1.2", Architecture.X64, Other, Maps), "the host plays version 1.2 with other tables" },
-        { new GameIdentity("1.2", Architecture.X64, Other, Other), "the host plays version 1.2 with other tables and level maps" },
-        { new GameIdentity("1.3", Architecture.X64, Tables, Maps), "the host plays version 1.2; this computer plays version 1.3 on x64" },
-        { new GameIdentity("1.2", Architecture.Arm64, Tables, Maps), "the host plays version 1.2 on x64; this computer plays version 1.2 on arm64" },
+        { new GameIdentity("1.2", Architecture.X64, Tables, Maps) { OperatingSystem = GameSystem.Linux }, null },
+        { new GameIdentity("1.2", Architecture.X64, Tables, Other) { OperatingSystem = GameSystem.Linux }, "the host plays version 1.2 with other level maps" },
+        { new GameIdentity("1.2", Architecture.X64, Other, Maps) { OperatingSystem = GameSystem.Linux }, "the host plays version 1.2 with other tables" },
+        { new GameIdentity("1.2", Architecture.X64, Other, Other) { OperatingSystem = GameSystem.Linux }, "the host plays version 1.2 with other tables and level maps" },
+        { new GameIdentity("1.3", Architecture.X64, Tables, Maps) { OperatingSystem = GameSystem.Linux }, "the host plays version 1.2; this computer plays version 1.3 on x64" },
+        { new GameIdentity("1.2", Architecture.Arm64, Tables, Maps) { OperatingSystem = GameSystem.Linux }, "the host plays version 1.2 on x64; this computer plays version 1.2 on arm64" },
+        { new GameIdentity("1.2", Architecture.X64, Tables, Maps) { OperatingSystem = GameSystem.Windows }, "the host plays on Linux and this computer on Windows; only computers of one system can play together" },
     };
 
     [Theory]

@@ -26,8 +26,8 @@ public sealed class NetPlayTests : IDisposable
 
     public NetPlayTests()
     {
-        _host = NetPlay.Host(_hostEngine, 0, IPAddress.Loopback, "CATS");
-        _guest = NetPlay.Join(_guestEngine, "127.0.0.1", _host.Port, "cats");
+        _host = NetPlay.Host(_hostEngine, 0, IPAddress.Loopback, "CAT347");
+        _guest = NetPlay.Join(_guestEngine, "127.0.0.1", _host.Port, "cat347");
         RunUntil(() => _guest.State == SessionState.Playing && _host.Computers.Count(c => c != null) == 2, "the guest joins");
     }
 

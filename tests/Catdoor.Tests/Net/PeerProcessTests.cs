@@ -8,7 +8,7 @@ public class PeerProcessTests
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     private static string[] Common(int pace, int door) =>
-        ["--room", "CATS", "--pace", pace.ToString(System.Globalization.CultureInfo.InvariantCulture), "--door", door.ToString(System.Globalization.CultureInfo.InvariantCulture), "--limit", "50"];
+        ["--room", "CAT347", "--pace", pace.ToString(System.Globalization.CultureInfo.InvariantCulture), "--door", door.ToString(System.Globalization.CultureInfo.InvariantCulture), "--limit", "50"];
 
     private static PeerProcess Host(int computers, int level, int pace = 250, int door = 600) =>
         PeerProcess.Start([.. Common(pace, door), "--host", "0", "--name", "host", "--wait-for", computers.ToString(System.Globalization.CultureInfo.InvariantCulture), "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);

@@ -26,7 +26,7 @@ public sealed class SessionRig : IDisposable
         public bool Frozen { get; set; }
     }
 
-    public Computer Host(byte seats = 0b0001, string room = "CATS", int doorX = 600, string? diagnosis = null)
+    public Computer Host(byte seats = 0b0001, string room = "CAT347", int doorX = 600, string? diagnosis = null)
     {
         var log = new MemoryLog();
         var host = new HostSession(new HostOptions(Game, room, "host", seats) { Port = 0, Bind = System.Net.IPAddress.Loopback, DiagnosisFolder = diagnosis }, log);
@@ -34,7 +34,7 @@ public sealed class SessionRig : IDisposable
         return Add(host, doorX, log);
     }
 
-    public Computer Join(Computer host, string name = "guest", int seats = 1, string room = "CATS", GameIdentity? game = null, int doorX = 600, string? diagnosis = null)
+    public Computer Join(Computer host, string name = "guest", int seats = 1, string room = "CAT347", GameIdentity? game = null, int doorX = 600, string? diagnosis = null)
     {
         var log = new MemoryLog();
         var port = ((HostSession)host.Session).Port;

@@ -13,7 +13,7 @@ public class SessionTests
     private static HostSession HostOf(SessionRig.Computer c) => (HostSession)c.Session;
 
     private static void StartLevelWhenAllJoined(SessionRig rig, SessionRig.Computer host, int computers) =>
-        Assert.True(rig.RunUntil(() => HostOf(host).Computers == computers), "the computers did not join");
+        Assert.True(rig.RunUntil(() => HostOf(host).Computers == computers), "the computers did not join: " + string.Join(" | ", host.Log.Lines));
 
     [Fact]
     public void Two_computers_finish_a_level_on_the_same_step_with_every_checksum_equal()
@@ -62,8 +62,8 @@ public class SessionTests
 
     public static TheoryData<string, string, string> Refusals() => new()
     {
-        { "other maps", "CATS", "the host plays version 1.2 with other level maps" },
-        { "other version", "CATS", "the host plays version 1.2; this computer plays version 1.3 on x64" },
+        { "other maps", "CAT347", "the host plays version 1.2 with other level maps" },
+        { "other version", "CAT347", "the host plays version 1.2; this computer plays version 1.3 on x64" },
         { "wrong room", "DOGS", "wrong room code" },
     };
 
@@ -87,19 +87,57 @@ public class SessionTests
     }
 
     [Fact]
-    public void After_five_wrong_room_codes_an_address_waits_a_minute_even_with_the_right_one()
+    public void Twenty_wrong_room_codes_from_any_addresses_lock_the_room_for_a_minute_and_the_log_takes_a_line_a_second()
     {
         using var rig = new SessionRig();
         var host = rig.Host();
-        for (var i = 0; i < 5; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < RoomGuard.MaxWrongPerMinute; i++)
         {
-            var wrong = rig.Join(host, room: "DOGS");
+            var wrong = rig.Join(host, room: "WRONG" + (i % 10));
             Assert.True(rig.RunUntil(() => wrong.Session.State == SessionState.Ended, 10));
             Assert.Equal("wrong room code", wrong.Session.EndMessage);
+            rig.Remove(wrong);
         }
+        Assert.True(HostOf(host).RoomLocked);
         var right = rig.Join(host);
         Assert.True(rig.RunUntil(() => right.Session.State == SessionState.Ended, 10));
-        Assert.Equal("too many wrong room codes; try again in a minute", right.Session.EndMessage);
+        Assert.Equal("too many wrong room codes were tried; the room takes codes again in a minute", right.Session.EndMessage);
+        Assert.Equal(1, HostOf(host).Computers);
+        var seconds = clock.Elapsed.TotalSeconds;
+        Assert.Single(host.Log.Lines, l => l.Contains("20 wrong room codes within a minute"));
+        var refusals = host.Log.Lines.Count(l => l.Contains("refused"));
+        Assert.InRange(refusals, 1, 1 + (int)Math.Ceiling(seconds));
+    }
+
+    public static TheoryData<string, double[], bool> WrongCodeTimes() => new()
+    {
+        { "twenty within a minute", Enumerable.Range(0, 20).Select(i => i * 2.9).ToArray(), true },
+        { "nineteen", Enumerable.Range(0, 19).Select(i => i * 0.1).ToArray(), false },
+        { "one every four seconds for two minutes", Enumerable.Range(0, 30).Select(i => i * 4.0).ToArray(), false },
+        { "twenty at once after a quiet hour", Enumerable.Range(0, 20).Select(i => 3600 + i * 0.01).ToArray(), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongCodeTimes))]
+    public void The_room_guard_counts_every_wrong_code_of_the_last_minute(string what, double[] times, bool locks)
+    {
+        var guard = new RoomGuard();
+        var locked = times.Select(guard.CountWrong).Any(l => l);
+        Assert.True(locked == locks, what);
+        var last = times[^1];
+        Assert.Equal(locks, guard.IsLocked(last + 1));
+        Assert.False(guard.IsLocked(last + RoomGuard.LockSeconds + 1));
+    }
+
+    [Fact]
+    public void A_throttled_log_line_says_how_many_were_held_back()
+    {
+        var now = 0.0;
+        var throttle = new Catdoor.Net.Transport.LogThrottle(1, () => now);
+        var lines = new[] { 0.0, 0.5, 0.9, 1.2, 1.3, 5 }.Select(t => { now = t; return throttle.Pass("refused"); }).ToArray();
+        string?[] expected = ["refused", null, null, "refused (and 2 more since the last such line)", null, "refused (and 1 more since the last such line)"];
+        Assert.Equal(expected, lines);
     }
 
     public static TheoryData<string, string> Forgeries() => new()
@@ -111,6 +149,7 @@ public class SessionTests
         { "host-only event", "sent a ChooseLevel event, which only the host sends" },
         { "far ahead", "too far ahead" },
         { "flood", "rate limit" },
+        { "unreliable checksum", "sent a Checksum message on the unreliable channel" },
     };
 
     [Theory]
@@ -132,6 +171,34 @@ public class SessionTests
         Assert.Contains(reason, drop);
         Assert.Equal(host.Level.FinishedAtLevelStep, guest.Level.FinishedAtLevelStep);
         Assert.Equal(SessionState.Playing, guest.Session.State);
+    }
+
+    [Fact]
+    public void Computers_that_go_silent_after_the_handshake_hold_up_nobody_and_do_not_count()
+    {
+        using var rig = new SessionRig();
+        var host = rig.Host();
+        var guest = rig.Join(host);
+        StartLevelWhenAllJoined(rig, host, 2);
+        HostOf(host).ChooseLevel(TwoCatLevel);
+        using var first = new Forger(HostOf(host).Port);
+        Assert.True(rig.RunUntil(() => { first.Poll(); return first.Welcome is not null; }), "the first was not let in");
+        using var second = new Forger(HostOf(host).Port);
+        Assert.True(rig.RunUntil(() => { first.Poll(); second.Poll(); return second.Welcome is not null; }), "the second was not let in");
+        var stepsWhenLetIn = host.Session.NextStep;
+        var waitedForThem = false;
+        Assert.True(rig.RunUntil(() =>
+        {
+            first.Poll();
+            second.Poll();
+            waitedForThem |= host.Session.WaitingNotice?.Contains("forger") == true;
+            return host.Level.Finished && guest.Level.Finished;
+        }), "the level was not finished");
+        Assert.False(waitedForThem, "the game waited for a computer that never sent a frame");
+        Assert.True(host.Session.NextStep > stepsWhenLetIn);
+        Assert.Equal(2, HostOf(host).Computers);
+        Assert.Equal(host.Level.FinishedAtLevelStep, guest.Level.FinishedAtLevelStep);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("forger") && l.Contains(" joined with seats"));
     }
 
     [Fact]
@@ -211,19 +278,26 @@ public class SessionTests
     }
 
     [Fact]
-    public void Computers_that_run_different_games_stop_at_the_first_checkpoint_and_each_writes_its_recording()
+    public void A_computer_whose_game_differs_from_the_hosts_is_dropped_at_the_first_checkpoint_and_the_others_play_on()
     {
         var folder = Directory.CreateTempSubdirectory("catdoor-desync").FullName;
         try
         {
             using var rig = new SessionRig();
             var host = rig.Host(diagnosis: Path.Combine(folder, "host"));
-            var guest = rig.Join(host, doorX: 500, diagnosis: Path.Combine(folder, "guest"));
-            StartLevelWhenAllJoined(rig, host, 2);
+            var good = rig.Join(host, name: "Mia");
+            var guest = rig.Join(host, name: "Bo", doorX: 500, diagnosis: Path.Combine(folder, "guest"));
+            StartLevelWhenAllJoined(rig, host, 3);
             HostOf(host).ChooseLevel(TwoCatLevel);
-            Assert.True(rig.RunUntil(() => host.Session.State == SessionState.Ended && guest.Session.State == SessionState.Ended, 20));
-            Assert.StartsWith("out of sync at step ", host.Session.EndMessage);
+            Assert.True(rig.RunUntil(() => guest.Session.State == SessionState.Ended, 20), "the computer out of sync plays on");
             Assert.StartsWith("out of sync at step ", guest.Session.EndMessage);
+            Assert.True(rig.RunUntil(() => host.Level.Finished && good.Level.Finished, 30), "the others did not finish");
+            Assert.Equal(host.Level.FinishedAtLevelStep, good.Level.FinishedAtLevelStep);
+            Assert.Equal(SessionState.Playing, host.Session.State);
+            Assert.Equal(SessionState.Playing, good.Session.State);
+            var drop = Assert.Single(host.Log.Lines, l => l.Contains("dropped"));
+            Assert.Contains("computer 3 \"Bo\"", drop);
+            Assert.Contains("differs from the host's", drop);
             foreach (var side in new[] { host, guest })
             {
                 var text = File.ReadAllText(side.Session.WrittenRecording!);
@@ -241,14 +315,14 @@ public class SessionTests
     public void A_search_on_the_local_network_lists_the_host_without_its_room_code()
     {
         using var rig = new SessionRig();
-        var host = rig.Host(room: "QXZW");
+        var host = rig.Host(room: "WXYKMN");
         using var search = new LanDiscovery();
         var port = HostOf(host).Port;
         search.Search([], [new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port)]);
         Assert.True(rig.RunUntil(() => { search.Poll(); return search.Games.Count > 0; }, 5));
         var game = Assert.Single(search.Games);
         Assert.Equal(("host", "1.2", port, "127.0.0.1"), (game.Reply.HostName, game.Reply.Version, game.Port, game.Address));
-        Assert.DoesNotContain("QXZW", System.Text.Encoding.UTF8.GetString(game.Reply.Encode()));
+        Assert.DoesNotContain("WXYKMN", System.Text.Encoding.UTF8.GetString(game.Reply.Encode()));
     }
 
     /// <summary>A computer that joins properly and then breaks the rules in one way.</summary>
@@ -269,7 +343,7 @@ public class SessionTests
                     Welcome = Catdoor.Net.Wire.Welcome.Decode(data);
             };
             var hello = new LiteNetLib.Utils.NetDataWriter();
-            hello.Put(new Hello(SessionRig.Game, "CATS", 1, "forger").Encode());
+            hello.Put(new Hello(SessionRig.Game, "CAT347", 1, "forger").Encode());
             _host = _manager.Connect("127.0.0.1", port, hello);
         }
 
@@ -289,6 +363,7 @@ public class SessionTests
                 "garbage" => [(byte)MessageType.Frames, 9, 9, 9, 9],
                 "host-only event" => Frames(w.Slot, w.JoinStep, Own(w.Seats, new SessionEvent(SessionEventKind.ChooseLevel, (byte)w.Slot, 0, 1))).Encode(),
                 "far ahead" => Frames(w.Slot, w.JoinStep + 100_000, Own(w.Seats)).Encode(),
+                "unreliable checksum" => new ChecksumReport(w.Slot, w.JoinStep + 49, 7).Encode(),
                 _ => null,
             };
             if (forgery == "oversized")

@@ -138,17 +138,19 @@ public class WireFormatTests
     }
 
     [Fact]
-    public void Room_codes_are_four_letters_without_look_alikes_and_compare_without_case()
+    public void Room_codes_are_six_characters_without_look_alikes_and_compare_without_case()
     {
         var random = new Random(5);
         for (var i = 0; i < 200; i++)
         {
             var code = RoomCodes.New(random);
             Assert.True(RoomCodes.IsWellFormed(code), code);
-            Assert.DoesNotContain('O', code);
-            Assert.DoesNotContain('I', code);
+            Assert.Equal(6, code.Length);
+            Assert.DoesNotContain(code, c => "0OD1IL2Z5S8B6G".Contains(c));
         }
-        Assert.Equal("ABCD", RoomCodes.Normalize(" abcd "));
+        Assert.Equal("CAT347", RoomCodes.Normalize(" cat347 "));
+        Assert.False(RoomCodes.IsWellFormed("CATS47"), "S reads as 5");
+        Assert.False(RoomCodes.IsWellFormed("CAT34"));
     }
 
     private static byte[] Reencode(object message) => message switch

@@ -56,13 +56,15 @@ internal sealed class FakeLobby : INetLobby
 {
     public bool IsHost { get; init; }
 
-    public string RoomCode { get; init; } = "QZXW";
+    public string RoomCode { get; init; } = "WXYKMN";
 
     public int Port { get; init; }
 
     public SessionState State { get; set; }
 
     public string? EndMessage { get; set; }
+
+    public bool RoomLocked { get; set; }
 
     public string? WaitingNotice { get; set; }
 

@@ -85,7 +85,7 @@ public sealed class NetPagesTests
         Assert.True(Shown(s, "host"));
         Assert.False(Shown(s, "seats"));
         Assert.Equal(7777, lobby.Port);
-        Assert.Equal("QZXW", Text(s, "host/card/txt_code"));
+        Assert.Equal("WXYKMN", Text(s, "host/card/txt_code"));
         Assert.Equal("7777", Text(s, "host/card/fld_port/txt"));
         Assert.Contains("UDP port 7777", Text(s, "host/txt_share"));
         // the players seated here are the ones the game takes
@@ -102,6 +102,14 @@ public sealed class NetPagesTests
         Assert.Equal("bo laptop", Text(s, "host/card/pc1/txt"));
         Assert.Equal([false, false, true, false], Chips(s, "host/card/pc1"));
         Assert.False(Shown(s, "host/card/pc2"));
+
+        // strangers guessing codes lock the room for a minute: the host reads it, and then no more
+        lobby.RoomLocked = true;
+        s.Frames(1);
+        Assert.Equal("Many wrong room codes were tried: for a minute the game lets nobody join", Text(s, "host/txt_message"));
+        lobby.RoomLocked = false;
+        s.Frames(1);
+        Assert.Equal("", Text(s, "host/txt_message"));
 
         // the level choice shows the levels open on the host; Start plays the one chosen
         Assert.Equal("2", Text(s, "host/choice/img_gk/txt"));
@@ -160,7 +168,7 @@ public sealed class NetPagesTests
         Tap(s, "seats/btn_host");
 
         Assert.Null(_play.Current);
-        Assert.Equal("----", Text(s, "host/card/txt_code"));
+        Assert.Equal("------", Text(s, "host/card/txt_code"));
         Assert.Equal("port 7777 is taken by another program: choose another one", Text(s, "host/txt_message"));
 
         Tap(s, "host/card/fld_port");
@@ -179,7 +187,7 @@ public sealed class NetPagesTests
         s.Engine.Ui.Edit(TextEditKey.Confirm);
         Assert.Equal(7788, _play.Lobby.Port);
         Assert.Equal("", Text(s, "host/txt_message"));
-        Assert.Equal("QZXW", Text(s, "host/card/txt_code"));
+        Assert.Equal("WXYKMN", Text(s, "host/card/txt_code"));
 
         // with a friend in the game the port stays
         _play.Lobby.Slots[1] = "bo";
@@ -221,10 +229,10 @@ public sealed class NetPagesTests
         Assert.Equal("192.168.1.20:7777", Net(s).AddressField.Text);
         // the room code is typed next, in letters shown upper case
         Assert.Same(Net(s).CodeField, s.Engine.Ui.Editing);
-        s.Engine.Ui.Type("qz1xw");
+        s.Engine.Ui.Type("wxy-kmn");
         s.Engine.Ui.Edit(TextEditKey.Confirm);
 
-        Assert.Equal([("192.168.1.20", 7777, "QZXW")], _play.Joins);
+        Assert.Equal([("192.168.1.20", 7777, "WXYKMN")], _play.Joins);
         Assert.Equal("Connecting to 192.168.1.20:7777...", Text(s, "join/txt_message"));
         s.Frames(1);
         Assert.False(Find(s, "join/btn_go").GetComponent<UiButton>()!.Interactable);
@@ -248,9 +256,9 @@ public sealed class NetPagesTests
     }
 
     [Theory]
-    [InlineData("", "QZXW", "The address: no address given")]
-    [InlineData("10.0.0.2:99999", "QZXW", "The address: \"99999\" is not a port (1 to 65535)")]
-    [InlineData("10.0.0.2", "QZ", "The room code is the four letters on the host's screen")]
+    [InlineData("", "WXYKMN", "The address: no address given")]
+    [InlineData("10.0.0.2:99999", "WXYKMN", "The address: \"99999\" is not a port (1 to 65535)")]
+    [InlineData("10.0.0.2", "QZ", "The room code is the six letters and digits on the host's screen")]
     public void A_join_that_cannot_be_made_says_why_on_the_page_and_joins_nothing(string address, string code, string message)
     {
         var s = Room(false, DeviceSeats.KeysLeft);
@@ -269,7 +277,7 @@ public sealed class NetPagesTests
         var s = Room(false, DeviceSeats.KeysLeft);
         Tap(s, "seats/btn_join");
         Type(s, "join/fld_address", "10.0.0.2:7777");
-        Type(s, "join/fld_code", "ABCD");
+        Type(s, "join/fld_code", "CAT347");
         Tap(s, "join/btn_go");
         _play.Lobby.EndMessage = "the host plays version 1.2 with other level maps";
         _play.Lobby.State = SessionState.Ended;

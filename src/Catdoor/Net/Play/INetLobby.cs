@@ -12,13 +12,16 @@ public interface INetLobby
 {
     bool IsHost { get; }
 
-    /// <summary>The four letters joiners type in; the host's own, or the one typed to join.</summary>
+    /// <summary>The six letters and digits joiners type in; the host's own, or the one typed to join.</summary>
     string RoomCode { get; }
 
     /// <summary>The port the host listens on (7777 unless another was chosen).</summary>
     int Port { get; }
 
     SessionState State { get; }
+
+    /// <summary>Host only: true while the room refuses every code, after too many wrong ones within a minute.</summary>
+    bool RoomLocked { get; }
 
     /// <summary>Why the session ended, in words for the player, or null while it lasts.</summary>
     string? EndMessage { get; }

@@ -71,6 +71,8 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
 
     public string? EndMessage => _session.EndMessage;
 
+    public bool RoomLocked => _session is HostSession { RoomLocked: true };
+
     public string? WaitingNotice => _session.WaitingNotice;
 
     public IReadOnlyList<string?> Computers => _session.Names;
@@ -107,7 +109,7 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
     {
         var local = LocalDevices(engine);
         var code = roomCode ?? RoomCodes.New(Random.Shared);
-        var options = new HostOptions(Identity(engine), code, PlayerName(), LowSeats(local.Length))
+        var options = new HostOptions(Identity(engine), code, PlayerName(engine), LowSeats(local.Length))
         {
             Port = port,
             Bind = bind ?? IPAddress.Any,
@@ -130,7 +132,7 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
     public static NetPlay Join(Engine engine, string address, int port, string roomCode)
     {
         var local = LocalDevices(engine);
-        var options = new JoinOptions(Identity(engine), address, port, roomCode, PlayerName(), local.Length)
+        var options = new JoinOptions(Identity(engine), address, port, roomCode, PlayerName(engine), local.Length)
         {
             DiagnosisFolder = DiagnosisFolder(engine),
         };
@@ -393,14 +395,8 @@ public sealed class NetPlay : INetLobby, INetRelay, IDisposable
         GameIdentity.HashFolder(Path.Combine(engine.Resources.ContentRoot, "StreamingAssets"), "*.csv"),
         GameIdentity.HashFolder(GameScenes.LevelsFolder(engine), "*.tmj"));
 
-    /// <summary>The name the others see: the account's user name, cut to what the wire carries.</summary>
-    private static string PlayerName()
-    {
-        var name = Environment.UserName;
-        if (string.IsNullOrWhiteSpace(name))
-            return "player";
-        return name.Length > 16 ? name[..16] : name;
-    }
+    /// <summary>The name the others see: the one the player chose; the system's account name never leaves this computer.</summary>
+    private static string PlayerName(Engine engine) => PlayerNames.Shown(engine.Game().NetPlayerName);
 
     private static string? DiagnosisFolder(Engine engine) => engine.Game().NetRecordingsFolder;
 }

@@ -21,9 +21,10 @@ public static class FramePacker
             var from = Math.Max(confirmedBySource[source], log.FirstStep);
             var frames = new List<StepFrame>();
             var used = FramesMessage.BlockOverhead;
-            for (var step = from; step < log.ContiguousEnd && frames.Count < NetLimits.MaxFramesPerBlock; step++)
+            // frames held one after another from there: a computer joining again holds its own from
+            // the offered step on, past a gap the host's announcement fills
+            for (var step = from; frames.Count < NetLimits.MaxFramesPerBlock && log.TryGet(step, out var frame); step++)
             {
-                var frame = log[step];
                 var bytes = frame.WireBytesAfter(frames.Count > 0 ? frames[^1] : null);
                 if (used + bytes > room)
                     break;

@@ -1,5 +1,6 @@
 using System.Net;
 using Catdoor.Net.Lockstep;
+using Catdoor.Net.Transport;
 using Catdoor.Net.Wire;
 using Catdoor.Platform.Services;
 using LiteNetLib;
@@ -26,9 +27,8 @@ public sealed class HostSession : LockstepSession
     private readonly RateLimiter _discoveryReplies = new(20, 40, 4096, 8192);
     private double _lastDelayUpdate = double.NegativeInfinity;
     private int _comparedByGone;
-    private const int WrongCodesPerMinute = 5;
-    private const int MaxAddressesRemembered = 256;
-    private readonly Dictionary<IPAddress, Queue<double>> _wrongCodes = new();
+    private readonly RoomGuard _roomGuard = new();
+    private readonly LogThrottle _refusals = new();
 
     public HostSession(HostOptions options, ILog log)
         : base(log, options.DiagnosisFolder)
@@ -47,12 +47,22 @@ public sealed class HostSession : LockstepSession
 
     public string RoomCode => _options.RoomCode;
 
+    /// <summary>True while the room refuses every code, after too many wrong ones within a minute.</summary>
+    public bool RoomLocked => _roomGuard.IsLocked(Now);
+
+    /// <summary>Seconds until the room takes codes again (0 when it does).</summary>
+    public double RoomLockSecondsLeft => Math.Max(0, _roomGuard.LockedUntil - Now);
+
     public int Port => Manager.LocalPort;
 
     /// <summary>The step the current level began on: a late joiner replays from here.</summary>
     public long LevelStartStep { get; private set; }
 
-    public int Computers => 1 + _remotes.Count(r => r is not null);
+    /// <summary>A computer that does not finish joining within this time is dropped and its seats are free again.</summary>
+    public const double JoinDeadlineSeconds = 15;
+
+    /// <summary>The computers in the game: the host and every one whose join is complete.</summary>
+    public int Computers => 1 + _remotes.Count(r => r is { Joining: null });
 
     public IEnumerable<RemoteComputer> Remotes => _remotes.OfType<RemoteComputer>();
 
@@ -94,6 +104,7 @@ public sealed class HostSession : LockstepSession
 
     protected override void AfterEvents()
     {
+        DropLateJoiners();
         if (Now - _lastDelayUpdate < DelayUpdateSeconds)
             return;
         _lastDelayUpdate = Now;
@@ -115,10 +126,10 @@ public sealed class HostSession : LockstepSession
     {
         foreach (var remote in Remotes)
         {
-            var log = Core!.LogOf(remote.Slot);
+            var log = remote.Joining ?? Core!.LogOf(remote.Slot);
             var ack = log?.ContiguousEnd ?? 0;
             var sources = Enumerable.Range(0, NetLimits.MaxComputers).Where(s => s != remote.Slot);
-            var message = FramePacker.Pack(Core, InputDelay, [new FrameAck(remote.Slot, ack)], sources, remote.Confirmed);
+            var message = FramePacker.Pack(Core!, InputDelay, [new FrameAck(remote.Slot, ack)], sources, remote.Confirmed);
             if (remote.Pacing.ShouldSend(message, Now, InputDelay))
                 remote.Peer.Send(message.Encode(), DeliveryMethod.Unreliable);
         }
@@ -144,25 +155,61 @@ public sealed class HostSession : LockstepSession
         var refusal = Admit(request, out var hello, out var slot, out var seats);
         if (refusal is not null)
         {
-            Log.Info($"net: refused {request.RemoteEndPoint}: {refusal.Text}");
+            // a stranger may ask thousands of times a second: the log takes a line a second
+            if (_refusals.Pass($"net: refused {request.RemoteEndPoint}: {refusal.Text}") is { } line)
+                Log.Info(line);
             request.Reject(refusal.Encode());
             return;
         }
+        Guard.Allow(request.RemoteEndPoint);
         var peer = request.Accept();
-        var remote = new RemoteComputer(slot, peer, hello!.Name, seats);
+        var history = Core!.NextStep;
+        var offered = NextOwnFrame + JoinLeadSteps;
+        var remote = new RemoteComputer(slot, peer, PlayerNames.Clean(hello!.Name) ?? $"computer {slot + 1}", seats) { AcceptedAt = Now, Joining = new FrameLog(offered), ComparedFrom = history };
         peer.Tag = remote;
         _remotes[slot] = remote;
-        Names[slot] = hello.Name;
-        var history = Core!.NextStep;
         Array.Fill(remote.Confirmed, history);
-        var announced = NextOwnFrame;
-        var joinStep = announced + JoinLeadSteps;
-        ProduceOwnFrame(new SessionEvent(SessionEventKind.Joined, (byte)slot, seats, (uint)joinStep));
-        var welcome = new Welcome(slot, seats, joinStep, LevelStartStep, history, Core.Plan.SnapshotAt(LevelStartStep));
+        var welcome = new Welcome(slot, seats, offered, LevelStartStep, history, Core.Plan.SnapshotAt(LevelStartStep));
         peer.Send(welcome.Encode(), DeliveryMethod.ReliableOrdered);
         SendHistory(peer, slot, LevelStartStep, history);
+        Log.Info($"net: {remote.Label} is joining with seats {SeatList(seats)}, replaying steps {LevelStartStep} to {history}");
+    }
+
+    /// <summary>
+    /// While a computer joins and is heard from, the host makes no frame of its own past the step
+    /// its welcome offered (or past the joiner's own frames, once they come), so the two meet; for
+    /// three seconds at most a join. One that goes silent after the handshake holds up nobody.
+    /// </summary>
+    protected override long OwnFramesBefore =>
+        Remotes.Where(r => r.Joining is not null && Now - r.LastHeardAt < JoinHeardSeconds && Now - r.AcceptedAt < JoinHoldSeconds)
+            .Select(r => Math.Max(r.Joining!.FirstStep, r.Joining.ContiguousEnd - 1)).DefaultIfEmpty(long.MaxValue).Min();
+
+    private const double JoinHoldSeconds = 3;
+    private const double JoinHeardSeconds = 0.25;
+
+    /// <summary>
+    /// A joining computer takes part from the host's next frame but one, once its own frames reach
+    /// past that step: one that went silent after the handshake never holds anyone up.
+    /// </summary>
+    private void CompleteJoin(RemoteComputer remote)
+    {
+        var frames = remote.Joining!;
+        var joinStep = Math.Max(frames.FirstStep, NextOwnFrame + 1);
+        if (frames.ContiguousEnd <= joinStep)
+            return;
+        remote.Joining = null;
+        ProduceOwnFrame(new SessionEvent(SessionEventKind.Joined, (byte)remote.Slot, remote.Seats, (uint)joinStep));
+        for (var step = joinStep; step < frames.ContiguousEnd; step++)
+            Core!.Add(remote.Slot, step, frames[step]);
+        Names[remote.Slot] = remote.Name;
         SendToAll(new Roster(Names).Encode(), DeliveryMethod.ReliableOrdered);
-        Log.Info($"net: {remote.Label} joined with seats {SeatList(seats)}, playing from step {joinStep}");
+        Log.Info($"net: {remote.Label} joined with seats {SeatList(remote.Seats)}, playing from step {joinStep}");
+    }
+
+    private void DropLateJoiners()
+    {
+        foreach (var remote in Remotes.Where(r => r.Joining is not null && Now - r.AcceptedAt > JoinDeadlineSeconds).ToList())
+            Drop(remote, $"did not finish joining within {JoinDeadlineSeconds:0} seconds");
     }
 
     private Refusal? Admit(ConnectionRequest request, out Hello? hello, out int slot, out byte seats)
@@ -174,6 +221,8 @@ public sealed class HostSession : LockstepSession
             return new Refusal(RefusalReason.Ended, "the game has ended");
         if (request.Data.AvailableBytes > NetLimits.MaxHelloBytes)
             return new Refusal(RefusalReason.Malformed, "the join request is too long");
+        if (Hello.IsOtherProtocol(request.Data.RawData.AsSpan(request.Data.Position, request.Data.AvailableBytes)))
+            return new Refusal(RefusalReason.OtherGame, $"the host plays version {_options.Game.Version} of the game, which this computer's version cannot join");
         try
         {
             hello = Hello.Decode(request.Data.GetRemainingBytes());
@@ -182,18 +231,12 @@ public sealed class HostSession : LockstepSession
         {
             return new Refusal(RefusalReason.Malformed, "the join request is not one of this game's: " + e.Message);
         }
-        var address = request.RemoteEndPoint.Address;
-        // Four letters are quick to guess by machine: an address gets five tries a minute.
-        var tries = _wrongCodes.GetValueOrDefault(address);
-        while (tries is { Count: > 0 } && Now - tries.Peek() > 60)
-            tries.Dequeue();
-        if (tries is { Count: >= WrongCodesPerMinute })
-            return new Refusal(RefusalReason.WrongRoom, "too many wrong room codes; try again in a minute");
+        if (_roomGuard.IsLocked(Now))
+            return new Refusal(RefusalReason.WrongRoom, "too many wrong room codes were tried; the room takes codes again in a minute");
         if (RoomCodes.Normalize(hello.RoomCode) != RoomCodes.Normalize(RoomCode))
         {
-            if (tries is null && _wrongCodes.Count < MaxAddressesRemembered)
-                _wrongCodes[address] = tries = new Queue<double>();
-            tries?.Enqueue(Now);
+            if (_roomGuard.CountWrong(Now))
+                Log.Warn($"net: {RoomGuard.MaxWrongPerMinute} wrong room codes within a minute; the room refuses every code for a minute");
             return new Refusal(RefusalReason.WrongRoom, "wrong room code");
         }
         if (_options.Game.Mismatch(hello.Game) is { } mismatch)
@@ -207,6 +250,8 @@ public sealed class HostSession : LockstepSession
         if (slot < 0)
             return new Refusal(RefusalReason.Full, "the game is full: four computers play already");
         var free = Core!.Plan.FreeSeats(horizon);
+        foreach (var joining in Remotes.Where(r => r.Joining is not null))
+            free &= (byte)~joining.Seats;
         for (var seat = 0; seat < NetLimits.MaxSeats && SeatSet.Count(seats) < hello.SeatsWanted; seat++)
         {
             if ((free & (1 << seat)) != 0)
@@ -252,7 +297,8 @@ public sealed class HostSession : LockstepSession
             Drop(remote, "sent more messages than the rate limit allows");
             return;
         }
-        var limit = method == DeliveryMethod.Unreliable ? NetLimits.MaxFramesMessageBytes : MaxChecksumBytes;
+        var reliable = method != DeliveryMethod.Unreliable;
+        var limit = reliable ? MaxChecksumBytes : NetLimits.MaxFramesMessageBytes;
         if (size > limit)
         {
             Drop(remote, $"sent a message of {size} bytes, more than {limit}");
@@ -263,11 +309,14 @@ public sealed class HostSession : LockstepSession
             var data = reader.GetRemainingBytes();
             switch (MessageTypes.Of(data))
             {
-                case MessageType.Frames:
+                case MessageType.Frames when !reliable:
                     HandleFrames(remote, FramesMessage.Decode(data));
                     break;
-                case MessageType.Checksum:
+                case MessageType.Checksum when reliable:
                     HandleChecksum(remote, ChecksumReport.Decode(data));
+                    break;
+                case var type and (MessageType.Frames or MessageType.Checksum):
+                    Drop(remote, $"sent a {type} message on the {(reliable ? "reliable" : "unreliable")} channel, which does not carry it");
                     break;
                 case var other:
                     Drop(remote, $"sent a {other} message, which only the host sends");
@@ -295,23 +344,34 @@ public sealed class HostSession : LockstepSession
                 remote.RoundTrip.Add(sample);
             remote.Confirmed[ack.Slot] = Math.Max(remote.Confirmed[ack.Slot], Math.Min(ack.NextStep, known));
         }
-        var joinStep = Core!.Plan.JoinStepOf(remote.Slot);
+        var joinStep = JoinStepOf(remote);
         foreach (var block in message.Blocks)
         {
             for (var i = 0; i < block.Frames.Length; i++)
             {
                 var step = block.FirstStep + i;
-                if (step >= joinStep)
-                    Core.Add(remote.Slot, step, block.Frames[i]);
+                if (step < joinStep)
+                    continue;
+                if (remote.Joining is null)
+                    Core!.Add(remote.Slot, step, block.Frames[i]);
+                else
+                    remote.Joining.Add(step, block.Frames[i]);
             }
         }
+        if (remote.Joining is null)
+            return;
+        remote.LastHeardAt = Now;
+        CompleteJoin(remote);
     }
+
+    /// <summary>The step a computer's frames count from: the one its welcome offered while it joins.</summary>
+    private long JoinStepOf(RemoteComputer remote) => remote.Joining?.FirstStep ?? Core!.Plan.JoinStepOf(remote.Slot);
 
     /// <summary>Why a computer's frames may not be relayed: frames of another, seats it does not hold, an event it may not send.</summary>
     private string? Refuse(RemoteComputer remote, FramesMessage message)
     {
         var plan = Core!.Plan;
-        var joinStep = plan.JoinStepOf(remote.Slot);
+        var joinStep = JoinStepOf(remote);
         foreach (var block in message.Blocks)
         {
             if (block.Slot != remote.Slot)
@@ -324,7 +384,7 @@ public sealed class HostSession : LockstepSession
                 if (step > Math.Max(Core.NextStep, joinStep) + NetLimits.MaxStepsAhead)
                     return $"sent frames for step {step}, too far ahead of step {Core.NextStep}";
                 var frame = block.Frames[i];
-                var held = plan.SeatsOf(remote.Slot, step);
+                var held = remote.Joining is null ? plan.SeatsOf(remote.Slot, step) : remote.Seats;
                 if (frame.Seats != held)
                     return $"sent actions for seats {SeatList(frame.Seats)} at step {step}, but holds seats {SeatList(held)}";
                 foreach (var e in frame.Events ?? [])
@@ -344,6 +404,9 @@ public sealed class HostSession : LockstepSession
             Drop(remote, $"sent a checksum in the name of computer {report.Slot + 1}");
             return;
         }
+        // the checkpoints of the history it replays were compared before it came; only later ones can be
+        if (report.Step < remote.ComparedFrom)
+            return;
         if (!remote.Checksums.AddTheirs(report.Step, report.Value))
         {
             Drop(remote, "sent checksums far ahead of the game");
@@ -352,10 +415,18 @@ public sealed class HostSession : LockstepSession
         CheckRemoteSync(remote);
     }
 
+    /// <summary>
+    /// The host's game is the reference: a computer whose checkpoint differs from it is dropped,
+    /// told why, and may join again to replay the session from the host's frames; the others play on.
+    /// </summary>
     private void CheckRemoteSync(RemoteComputer remote)
     {
-        if (remote.Checksums.MismatchStep >= 0 && State == SessionState.Playing)
-            StopOutOfSync(remote.Checksums.MismatchStep, NameOf(remote.Slot));
+        var step = remote.Checksums.MismatchStep;
+        if (step < 0 || remote.Gone || State != SessionState.Playing)
+            return;
+        var text = $"out of sync at step {step}: the game of {NameOf(remote.Slot)} differs from the host's";
+        WriteRecording(text);
+        Drop(remote, text, new StopMessage(StopReason.OutOfSync, step, $"out of sync at step {step}: this computer's game differs from the host's; join again to play on"));
     }
 
     private void StopOutOfSync(long step, string who)
@@ -365,11 +436,14 @@ public sealed class HostSession : LockstepSession
         End(text, writeRecording: true);
     }
 
-    private void Drop(RemoteComputer remote, string reason)
+    private void Drop(RemoteComputer remote, string reason, StopMessage? told = null)
     {
         Log.Warn($"net: dropped {remote.Label}: {reason}");
         Remove(remote);
-        Manager.DisconnectPeer(remote.Peer);
+        if (told is null)
+            Manager.DisconnectPeer(remote.Peer);
+        else
+            Manager.DisconnectPeer(remote.Peer, told.Encode());
     }
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
@@ -389,8 +463,9 @@ public sealed class HostSession : LockstepSession
     {
         remote.Gone = true;
         _remotes[remote.Slot] = null;
+        Guard.Forget(new IPEndPoint(remote.Peer.Address, remote.Peer.Port));
         _comparedByGone += remote.Checksums.Compared;
-        if (State != SessionState.Playing)
+        if (State != SessionState.Playing || remote.Joining is not null)
             return;
         var leaveStep = NextOwnFrame;
         var log = Core!.LogOf(remote.Slot)!;

@@ -40,7 +40,21 @@ public sealed class JoinSession : LockstepSession
     public override double LatencySteps =>
         _roundTrip.Milliseconds * (Names.Count(n => n is not null) > 2 ? 1 : 0.5) / (NetLimits.StepSeconds * 1000);
 
-    public bool IsCatchingUp => Core is not null && Core.NextStep < HistoryEnd;
+    /// <summary>
+    /// True while it replays the history, and, until it takes part, while the host's frames of
+    /// many steps wait here: the host does not wait for a computer that joins, so it runs them at
+    /// full speed to reach the others.
+    /// </summary>
+    public bool IsCatchingUp => Core is not null && (Core.NextStep < HistoryEnd || (!TakesPart && Core.StepsReady(CaughtUpSteps) >= CaughtUpSteps));
+
+    private const int CaughtUpSteps = 10;
+
+    /// <summary>Until it takes part, its frames run this much further ahead, so they reach the host before the host's own next frames.</summary>
+    private const int JoiningLeadSteps = 25;
+
+    private bool TakesPart => Core!.Plan.TakesPart(OwnSlot, Core.NextStep);
+
+    protected override int FramesAhead => Core is not null && !TakesPart ? JoiningLeadSteps : 0;
 
     public void Start()
     {
@@ -50,7 +64,9 @@ public sealed class JoinSession : LockstepSession
         var request = new LiteNetLib.Utils.NetDataWriter();
         request.Put(hello.Encode());
         _host = Manager.Connect(_options.Address, _options.Port, request);
-        if (_host is null)
+        if (_host is not null)
+            Guard.Allow(new System.Net.IPEndPoint(_host.Address, _host.Port));
+        else
             End($"cannot reach {_options.Address}:{_options.Port}", writeRecording: false);
     }
 
@@ -101,7 +117,7 @@ public sealed class JoinSession : LockstepSession
         }
         try
         {
-            Handle(reader.GetRemainingBytes());
+            Handle(reader.GetRemainingBytes(), method != DeliveryMethod.Unreliable);
         }
         catch (WireFormatException e)
         {
@@ -109,9 +125,12 @@ public sealed class JoinSession : LockstepSession
         }
     }
 
-    private void Handle(byte[] data)
+    private void Handle(byte[] data, bool reliable)
     {
         var type = MessageTypes.Of(data);
+        // frames go unreliably, since a newer message repeats them; everything else must arrive, in order
+        if (reliable == (type == MessageType.Frames))
+            throw new WireFormatException($"a {type} message on the {(reliable ? "reliable" : "unreliable")} channel");
         if (type == MessageType.Welcome)
         {
             Welcome(Wire.Welcome.Decode(data));
@@ -210,7 +229,8 @@ public sealed class JoinSession : LockstepSession
         {
             try
             {
-                End(StopMessage.Decode(reason.GetRemainingBytes()).Text, writeRecording: false);
+                var stop = StopMessage.Decode(reason.GetRemainingBytes());
+                End(stop.Text, writeRecording: stop.Reason == StopReason.OutOfSync);
                 return;
             }
             catch (WireFormatException)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Catdoor.Net.Lockstep;
+using Catdoor.Net.Transport;
 using Catdoor.Net.Wire;
 using Catdoor.Platform.Services;
 using LiteNetLib;
@@ -34,7 +35,8 @@ public abstract class LockstepSession : IDisposable
     {
         Log = log;
         DiagnosisFolder = diagnosisFolder;
-        Manager = new NetManager(Listener)
+        LiteNetLogging.Into(log);
+        Manager = new NetManager(Listener, Guard)
         {
             DisconnectTimeout = NetLimits.SilenceTimeoutMs,
             EnableStatistics = true,
@@ -44,6 +46,12 @@ public abstract class LockstepSession : IDisposable
     }
 
     protected NetManager Manager { get; }
+
+    /// <summary>Keeps datagrams of addresses that are no peer of ours away from LiteNetLib's peer handling.</summary>
+    protected PeerGuard Guard { get; } = new();
+
+    /// <summary>Datagrams dropped before LiteNetLib read them: from addresses that are no peer of ours.</summary>
+    public long StrangerDatagrams => Guard.Dropped;
 
     protected EventBasedNetListener Listener { get; } = new();
 
@@ -217,13 +225,19 @@ public abstract class LockstepSession : IDisposable
         State = SessionState.Playing;
     }
 
+    /// <summary>Steps beyond the input delay this computer makes its frames for (a computer joining goes further ahead).</summary>
+    protected virtual int FramesAhead => 0;
+
     /// <summary>Makes this computer's frames up to the next step plus the input delay.</summary>
     protected void ProduceFrames()
     {
-        var target = Core!.NextStep + InputDelay;
+        var target = Math.Min(Core!.NextStep + InputDelay + FramesAhead, OwnFramesBefore - 1);
         while (NextOwnFrame <= target)
             ProduceOwnFrame();
     }
+
+    /// <summary>This computer makes no frame for this step or later yet (the host waits a moment for a computer joining).</summary>
+    protected virtual long OwnFramesBefore => long.MaxValue;
 
     /// <summary>Makes the next frame now; events given here go first, then those raised.</summary>
     protected long ProduceOwnFrame(params SessionEvent[] first)
@@ -263,13 +277,19 @@ public abstract class LockstepSession : IDisposable
         State = SessionState.Ended;
         EndMessage = message;
         Log.Info("net: " + message);
-        if (writeRecording && Recording is not null && DiagnosisFolder is not null)
-        {
-            Recording.AddNote(message);
-            var name = $"net-{(OwnSlot == NetLimits.HostSlot ? "host" : "computer" + (OwnSlot + 1))}-{DateTime.UtcNow:yyyyMMdd-HHmmss}.replay";
-            WrittenRecording = Recording.WriteTo(DiagnosisFolder, name);
-            Log.Info(WrittenRecording is null ? "net: the session's recording could not be written" : "net: the session's recording is in " + WrittenRecording);
-        }
+        if (writeRecording)
+            WriteRecording(message);
+    }
+
+    /// <summary>Writes this computer's inputs of the session so far, with a note of why, to the diagnosis folder.</summary>
+    protected void WriteRecording(string note)
+    {
+        if (Recording is null || DiagnosisFolder is null)
+            return;
+        Recording.AddNote(note);
+        var name = $"net-{(OwnSlot == NetLimits.HostSlot ? "host" : "computer" + (OwnSlot + 1))}-{DateTime.UtcNow:yyyyMMdd-HHmmss}.replay";
+        WrittenRecording = Recording.WriteTo(DiagnosisFolder, name);
+        Log.Info(WrittenRecording is null ? "net: the session's recording could not be written" : "net: the session's recording is in " + WrittenRecording);
     }
 
     public virtual void Dispose()

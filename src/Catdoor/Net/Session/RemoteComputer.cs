@@ -20,5 +20,20 @@ public sealed class RemoteComputer(int slot, NetPeer peer, string name, byte sea
     public RoundTripMeter RoundTrip { get; } = new();
     public bool Gone { get; set; }
 
+    /// <summary>
+    /// While the computer joins: its frames so far, from the step the welcome offered. It counts in
+    /// the lockstep only once they reach past the step the host then announces it for.
+    /// </summary>
+    public FrameLog? Joining { get; set; }
+
+    /// <summary>The first step whose checkpoint the host compares with it: the host's step when it came.</summary>
+    public long ComparedFrom { get; init; }
+
+    /// <summary>When its last frames message came while it joins, on the host's clock.</summary>
+    public double LastHeardAt { get; set; } = double.NegativeInfinity;
+
+    /// <summary>When the host accepted it, on the host's clock.</summary>
+    public double AcceptedAt { get; init; }
+
     public string Label => $"computer {Slot + 1} \"{Name}\" at {Peer.Address}:{Peer.Port}";
 }

@@ -26,6 +26,7 @@ public sealed class LanDiscovery : IDisposable
 
     public LanDiscovery()
     {
+        LiteNetLogging.KeepOffConsole();
         _manager = new NetManager(_listener) { UnconnectedMessagesEnabled = true };
         _listener.NetworkReceiveUnconnectedEvent += OnReply;
         if (!_manager.Start())

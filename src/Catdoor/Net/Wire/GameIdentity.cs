@@ -6,12 +6,15 @@ namespace Catdoor.Net.Wire;
 
 /// <summary>
 /// What two computers must share to play one simulation: the program's version, the processor
-/// architecture (floating point may round differently elsewhere) and hashes of the tables and of
-/// the level maps.
+/// architecture (floating point may round differently elsewhere), the operating system (sine and
+/// cosine come from each system's C library) and hashes of the tables and of the level maps.
 /// </summary>
 public sealed record GameIdentity(string Version, Architecture Architecture, byte[] TablesHash, byte[] MapsHash)
 {
     private const int HashBytes = 32;
+
+    /// <summary>The system this program runs on; a given identity may name another.</summary>
+    public GameSystem OperatingSystem { get; init; } = GameSystems.Current;
 
     public static string ProgramVersion =>
         typeof(GameIdentity).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
@@ -46,6 +49,8 @@ public sealed record GameIdentity(string Version, Architecture Architecture, byt
         var sameArch = Architecture == joiner.Architecture;
         var sameTables = TablesHash.AsSpan().SequenceEqual(joiner.TablesHash);
         var sameMaps = MapsHash.AsSpan().SequenceEqual(joiner.MapsHash);
+        if (OperatingSystem != joiner.OperatingSystem)
+            return $"the host plays on {GameSystems.Name(OperatingSystem)} and this computer on {GameSystems.Name(joiner.OperatingSystem)}; only computers of one system can play together";
         if (sameVersion && sameArch && sameTables && sameMaps)
             return null;
         var text = $"the host plays version {Version}";
@@ -68,6 +73,7 @@ public sealed record GameIdentity(string Version, Architecture Architecture, byt
     {
         w.Text(Version, NetLimits.MaxVersionBytes);
         w.Byte((byte)Architecture);
+        w.Byte((byte)OperatingSystem);
         w.Bytes(TablesHash);
         w.Bytes(MapsHash);
     }
@@ -78,10 +84,41 @@ public sealed record GameIdentity(string Version, Architecture Architecture, byt
         var arch = (Architecture)r.Byte();
         if (!Enum.IsDefined(arch))
             throw new WireFormatException($"unknown processor architecture {(byte)arch}");
+        var system = (GameSystem)r.Byte();
+        if (!Enum.IsDefined(system))
+            throw new WireFormatException($"unknown operating system {(byte)system}");
         var tables = r.Bytes(HashBytes).ToArray();
         var maps = r.Bytes(HashBytes).ToArray();
-        return new GameIdentity(version, arch, tables, maps);
+        return new GameIdentity(version, arch, tables, maps) { OperatingSystem = system };
     }
 
     private static string ArchitectureName(Architecture arch) => arch.ToString().ToLowerInvariant();
+}
+
+public enum GameSystem : byte
+{
+    Other = 0,
+    Linux = 1,
+    Windows = 2,
+    MacOS = 3,
+    FreeBsd = 4,
+}
+
+public static class GameSystems
+{
+    public static GameSystem Current { get; } =
+        System.OperatingSystem.IsLinux() ? GameSystem.Linux
+        : System.OperatingSystem.IsWindows() ? GameSystem.Windows
+        : System.OperatingSystem.IsMacOS() ? GameSystem.MacOS
+        : System.OperatingSystem.IsFreeBSD() ? GameSystem.FreeBsd
+        : GameSystem.Other;
+
+    public static string Name(GameSystem system) => system switch
+    {
+        GameSystem.Linux => "Linux",
+        GameSystem.Windows => "Windows",
+        GameSystem.MacOS => "macOS",
+        GameSystem.FreeBsd => "FreeBSD",
+        _ => "another system",
+    };
 }

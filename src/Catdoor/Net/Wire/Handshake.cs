@@ -8,7 +8,7 @@ namespace Catdoor.Net.Wire;
 /// </summary>
 public sealed record Hello(GameIdentity Game, string RoomCode, int SeatsWanted, string Name)
 {
-    public const ushort Protocol = 1;
+    public const ushort Protocol = 2;
 
     public byte[] Encode()
     {
@@ -16,11 +16,15 @@ public sealed record Hello(GameIdentity Game, string RoomCode, int SeatsWanted, 
         w.Byte((byte)MessageType.Hello);
         w.UInt16(Protocol);
         Game.Write(w);
-        w.Text(RoomCode, 4);
+        w.Text(RoomCode, RoomCodes.Length);
         w.Byte((byte)SeatsWanted);
         w.Text(Name, NetLimits.MaxNameBytes);
         return w.ToArray();
     }
+
+    /// <summary>True when the data is a hello of another protocol: a build of another version.</summary>
+    public static bool IsOtherProtocol(ReadOnlySpan<byte> data) =>
+        data.Length >= 3 && data[0] == (byte)MessageType.Hello && (data[1] | data[2] << 8) != Protocol;
 
     public static Hello Decode(ReadOnlySpan<byte> data)
     {
@@ -32,7 +36,7 @@ public sealed record Hello(GameIdentity Game, string RoomCode, int SeatsWanted, 
         if (protocol != Protocol)
             throw new WireFormatException($"protocol {protocol} is not ours ({Protocol})");
         var game = GameIdentity.Read(ref r);
-        var room = r.Text(4, "the room code");
+        var room = r.Text(RoomCodes.Length, "the room code");
         var seats = r.Byte();
         if (seats is < 1 or > NetLimits.MaxSeats)
             throw new WireFormatException($"{seats} seats asked for; 1 to {NetLimits.MaxSeats} can be");
@@ -196,13 +200,16 @@ public sealed record Roster(string?[] Names)
 
 public static partial class RoomCodes
 {
-    private const string Letters = "ABCDEFGHJKLMNPQRSTUVWXYZ"; // no I or O: they read as 1 and 0
+    public const int Length = 6;
+
+    /// <summary>Letters and digits that no other reads as: no 0 O D Q, 1 I L, 2 Z, 5 S, 6 G, 8 B.</summary>
+    public const string Alphabet = "ACEFHJKMNPRTUVWXY3479";
 
     public static string New(Random random) =>
-        string.Create(4, random, (span, rng) =>
+        string.Create(Length, random, (span, rng) =>
         {
             for (var i = 0; i < span.Length; i++)
-                span[i] = Letters[rng.Next(Letters.Length)];
+                span[i] = Alphabet[rng.Next(Alphabet.Length)];
         });
 
     /// <summary>A typed code as the host compares it: trimmed, upper case.</summary>
@@ -210,7 +217,7 @@ public static partial class RoomCodes
 
     public static bool IsWellFormed(string code) => CodePattern().IsMatch(code);
 
-    [GeneratedRegex("^[A-Z]{4}$")]
+    [GeneratedRegex("^[ACEFHJKMNPRTUVWXY3479]{6}$")]
     private static partial Regex CodePattern();
 }
 
