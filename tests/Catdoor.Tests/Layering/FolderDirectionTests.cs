@@ -28,7 +28,7 @@ public class FolderDirectionTests
                 // GkGame holds nearly every rule: the rules' folders reach back into it, and it
                 // reaches up to the scenes, records and rooms it drives. These go with its split
                 // into rules of their own.
-                ("Online", "Game"), ("Cats", "Game"), ("Gadgets", "Game"), ("Level", "Game"), ("Menu", "Game"),
+                ("Cats", "Game"), ("Gadgets", "Game"), ("Level", "Game"), ("Menu", "Game"),
                 ("Game", "Together"), ("Game", "Records"), ("Game", "Scenes"),
                 // GameState makes the game's parts on first use instead of being handed them.
                 ("State", "Game"), ("State", "Records"), ("State", "Scenes"),
