@@ -56,7 +56,7 @@ public sealed class CameraConfiner
 /// A camera that follows a target with damping. Its object's position is the view centre; the
 /// orthographic size is half the view height in world units. The view is 16:9.
 /// </summary>
-public sealed class FollowCamera : Component
+public sealed class FollowCamera : Component, IViewStep
 {
     public const float Aspect = 16f / 9f;
 

@@ -70,3 +70,12 @@ public interface IFrameStep
 {
     void Update();
 }
+
+/// <summary>
+/// A component that follows what moved, once per drawn frame after every step of the frame (the
+/// cameras): <paramref name="alpha"/> is how far the drawing stands between the last two fixed steps.
+/// </summary>
+public interface IViewStep
+{
+    void UpdateView(float deltaSeconds, float alpha);
+}

@@ -1,4 +1,3 @@
-using Catdoor.Platform.Cameras;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Physics;
@@ -22,7 +21,7 @@ public sealed class Engine
     private readonly List<Component> _pendingStart = new();
     private readonly List<IFixedStep> _fixedUpdaters = new();
     private readonly List<IFrameStep> _updaters = new();
-    private readonly List<FollowCamera> _cameras = new();
+    private readonly List<IViewStep> _cameras = new();
     private readonly List<SceneObject> _interpolationQueue = new();
     private int _interpolationGeneration;
     private readonly Dictionary<Type, object> _parts = new();
@@ -179,7 +178,7 @@ public sealed class Engine
     private void UpdateCameras(float realSeconds)
     {
         foreach (var camera in _cameras)
-            if (camera.IsActive) camera.UpdateView(realSeconds, Clock.TimeScale > 0f ? Clock.InterpolationAlpha : 1f);
+            if (((Component)camera).IsActive) camera.UpdateView(realSeconds, Clock.TimeScale > 0f ? Clock.InterpolationAlpha : 1f);
     }
 
     /// <summary>
@@ -244,7 +243,7 @@ public sealed class Engine
         Physics.Register(component);
         if (component is IFixedStep fixedStep) _fixedUpdaters.Add(fixedStep);
         if (component is IFrameStep frameStep) _updaters.Add(frameStep);
-        if (component is FollowCamera camera) _cameras.Add(camera);
+        if (component is IViewStep camera) _cameras.Add(camera);
         if (scene.IsLoaded && component.SceneObject.ActiveInHierarchy) Wake(component);
     }
 

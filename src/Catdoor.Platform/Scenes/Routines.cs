@@ -1,15 +1,7 @@
 using System.Collections;
+using Catdoor.Platform.Timing;
 
 namespace Catdoor.Platform.Scenes;
-
-/// <summary>Something a routine can wait for; the main loop resumes the routine once it is done.</summary>
-public interface IAwaitable
-{
-    bool IsDone { get; }
-
-    /// <summary>Blocks until done or until <paramref name="limit"/> has passed, for a loop without a window that has nothing else to do.</summary>
-    void WaitUntilDone(TimeSpan limit);
-}
 
 /// <summary>A running resumable routine.</summary>
 public sealed class Routine

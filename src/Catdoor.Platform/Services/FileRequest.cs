@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using Catdoor.Platform.Files;
-using Catdoor.Platform.Scenes;
+using Catdoor.Platform.Timing;
 
 namespace Catdoor.Platform.Services;
 

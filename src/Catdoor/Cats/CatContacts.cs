@@ -1,4 +1,3 @@
-using Catdoor.Level;
 using Catdoor.Gadgets;
 using Catdoor.Game;
 using Catdoor.State;
@@ -46,8 +45,7 @@ internal static class CatContacts
             return;
         }
         if (cat.has_get_key != 1) return;
-        if (game.mode_friend == Campaign.Friend) CurrentFriendLayer(game).doorOpen();
-        else game.bg_game[game.gk_index].GetComponent<BgLayer>()!.doorOpen();
+        CurrentLevel(game).Door.doorOpen();
         cat.has_get_key = 0;
         cat.get_key.SetActive(false);
         door.OpenedBy(cat);
@@ -59,9 +57,11 @@ internal static class CatContacts
         if (other.SceneObject.Tag == Tags.Door) other.SceneObject.GetComponent<GkDoor>()?.SteppedOut(cat);
     }
 
-    private static SceneObject CurrentDoor(GkGame game) => game.mode_friend == Campaign.Friend
-        ? CurrentFriendLayer(game).sp_door
-        : game.bg_game[game.gk_index].GetComponent<BgLayer>()!.sp_door;
+    private static SceneObject CurrentDoor(GkGame game) => CurrentLevel(game).Door.SceneObject;
+
+    private static ILevelLayer CurrentLevel(GkGame game) => game.mode_friend == Campaign.Friend
+        ? CurrentFriendLayer(game)
+        : game.bg_game[game.gk_index].GetComponent<ILevelLayer>()!;
 
     private static void TakeKey(GkRole cat, SceneObject key)
     {
@@ -91,5 +91,5 @@ internal static class CatContacts
     }
 
     /// <summary>The coin and button rules always consult the friend-mode level of the current number.</summary>
-    public static FriendLayer CurrentFriendLayer(GkGame game) => game.friend_game[game.gk_index].GetComponent<FriendLayer>()!;
+    public static ILevelLayer CurrentFriendLayer(GkGame game) => game.friend_game[game.gk_index].GetComponent<ILevelLayer>()!;
 }

@@ -1,4 +1,3 @@
-using Catdoor.Level;
 using Catdoor.Gadgets;
 using Catdoor.Game;
 using Catdoor.Platform.Physics;

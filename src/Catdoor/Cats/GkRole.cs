@@ -1,4 +1,3 @@
-using Catdoor.Level;
 using System.Numerics;
 using Catdoor.Game;
 using Catdoor.Platform.Content;

@@ -31,6 +31,6 @@ public sealed class SpButton : Component
         if (button.is_press != 0) return;
         button.doPress();
         var layer = CatContacts.CurrentFriendLayer(game);
-        layer.sp_wall[button.button_index - 1].GetComponent<SpWall>()!.doChange();
+        layer.Walls[button.button_index - 1].GetComponent<SpWall>()!.doChange();
     }
 }

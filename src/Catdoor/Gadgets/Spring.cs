@@ -1,4 +1,3 @@
-using Catdoor.Level;
 using Catdoor.Cats;
 using System.Numerics;
 using Catdoor.Game;

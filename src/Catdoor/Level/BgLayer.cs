@@ -7,7 +7,7 @@ using Catdoor.Platform.Scenes;
 namespace Catdoor.Level;
 
 /// <summary>A level-mode level: one cat, its door and the objects switched on again at every start.</summary>
-public sealed class BgLayer : GameComponent
+public sealed class BgLayer : GameComponent, ILevelLayer
 {
     public SceneObject[] game_sp = [];
     public SceneObject sp_door = null!;
@@ -22,6 +22,12 @@ public sealed class BgLayer : GameComponent
     }
 
     public void doorOpen() => sp_door.GetComponent<GkDoor>()!.doorOpen();
+
+    GkDoor ILevelLayer.Door => sp_door.GetComponent<GkDoor>()!;
+
+    IReadOnlyList<SceneObject> ILevelLayer.Walls => [];
+
+    int ILevelLayer.checkCoinCount() => 0;
 }
 
 /// <summary>What both level layers do to put a cat at its spawn point.</summary>

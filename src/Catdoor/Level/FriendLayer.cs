@@ -5,7 +5,7 @@ using Catdoor.Platform.Scenes;
 namespace Catdoor.Level;
 
 /// <summary>A friend-mode level: up to four cats, coins, buttons, walls, boxes and fading platforms.</summary>
-public sealed class FriendLayer : GameComponent
+public sealed class FriendLayer : GameComponent, ILevelLayer
 {
     public SceneObject[] sp_point = [];
     public SceneObject[] sp_coin = [];
@@ -34,6 +34,10 @@ public sealed class FriendLayer : GameComponent
     }
 
     public void doorOpen() => sp_door.GetComponent<GkDoor>()!.doorOpen();
+
+    GkDoor ILevelLayer.Door => sp_door.GetComponent<GkDoor>()!;
+
+    IReadOnlyList<SceneObject> ILevelLayer.Walls => sp_wall;
 
     /// <summary>Coins still present: each coin's own flag, whether or not the level is active.</summary>
     public int checkCoinCount()

@@ -104,7 +104,7 @@ public static class HudCoverCheck
     {
         var hazards = new List<SceneObject>();
         foreach (var obj in scene.Objects)
-            if (obj.Tag == Level.Tags.Lose && IsDrawn(obj)) hazards.Add(obj);
+            if (obj.Tag == Cats.Tags.Lose && IsDrawn(obj)) hazards.Add(obj);
         return hazards;
     }
 

@@ -4,7 +4,6 @@ using Catdoor.Platform.Content;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
-using Catdoor.Scenes;
 using Catdoor.State;
 
 namespace Catdoor.Together;

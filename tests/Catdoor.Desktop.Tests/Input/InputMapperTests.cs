@@ -4,7 +4,6 @@ using Catdoor.Desktop.Input;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
-using Catdoor.Platform.Services;
 using Catdoor.Platform.UI;
 
 namespace Catdoor.Desktop.Tests.Input;

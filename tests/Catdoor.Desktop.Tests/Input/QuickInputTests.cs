@@ -2,7 +2,6 @@ using System.Numerics;
 using Catdoor.Desktop.Input;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
-using Catdoor.Platform.Services;
 using Catdoor.Platform.UI;
 
 namespace Catdoor.Desktop.Tests.Input;

@@ -1,7 +1,6 @@
 using Catdoor.Desktop.Input;
 using Catdoor.Platform.Input;
 using Catdoor.Platform.Scenes;
-using Catdoor.Platform.Services;
 
 namespace Catdoor.Desktop.Tests.Input;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Catdoor.Desktop.Rendering;
 using Catdoor.Platform.Scenes;
-using Catdoor.Platform.Services;
 
 namespace Catdoor.Desktop.Tests.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services;
+using Catdoor.Platform.Timing;
 using Catdoor.Tests.Storage;
 
 namespace Catdoor.Tests.EngineLayer;

@@ -1,6 +1,4 @@
-using Catdoor.Gadgets;
-using Catdoor.Cats;
-namespace Catdoor.Level;
+namespace Catdoor.Cats;
 
 /// <summary>The tags of the scene objects the rules tell apart on contact.</summary>
 public static class Tags

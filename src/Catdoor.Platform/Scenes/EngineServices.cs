@@ -1,7 +1,8 @@
 using Catdoor.Platform.Content;
+using Catdoor.Platform.Services;
 using Catdoor.Platform.Storage;
 
-namespace Catdoor.Platform.Services;
+namespace Catdoor.Platform.Scenes;
 
 /// <summary>What the host gives the engine: where things are kept and how to reach the outside.</summary>
 public sealed class EngineServices

@@ -1,12 +1,13 @@
 using Catdoor.Game;
+using Catdoor.Online;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services.Ads;
 using Catdoor.Platform.Services.Cloud;
 
-namespace Catdoor.Online;
+namespace Catdoor.Scenes;
 
 /// <summary>
-/// The online parts of the game scene: the cloud table client for the configuration row, and on
+/// Builds the online parts of the game scene: the cloud table client for the configuration row, and on
 /// the desktop the two stand-in ad services with the video overlay they play on.
 /// </summary>
 public static class OnlineServices
