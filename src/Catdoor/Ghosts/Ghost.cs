@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Numerics;
+using Catdoor.Cats;
+using Catdoor.Game;
+using Catdoor.Platform.Content;
+using Catdoor.Platform.Scenes;
+using Catdoor.Platform.Services;
+using Catdoor.Replays;
+using Catdoor.State;
+
+namespace Catdoor.Ghosts;
+
+/// <summary>
+/// A run raced beside the player: a second game of its own, booted without a window or sound
+/// and building only the run's level, whose replay plays one fixed step for each step of the
+/// player's game. It shares nothing with the player's world, so it touches nothing there and
+/// nothing there touches it. The window draws its cats; this says where they are.
+/// </summary>
+public sealed class Ghost : IDisposable
+{
+    private readonly Engine _engine;
+    private readonly MemoryLog _log;
+    private ReplayDriver? _driver;
+
+    private Ghost(Engine engine, MemoryLog log, ReplayFile replay, TimeSpan bootTime)
+    {
+        _engine = engine;
+        _log = log;
+        Replay = replay;
+        BootTime = bootTime;
+    }
+
+    public ReplayFile Replay { get; }
+
+    /// <summary>How long its game took to boot.</summary>
+    public TimeSpan BootTime { get; }
+
+    /// <summary>The run's step about to run (0 before the first).</summary>
+    public long Step => _driver?.Step ?? 0;
+
+    /// <summary>How the run ended, once it has: its cats then stand still (or are gone through the door).</summary>
+    public ReplayResult? Outcome { get; private set; }
+
+    /// <summary>Boots the run's own game, or returns null and why not (a broken map, a replay its level cannot play).</summary>
+    public static Ghost? Build(string contentRoot, ReplayFile replay, out string error, string? levelsFolder = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var log = new MemoryLog();
+        var engine = ReplayRunner.Boot(contentRoot, log, out error, levelsFolder, level => level == replay.Level);
+        if (engine == null) return null;
+        var ghost = new Ghost(engine, log, replay, clock.Elapsed);
+        ghost.Restart();
+        if (ghost.Outcome is { Finished: false } refused)
+        {
+            error = refused.Message;
+            ghost.Dispose();
+            return null;
+        }
+        return ghost;
+    }
+
+    /// <summary>The run starts again from its level's start (the player's attempt started or restarted).</summary>
+    public void Restart()
+    {
+        _driver?.Dispose();
+        _log.Clear();
+        Outcome = null;
+        _driver = new ReplayDriver(_engine, Replay);
+        _driver.Start();
+        Outcome = _driver.Refusal();
+    }
+
+    /// <summary>One fixed step of the run, its inputs for it applied first; none once it has ended.</summary>
+    public void StepOnce()
+    {
+        if (_driver == null || Outcome != null) return;
+        _driver.ApplyDue();
+        Outcome = _driver.Outcome();
+        if (Outcome == null) _engine.StepFrame();
+    }
+
+    /// <summary>The run's cats that are in play, with where each stands now and stood a step before.</summary>
+    public IReadOnlyList<GhostCat> Cats
+    {
+        get
+        {
+            var cats = new List<GhostCat>();
+            if (_engine.Game().Controller is not { } game) return cats;
+            foreach (var role in game.play_role)
+            {
+                if (!role.ActiveInHierarchy) continue;
+                var cat = role.GetComponent<GkRole>()!;
+                cats.Add(new GhostCat(cat.role_index, role.WorldPosition, role.PreviousWorldPosition, cat.act_index, Pictures(role)));
+            }
+            return cats;
+        }
+    }
+
+    public void Dispose() => _driver?.Dispose();
+
+    /// <summary>The cat's own pictures showing now: its body, a key it carries, cats riding on its back; not the marker of the steered cat.</summary>
+    private static List<SpriteRenderer> Pictures(SceneObject role)
+    {
+        var pictures = new List<SpriteRenderer>();
+        foreach (var child in role.Children)
+        {
+            if (!child.ActiveInHierarchy || child.Name == "is_select") continue;
+            if (child.GetComponent<SpriteRenderer>() is { Sprite: not null } picture) pictures.Add(picture);
+        }
+        return pictures;
+    }
+}
+
+/// <summary>A cat of a raced run: its number, its world position now and a step before (to draw it between them), its action and its pictures.</summary>
+public sealed record GhostCat(int Index, Vector3 Position, Vector3 PreviousPosition, CatState Action, IReadOnlyList<SpriteRenderer> Pictures);
