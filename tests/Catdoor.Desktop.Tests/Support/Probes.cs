@@ -47,6 +47,14 @@ public static class Probes
             var drawn = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(role, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
             result.Add(("cat" + i, drawn.X, drawn.Y, role.ActiveInHierarchy ? role.WorldPosition.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "inactive"));
         }
+        if (game.Engine.Find<Catdoor.Ghosts.GhostRace>() is { Racing: true } race)
+        {
+            foreach (var ghost in race.Ghost!.Cats)
+            {
+                var drawn = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(ghost.Pictures[0].SceneObject.Parent!, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
+                result.Add(("ghost" + ghost.Index, drawn.X, drawn.Y, ghost.Position.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
+            }
+        }
         for (var p = 0; p < gk.player_marker.Length; p++)
         {
             var marker = gk.player_marker[p];
