@@ -27,6 +27,12 @@ public sealed class GhostRace : IDisposable
     /// <summary>The ghost raced, or null for none.</summary>
     public Ghost? Ghost { get; private set; }
 
+    /// <summary>Whose run the ghost is.</summary>
+    public GhostSource Source { get; private set; }
+
+    /// <summary>Whose run is raced on this level: none unless the ghost is of it.</summary>
+    public GhostSource SourceFor(string level) => Ghost?.Replay.Level == level ? Source : GhostSource.None;
+
     /// <summary>True while the player plays the ghost's level and the ghost runs beside it.</summary>
     public bool Racing => _racing && Ghost != null;
 
@@ -40,10 +46,11 @@ public sealed class GhostRace : IDisposable
     }
 
     /// <summary>Races this ghost from the next attempt at its level on (now, if one is being played); null races none.</summary>
-    public void Choose(Ghost? ghost)
+    public void Choose(Ghost? ghost, GhostSource source = GhostSource.File)
     {
         if (Ghost != ghost) Ghost?.Dispose();
         Ghost = ghost;
+        Source = ghost == null ? GhostSource.None : source;
         _racing = false;
         if (_controller is { } game && game.Attempt.InLevel) OnAttemptStarted();
     }
@@ -90,4 +97,13 @@ public sealed class GhostRace : IDisposable
         }
         Ghost!.StepOnce();
     }
+}
+
+/// <summary>Whose run a ghost is: none, a replay file named on the command line, your own best, or a verified run of the board.</summary>
+public enum GhostSource
+{
+    None,
+    File,
+    YourBest,
+    Board,
 }

@@ -60,6 +60,8 @@ public static class MenuPanel
         layer.txt_records.MaxWidth = 560;
         layer.btn_board = SceneParts.Button(scene, page, "btn_board", -535, -215, 170, 80, "ui/btn_plain", layer.btnBoard).SceneObject;
         Label(scene, layer.btn_board, "txt", 0, 0, 30);
+        layer.btn_ghost = SceneParts.Button(scene, page, "btn_ghost", -535, -305, 170, 70, "ui/btn_plain", layer.btnGhost).SceneObject;
+        Label(scene, layer.btn_ghost, "txt", 0, 0, 24);
 
         layer.txt_info = Label(scene, page, "txt_info", 0, -215, 44);
         layer.txt_info.MaxWidth = 1000;
