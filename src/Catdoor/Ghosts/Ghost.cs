@@ -21,6 +21,7 @@ public sealed class Ghost : IDisposable
     private readonly Engine _engine;
     private readonly MemoryLog _log;
     private ReplayDriver? _driver;
+    private IReadOnlyList<GhostCat>? _cats;
 
     private Ghost(Engine engine, MemoryLog log, ReplayFile replay, TimeSpan bootTime)
     {
@@ -64,6 +65,7 @@ public sealed class Ghost : IDisposable
     {
         _driver?.Dispose();
         _log.Clear();
+        _cats = null;
         Outcome = null;
         _driver = new ReplayDriver(_engine, Replay);
         _driver.Start();
@@ -74,26 +76,26 @@ public sealed class Ghost : IDisposable
     public void StepOnce()
     {
         if (_driver == null || Outcome != null) return;
+        _cats = null;
         _driver.ApplyDue();
         Outcome = _driver.Outcome();
         if (Outcome == null) _engine.StepFrame();
     }
 
-    /// <summary>The run's cats that are in play, with where each stands now and stood a step before.</summary>
-    public IReadOnlyList<GhostCat> Cats
+    /// <summary>The run's cats that are in play, with where each stands now and stood a step before (read once a step, however many frames draw it).</summary>
+    public IReadOnlyList<GhostCat> Cats => _cats ??= ReadCats();
+
+    private List<GhostCat> ReadCats()
     {
-        get
+        var cats = new List<GhostCat>();
+        if (_engine.Game().Controller is not { } game) return cats;
+        foreach (var role in game.play_role)
         {
-            var cats = new List<GhostCat>();
-            if (_engine.Game().Controller is not { } game) return cats;
-            foreach (var role in game.play_role)
-            {
-                if (!role.ActiveInHierarchy) continue;
-                var cat = role.GetComponent<GkRole>()!;
-                cats.Add(new GhostCat(cat.role_index, role.WorldPosition, role.PreviousWorldPosition, cat.act_index, Pictures(role)));
-            }
-            return cats;
+            if (!role.ActiveInHierarchy) continue;
+            var cat = role.GetComponent<GkRole>()!;
+            cats.Add(new GhostCat(cat.role_index, role.WorldPosition, role.PreviousWorldPosition, cat.act_index, Pictures(role)));
         }
+        return cats;
     }
 
     public void Dispose() => _driver?.Dispose();
