@@ -19,6 +19,9 @@ public sealed partial class GkLayer
     /// <summary>The level whose board run is being asked for, or null.</summary>
     private string? _ghostAsked;
 
+    /// <summary>The board place of the run raced (or asked for).</summary>
+    private int _ghostPlace;
+
     public void btnGhost()
     {
         PlayClick();
@@ -32,7 +35,7 @@ public sealed partial class GkLayer
                 break;
             case GhostSource.Board:
                 race.Choose(null);
-                AskBoardGhost(level, Game.State.Boards!.Rows(level, 1)!.Top[0].RunId);
+                AskBoardGhost(level, Game.State.Boards!.Rows(level, 1)!.Top[0].RunId, 1);
                 break;
             default:
                 race.Choose(null);
@@ -60,15 +63,24 @@ public sealed partial class GkLayer
         _ => true,
     };
 
-    private void AskBoardGhost(string level, string runId)
+    /// <summary>The board page's ghost button of a run: the run is raced on its level, as the level page's button races the fastest.</summary>
+    public void RaceBoardRun(string level, string runId, int place)
+    {
+        GhostRace.Of(Engine).Choose(null);
+        AskBoardGhost(level, runId, place);
+        if (btn_ghost.ActiveInHierarchy) ShowGhost();
+    }
+
+    private void AskBoardGhost(string level, string runId, int place)
     {
         _ghostAsked = level;
+        _ghostPlace = place;
         Game.State.Boards!.AskReplay(runId, (text, problem) =>
         {
             if (_ghostAsked != level) return;
             _ghostAsked = null;
             if (text == null) Engine.Log.Warn($"no ghost of the board's best run of {level}: {problem}");
-            else GhostRace.Of(Engine).Choose(BuildGhost(text, "the board's best run of " + level, level), GhostSource.Board);
+            else GhostRace.Of(Engine).Choose(BuildGhost(text, $"the run in place {place} of {level}", level), GhostSource.Board);
             if (btn_ghost.ActiveInHierarchy) ShowGhost();
         });
     }
@@ -104,12 +116,12 @@ public sealed partial class GkLayer
         {
             (true, null) => "Ghost: …",
             (true, GhostSource.YourBest) => "Ghost: mine",
-            (true, GhostSource.Board) => "Ghost: world",
+            (true, GhostSource.Board) => "Ghost: #" + _ghostPlace,
             (true, GhostSource.File) => "Ghost: file",
             (true, _) => "Ghost: off",
             (false, null) => "幽灵：…",
             (false, GhostSource.YourBest) => "幽灵：我的",
-            (false, GhostSource.Board) => "幽灵：世界",
+            (false, GhostSource.Board) => "幽灵：第" + _ghostPlace + "名",
             (false, GhostSource.File) => "幽灵：录像",
             (false, _) => "幽灵：关",
         };

@@ -157,12 +157,18 @@ public static class MenuPanel
         SceneParts.Button(scene, screen, "btn_back", -440, 290, 80, 80, "ui/btn_back", board.Close).IsBack = true;
         float[] columns = [-380, -320, 190, 330];
         board.Lines = new UiText[BoardLayer.LineCount][];
+        board.GhostButtons = new SceneObject[BoardLayer.LineCount];
+        board.RaceRun = layer.RaceBoardRun;
         for (var i = 0; i < BoardLayer.LineCount; i++)
         {
             var y = 255 - 21.5f * i;
             board.Lines[i] = new UiText[columns.Length];
             for (var c = 0; c < columns.Length; c++)
                 board.Lines[i][c] = SceneParts.Text(scene, screen, $"line{i}_{c}", columns[c], y, 19, SceneParts.Ink, c is 0 or 2 ? TextAlign.Right : TextAlign.Left);
+            var line = i;
+            board.GhostButtons[i] = SceneParts.Button(scene, screen, $"line{i}_ghost", 452, y, 66, 20, "ui/btn_plain", () => board.RaceLine(line)).SceneObject;
+            Label(scene, board.GhostButtons[i], "txt", 0, 0, 15);
+            board.GhostButtons[i].SetActive(false);
         }
         screen.SetActive(false);
     }

@@ -193,20 +193,45 @@ public sealed class LevelPageTests
         Assert.Null(race.Ghost);
         Assert.Equal("fast", boards.ReplaysAsked.Single().RunId);
         boards.ReplaysAsked[0].Answer(ShippedReplay("stage05"), null);
-        Assert.Equal("Ghost: world", s.Text("gk_layer/btn_ghost/txt"));
+        Assert.Equal("Ghost: #1", s.Text("gk_layer/btn_ghost/txt"));
         Assert.Equal(Catdoor.Ghosts.GhostSource.Board, race.SourceFor("stage05"));
 
         // another level's page shows no ghost for it
         s.Tap("gk_layer/btn_left");
         Assert.Equal("Ghost: off", s.Text("gk_layer/btn_ghost/txt"));
         s.Tap("gk_layer/btn_right");
-        Assert.Equal("Ghost: world", s.Text("gk_layer/btn_ghost/txt"));
+        Assert.Equal("Ghost: #1", s.Text("gk_layer/btn_ghost/txt"));
 
         s.Game.first_game = 1;
         s.Tap("gk_layer/btn_start");
         s.Frames(30);
         Assert.True(race.Racing);
         Assert.InRange(race.Ghost!.Step, 20, 60);
+    }
+
+    [Fact]
+    public void A_run_of_the_board_page_is_raced_from_its_lines_ghost_button()
+    {
+        var s = FiveLevelsOpen();
+        var when = new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var boards = new FakeBoards(new BoardSummary(null, BestState.None, null, 5, false))
+        {
+            Board = new BoardRows([.. Enumerable.Range(0, 20).Select(i => new BoardEntry("t" + i, "cat" + i, 5 + i, 1, when))], [new BoardEntry("a0", "Ann", 40, 1, when)], 33, null),
+        };
+        s.Engine.Game().Boards = boards;
+        s.Tap("main_layer/btn_gk");
+        s.Tap("gk_layer/btn_board");
+        Assert.True(s.Shown("board_layer/line3_ghost"));
+        Assert.False(s.Shown("board_layer/line20_ghost"));
+        Assert.Contains("line21_ghost", s.Engine.Ui.Focus.Reachable().Select(b => b.SceneObject.Name));
+
+        s.Tap("board_layer/line21_ghost");
+        Assert.False(s.Shown("board_layer"));
+        Assert.Equal("a0", boards.ReplaysAsked.Single().RunId);
+        Assert.Equal("Ghost: …", s.Text("gk_layer/btn_ghost/txt"));
+        boards.ReplaysAsked[0].Answer(ShippedReplay("stage05"), null);
+        Assert.Equal("Ghost: #33", s.Text("gk_layer/btn_ghost/txt"));
+        Assert.Equal(Catdoor.Ghosts.GhostSource.Board, Catdoor.Ghosts.GhostRace.Of(s.Engine).SourceFor("stage05"));
     }
 
     [Fact]
