@@ -30,6 +30,7 @@ public static class Probes
         if (gk.ui_teach.Find("img")?.GetComponent<UiImage>() is { } tips) result.Add(("tips", 0, 0, game.DrawnPicture(tips) ?? ""));
         result.Add(("settings", 0, 0, game.Settings.IsOpen ? "open" : "closed"));
         result.Add(("link", 0, 0, game.LinkCard.Address));
+        result.Add(("ghost_button", 0, 0, gk.ui_menu.Find("gk_layer/btn_ghost/txt")?.GetComponent<UiText>()?.Text ?? ""));
         result.Add(("btn_gk_picture", 0, 0, gk.ui_menu.Find("main_layer/btn_gk")?.GetComponent<UiImage>()?.Sprite?.Path ?? ""));
         // player one holds no cat once theirs went home and the others hold the rest: the probe shows cat 0 then
         var selected = gk.Attempt.HasCat(0) ? gk.select_role : 0;

@@ -23,6 +23,7 @@ public sealed class GhostWindowTests(ITestOutputHelper output) : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(WalkHold.SteadyVariable, null);
+        Environment.SetEnvironmentVariable(MenuTaps.Variable, null);
         try
         {
             Directory.Delete(_home, recursive: true);
@@ -67,6 +68,38 @@ public sealed class GhostWindowTests(ITestOutputHelper output) : IDisposable
         var playerRaced = Cut(raced.Picture, cx, cy, 20);
         Assert.True(Distance(ghostRaced, ghostAlone) < Distance(playerRaced, Cut(alone.Picture, gx, gy, 20)), "the ghost lets the scene show through");
         Assert.True(Differing(playerRaced, Cut(alone.Picture, cx, cy, 20)) == 0, "the player's cat is drawn as without a ghost");
+    }
+
+    /// <summary>Your best of stage01, kept in the book, chosen with the level page's ghost button and raced from its start button.</summary>
+    [SkippableTheory]
+    [InlineData("main_layer/btn_gk,gk_layer/btn_ghost", 40, "level-page")]
+    [InlineData("main_layer/btn_gk,gk_layer/btn_ghost,gk_layer/btn_start", Frame, "race")]
+    public void Your_best_chosen_on_the_level_page_is_raced_when_the_level_starts(string taps, int frame, string name)
+    {
+        Skip.If(Display.Missing, Display.SkipReason);
+        Environment.SetEnvironmentVariable(WalkHold.SteadyVariable, "1");
+        var home = Path.Combine(_home, "best");
+        using (var store = SqliteSettingsStore.Open(Path.Combine(home, "data"), new MemoryLog()))
+            store.SetInt("first_game", 1);
+        var replay = File.ReadAllText(Path.Combine(TestContent.Shipped, "replays", "stage01" + ReplayFile.Extension));
+        using (var book = Records.RunBook.Open(Path.Combine(home, "data")))
+            Assert.True(book.Keep(new Records.RunRecord("stage01", 0, 1, 12, 560, "00000000", "test", "test", replay)));
+        Environment.SetEnvironmentVariable(MenuTaps.Variable, taps);
+
+        var shot = WindowRun.Screenshot("game", home, "--content", TestContent.Shipped, "--size", "1280x720", "--windowed", "--language", "en",
+            "--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var kept = Path.Combine(MenuScreenshotTests.ShotsFolder, $"ghost-your-best-{name}.png");
+        Directory.CreateDirectory(MenuScreenshotTests.ShotsFolder);
+        File.Copy(shot.File!, kept, overwrite: true);
+        output.WriteLine("ghost: " + kept);
+
+        if (name == "level-page")
+        {
+            Assert.Equal(("levels", "Ghost: mine"), (shot.Probes["screen"].Text, shot.Probes["ghost_button"].Text));
+            return;
+        }
+        Assert.True(shot.Probes.ContainsKey("ghost0"), "a ghost races: " + shot.Output);
+        Assert.True(shot.Probes["ghost0"].X > shot.Probes["cat"].X + 60, $"the ghost walked ahead of the player: ghost at {shot.Probes["ghost0"].X}, player at {shot.Probes["cat"].X}");
     }
 
     private static (byte R, byte G, byte B)[] Cut(ImageResult image, float cx, float cy, int radius)
