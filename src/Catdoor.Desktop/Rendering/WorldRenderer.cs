@@ -93,12 +93,15 @@ public sealed class WorldRenderer
             foreach (var renderer in cat.Pictures)
             {
                 var position = DrawnPosition(renderer.SceneObject, alpha);
-                var look = DrawLook.Of(renderer.Sprite!);
+                // the body shows its pose's frame where the game left the plain picture (a costume, the asleep cat stay as they are)
+                var look = DrawLook.Of(renderer == cat.Body && cat.BodyFrame != null && IsPlainPicture(renderer.Sprite!) ? cat.BodyFrame : renderer.Sprite!);
                 look.Opacity *= GhostOpacity;
                 _items.Add(new DrawItem(renderer, position, position.Z + renderer.DepthBias + GhostDepthBias, renderer.SceneObject.SceneOrder, look, Ghost: true));
             }
         }
     }
+
+    private static bool IsPlainPicture(Sprite sprite) => sprite.Path.EndsWith("_0", StringComparison.Ordinal);
 
     /// <summary>Farther than this in one step is no motion but a jump to a new place (a restart); it is drawn there at once.</summary>
     public const float TeleportDistance = 1.5f;

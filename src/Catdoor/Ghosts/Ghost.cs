@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Catdoor.Cats;
 using Catdoor.Game;
+using Catdoor.Looks;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
 using Catdoor.Platform.Services;
@@ -93,12 +94,31 @@ public sealed class Ghost : IDisposable
         {
             if (!role.ActiveInHierarchy) continue;
             var cat = role.GetComponent<GkRole>()!;
-            cats.Add(new GhostCat(cat.role_index, role.WorldPosition, role.PreviousWorldPosition, cat.act_index, Pictures(role)));
+            var pose = PoseOf(cat, game);
+            var frame = CatPictures.FrameOf(pose, Step * _engine.Clock.FixedDeltaTime);
+            var body = _engine.Resources.LoadSprite(CatPictures.PathOf(CatPictures.FigureOf(cat.role_index, 0), frame));
+            cats.Add(new GhostCat(cat.role_index, role.WorldPosition, role.PreviousWorldPosition, pose, Pictures(role))
+            {
+                Body = cat.sp_cat.GetComponent<SpriteRenderer>(),
+                BodyFrame = body,
+            });
         }
         return cats;
     }
 
     public void Dispose() => _driver?.Dispose();
+
+    /// <summary>What the ghost's cat is seen doing, from its record and its last step: in the air off the ground, walking while it moves along.</summary>
+    private static CatPose PoseOf(GkRole cat, GkGame game)
+    {
+        var role = cat.SceneObject;
+        var moved = role.WorldPosition - role.PreviousWorldPosition;
+        var velocity = new Vector2(moved.X, moved.Y) / game.Engine.Clock.FixedDeltaTime;
+        var walking = MathF.Abs(moved.X) > 1e-3f;
+        var doing = new CatDoing(cat.act_index, velocity, cat.has_head_index > 0, cat.IsLeaving, game.IsSteered(cat.role_index), walking,
+            Airborne: !cat.can_jump, SecondsSinceLanding: float.MaxValue);
+        return CatPictures.PoseOf(doing);
+    }
 
     /// <summary>The cat's own pictures showing now: its body, a key it carries, cats riding on its back; not the marker of the steered cat.</summary>
     private static List<SpriteRenderer> Pictures(SceneObject role)
@@ -113,5 +133,12 @@ public sealed class Ghost : IDisposable
     }
 }
 
-/// <summary>A cat of a raced run: its number, its world position now and a step before (to draw it between them), its action and its pictures.</summary>
-public sealed record GhostCat(int Index, Vector3 Position, Vector3 PreviousPosition, CatState Action, IReadOnlyList<SpriteRenderer> Pictures);
+/// <summary>A cat of a raced run: its number, its world position now and a step before (to draw it between them), its pose and its pictures.</summary>
+public sealed record GhostCat(int Index, Vector3 Position, Vector3 PreviousPosition, CatPose Pose, IReadOnlyList<SpriteRenderer> Pictures)
+{
+    /// <summary>The picture of its own body among <see cref="Pictures"/>.</summary>
+    public SpriteRenderer? Body { get; init; }
+
+    /// <summary>The frame its body shows in its pose (a step of the walk, the jump), or null to show it as it stands.</summary>
+    public Sprite? BodyFrame { get; init; }
+}

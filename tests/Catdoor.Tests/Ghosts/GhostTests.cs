@@ -67,11 +67,13 @@ public sealed class GhostTests
         race.Choose(ghost);
         var trace = new Dictionary<long, string>();
         var mostCats = 0;
+        var poses = new HashSet<Catdoor.Looks.CatPose>();
         engine.FixedStepFinished += () =>
         {
             if (!race.Racing) return;
             var cats = ghost.Cats;
             mostCats = Math.Max(mostCats, cats.Count);
+            foreach (var cat in cats) poses.Add(cat.Pose);
             trace[ghost.Step] = Describe(cats.Select(cat => (cat.Index, cat.Position)));
         };
         var result = new ReplayPlayer(engine, Replay(played)).Play();
@@ -83,6 +85,7 @@ public sealed class GhostTests
         foreach (var (step, cats) in trace)
             Assert.True(ghostAlone.TryGetValue(step, out var expected) && expected == cats, $"step {step}: the ghost's cats {cats}, alone {expected}");
         Assert.Equal(ghostCats, mostCats);
+        Assert.Superset(new HashSet<Catdoor.Looks.CatPose> { Catdoor.Looks.CatPose.Walking, Catdoor.Looks.CatPose.Rising, Catdoor.Looks.CatPose.Falling }, poses);
         Assert.All(ghost.Cats.SelectMany(cat => cat.Pictures), picture => Assert.NotEqual("is_select", picture.SceneObject.Name));
     }
 
