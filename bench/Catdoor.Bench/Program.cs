@@ -18,11 +18,12 @@ return args.FirstOrDefault() switch
     "net" => NetBench.Run(),
     "checker" => CheckerBench.Run(),
     "verify" => VerifyBench.Run(),
+    "ghost" => GhostBench.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame [CONTENT]|memory [CONTENT]|net|checker|verify|fuzz [MINUTES]");
+    Console.Error.WriteLine("usage: Catdoor.Bench boot|physics|settings|level|replays|frame [CONTENT]|memory [CONTENT]|net|checker|verify|ghost|fuzz [MINUTES]");
     return 1;
 }

@@ -40,6 +40,9 @@ public sealed record DesktopOptions
     /// <summary>--watch FILE: a replay played in the window, with everything a player sees.</summary>
     public string? WatchFile { get; init; }
 
+    /// <summary>--ghost FILE: a replay raced as a ghost whenever its level is played.</summary>
+    public string? GhostFile { get; init; }
+
     public string? ScreenshotFile { get; init; }
 
     /// <summary>The frame saved by <see cref="ScreenshotFile"/>, counted from 1.</summary>

@@ -39,6 +39,7 @@ public static class OptionsParser
         Value("--replay", "FILE", "play a recorded replay without a window and print the result", (o, v) => (o with { ReplayFile = v }, null)),
         Value("--record", "FILE", "record the inputs of the next level played into a replay file", (o, v) => (o with { RecordFile = v }, null)),
         Value("--watch", "FILE", "play a replay (alone, together, or from a network game) in the window with everything a player sees; exits 0 on its end panel, 3 if the level did not finish", (o, v) => (o with { WatchFile = v }, null)),
+        Value("--ghost", "FILE", "race this replay's cats as a ghost whenever its level is played (with --level or --watch, or from the menus)", (o, v) => (o with { GhostFile = v }, null)),
         Value("--screenshot", "FILE", "save frame N (see --frames) as a PNG picture and exit; with --watch, the end panel (or the last picture)", (o, v) => (o with { ScreenshotFile = v }, null)),
         Value("--frames", "N", $"the frame --screenshot saves (default: {DefaultScreenshotFrame})", ParseFrames),
         Flag("--disable-sound", "play without sound", o => o with { DisableSound = true }),
@@ -97,6 +98,7 @@ public static class OptionsParser
         if (o.ReplayFile != null && o.RecordFile != null) return "--replay and --record cannot be used together";
         if (NetConflict(o) is { } net) return net;
         if (WatchConflict(o, seenFrames) is { } watch) return watch;
+        if (o.GhostFile != null && o.RunsHeadless) return "--ghost races a replay in the window; it cannot be used with --headless, --boot-only, --replay, --check-levels or --verify-runs";
         if (o.VerifyRuns && (o.ReplayFile != null || o.RecordFile != null || o.BootOnly || o.CheckLevels || o.PlaysOnline || o.StartLevel != null))
             return "--verify-runs runs on its own; it cannot be used with --replay, --record, --boot-only, --check-levels, --level, --host or --join";
         if (o.LeaseSeconds != null && !o.VerifyRuns) return "--lease goes with --verify-runs";

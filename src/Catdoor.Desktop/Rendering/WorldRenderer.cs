@@ -1,4 +1,5 @@
 using System.Numerics;
+using Catdoor.Ghosts;
 using Catdoor.Platform.Cameras;
 using Catdoor.Platform.Content;
 using Catdoor.Platform.Scenes;
@@ -51,9 +52,17 @@ public sealed class WorldRenderer
         return _camera;
     }
 
-    public void Draw(SpriteBatch batch, Scene scene, WorldView view, float alpha)
+    /// <summary>How much of a ghost's cat shows through: enough to race, not enough to be taken for a cat in play.</summary>
+    public const float GhostOpacity = 0.45f;
+
+    /// <summary>A ghost's cats stand just behind the cats in play, which stay in front where the two meet.</summary>
+    public const float GhostDepthBias = 0.05f;
+
+    /// <param name="ghostCats">The cats of a ghost raced beside the scene, drawn translucent among its pictures.</param>
+    public void Draw(SpriteBatch batch, Scene scene, WorldView view, float alpha, IReadOnlyList<GhostCat>? ghostCats = null)
     {
         Collect(scene, alpha);
+        if (ghostCats != null) CollectGhost(ghostCats, alpha);
         _items.Sort(_backToFront);
         DrawnCount = 0;
         for (var i = 0; i < _items.Count; i++) DrawOne(batch, _items[i], view);
@@ -75,6 +84,24 @@ public sealed class WorldRenderer
             _items.Add(new DrawItem(renderer, position, position.Z + renderer.DepthBias, obj.SceneOrder, look));
         }
     }
+
+    /// <summary>A ghost's pictures are its own game's objects, moved between its last two steps like the scene's (it steps with the scene).</summary>
+    private void CollectGhost(IReadOnlyList<GhostCat> cats, float alpha)
+    {
+        foreach (var cat in cats)
+        {
+            foreach (var renderer in cat.Pictures)
+            {
+                var position = DrawnPosition(renderer.SceneObject, alpha);
+                // the body shows its pose's frame where the game left the plain picture (a costume, the asleep cat stay as they are)
+                var look = DrawLook.Of(renderer == cat.Body && cat.BodyFrame != null && IsPlainPicture(renderer.Sprite!) ? cat.BodyFrame : renderer.Sprite!);
+                look.Opacity *= GhostOpacity;
+                _items.Add(new DrawItem(renderer, position, position.Z + renderer.DepthBias + GhostDepthBias, renderer.SceneObject.SceneOrder, look, Ghost: true));
+            }
+        }
+    }
+
+    private static bool IsPlainPicture(Sprite sprite) => sprite.Path.EndsWith("_0", StringComparison.Ordinal);
 
     /// <summary>Farther than this in one step is no motion but a jump to a new place (a restart); it is drawn there at once.</summary>
     public const float TeleportDistance = 1.5f;
@@ -124,7 +151,8 @@ public sealed class WorldRenderer
         var color = DrawColor.Premultiplied(renderer.Color, 1f, look.Opacity);
         if (renderer.DrawMode != SpriteDrawMode.Tiled)
         {
-            if (IsCatPicture(obj)) DrawEdge(batch, texture, full, transform, renderer.Offset, size, look.Opacity, view);
+            // a ghost has no dark edge: seen through its body, the edge would darken it all
+            if (IsCatPicture(obj) && !item.Ghost) DrawEdge(batch, texture, full, transform, renderer.Offset, size, look.Opacity, view);
             DrawQuad(batch, texture, full, transform, renderer.Offset, size, color, view);
             return;
         }
@@ -197,7 +225,7 @@ public sealed class WorldRenderer
         DrawnCount++;
     }
 
-    private readonly record struct DrawItem(SpriteRenderer Renderer, Vector3 Position, float Depth, int SceneOrder, DrawLook Look);
+    private readonly record struct DrawItem(SpriteRenderer Renderer, Vector3 Position, float Depth, int SceneOrder, DrawLook Look, bool Ghost = false);
 
     private readonly record struct QuadTransform(Vector2 Position, float Rotation, Vector2 Scale);
 }

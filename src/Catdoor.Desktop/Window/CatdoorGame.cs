@@ -394,11 +394,15 @@ public sealed partial class CatdoorGame : Microsoft.Xna.Framework.Game
         _world.Skipped = _feel.DrawsBackground ? _feel.Backdrop : null;
         _textures.NotDrawn(_world.Skipped?.Sprite);
         _feel.DrawBackground(_batch, _textures, _box, view);
-        if (!_ui.HidesWorld(scene)) _world.Draw(_batch, scene, view, WorldRenderer.DrawAlpha(engine));
+        if (!_ui.HidesWorld(scene)) _world.Draw(_batch, scene, view, WorldRenderer.DrawAlpha(engine), GhostCats(engine));
         _feel.DrawEffects(_batch, _textures, view);
         if (_overlay.Visible) _overlay.DrawColliders(_batch, engine, view);
         _ui.DrawOverlays(_batch, scene, _box);
     }
+
+    /// <summary>The cats of the ghost raced beside the level being played, if any.</summary>
+    private static IReadOnlyList<Ghosts.GhostCat>? GhostCats(Engine engine) =>
+        engine.Find<Ghosts.GhostRace>() is { Racing: true } race ? race.Ghost!.Cats : null;
 
     /// <summary>Where the driver does not wait for the display, frames would come as fast as the machine can make them: this caps them.</summary>
     private void WaitForFrameCap()

@@ -4,6 +4,7 @@ using Catdoor.Desktop.Audio;
 using Catdoor.Desktop.CommandLine;
 using Catdoor.Desktop.Hosting;
 using Catdoor.Desktop.Rendering;
+using Catdoor.Ghosts;
 using Catdoor.Platform.Scenes;
 using Catdoor.Replays;
 
@@ -81,6 +82,7 @@ public sealed class EarlyStart
         Prefetch = new PicturePrefetch(engine, Decoder);
         engine.SceneLoaded += scene => { if (!Finished) Clock.Mark(scene.Name + " loaded"); };
         var watched = options.WatchFile != null ? LoadWatched(options.WatchFile) : null;
+        if (options.GhostFile != null) RaceGhost(engine, options, LoadWatched(options.GhostFile));
         if (options.PlaysOnline) NetStarter = new NetStarter(engine, options, paths.LogFolder, watched != null ? new Net.Play.ReplaySeatScript(watched) : null);
         else if (watched != null) Watch = new ReplayWatch(engine, watched, options.NetSpeed);
         else if (options.StartLevel != null) _ = new LevelStarter(engine, options.StartLevel);
@@ -95,6 +97,16 @@ public sealed class EarlyStart
         var messages = new StringWriter();
         if (BootRunner.RunHeadless(engine, messages, BootFrames) != BootRunner.Success && engine.Game().BootError == null)
             Log.Info("the boot goes on in the window: " + messages.ToString().Trim());
+    }
+
+    /// <summary>--ghost FILE: the replay's own game is booted now, once, and races beside every attempt at its level.</summary>
+    private void RaceGhost(Engine engine, DesktopOptions options, ReplayFile replay)
+    {
+        var levels = options.LevelDir != null ? Path.GetFullPath(options.LevelDir) : null;
+        var ghost = Ghost.Build(engine.Resources.ContentRoot, replay, out var error, levels)
+            ?? throw new HostSetupException($"{Path.GetFileName(options.GhostFile)}: cannot be raced as a ghost: {error}");
+        Log.Info($"ghost: {replay.Level} from {Path.GetFileName(options.GhostFile)}, its game booted in {ghost.BootTime.TotalMilliseconds:0} ms");
+        GhostRace.Of(engine).Choose(ghost);
     }
 
     private static ReplayFile LoadWatched(string file)

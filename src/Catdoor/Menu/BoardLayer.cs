@@ -1,6 +1,7 @@
 using System.Globalization;
 using Catdoor.Game;
 using Catdoor.Platform.Content;
+using Catdoor.Platform.Scenes;
 using Catdoor.Platform.UI;
 using Catdoor.Records;
 
@@ -24,8 +25,15 @@ public sealed class BoardLayer : GameComponent
     /// <summary>Each line's place, name, time and team.</summary>
     public UiText[][] Lines { get; set; } = [];
 
+    /// <summary>Each line's button that races its run as a ghost.</summary>
+    public SceneObject[] GhostButtons { get; set; } = [];
+
+    /// <summary>Races a run of the board as a ghost: the level, the run and its place.</summary>
+    public Action<string, string, int>? RaceRun { get; set; }
+
     private string _level = "";
     private bool _watching;
+    private readonly (string RunId, int Place)?[] _lineRuns = new (string, int)?[LineCount];
 
     public string Level => _level;
 
@@ -57,6 +65,8 @@ public sealed class BoardLayer : GameComponent
         }
         foreach (var line in Lines)
             foreach (var cell in line) cell.Text = "";
+        Array.Fill(_lineRuns, null);
+        foreach (var button in GhostButtons) button.SetActive(false);
         var rows = boards?.Rows(_level, 1);
         if (rows == null)
         {
@@ -64,14 +74,30 @@ public sealed class BoardLayer : GameComponent
             return;
         }
         Status.Text = rows.Top.Count == 0 ? (english ? "No verified run yet" : "还没有通过验证的成绩") : "";
-        for (var i = 0; i < rows.Top.Count && i < BoardCache.TopRows; i++) Fill(Lines[i], i + 1, rows.Top[i], rows.YourRunId, english);
+        for (var i = 0; i < rows.Top.Count && i < BoardCache.TopRows; i++) Fill(i, i + 1, rows.Top[i], rows.YourRunId, english);
         if (rows.Around.Count == 0) return;
         Lines[BoardCache.TopRows][1].Text = "…";
         for (var k = 0; k < rows.Around.Count && k < BoardCache.AroundRows; k++)
-            Fill(Lines[BoardCache.TopRows + 1 + k], rows.AroundFirstPlace + k, rows.Around[k], rows.YourRunId, english);
+            Fill(BoardCache.TopRows + 1 + k, rows.AroundFirstPlace + k, rows.Around[k], rows.YourRunId, english);
     }
 
-    private static void Fill(UiText[] line, int place, BoardEntry run, string? yours, bool english)
+    /// <summary>A line's ghost button: the board closes and its run is raced on the level.</summary>
+    public void RaceLine(int index)
+    {
+        if (_lineRuns[index] is not { } run) return;
+        Close();
+        RaceRun?.Invoke(_level, run.RunId, run.Place);
+    }
+
+    private void Fill(int index, int place, BoardEntry run, string? yours, bool english)
+    {
+        _lineRuns[index] = (run.RunId, place);
+        GhostButtons[index].SetActive(true);
+        GhostButtons[index].Find("txt")!.GetComponent<UiText>()!.Text = english ? "Ghost" : "幽灵";
+        FillLine(Lines[index], place, run, yours, english);
+    }
+
+    private static void FillLine(UiText[] line, int place, BoardEntry run, string? yours, bool english)
     {
         line[0].Text = place.ToString(CultureInfo.InvariantCulture);
         line[1].Text = run.Name.Length == 0 ? "cat" : run.Name;

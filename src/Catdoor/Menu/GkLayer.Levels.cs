@@ -107,6 +107,7 @@ public sealed partial class GkLayer
         txt_info.SceneObject.SetActive(false);
         txt_records.SceneObject.SetActive(false);
         btn_board.SetActive(false);
+        btn_ghost.SetActive(false);
 
         if (open[select_index] == 0) ShowLock(table[2][select_index]);
         if (open[select_index] == 1)
@@ -164,6 +165,7 @@ public sealed partial class GkLayer
         txt_records.SceneObject.SetActive(true);
         btn_board.SetActive(true);
         TextOf(btn_board.Find("txt")!).Text = English ? "Board" : "排行榜";
+        ShowGhost();
     }
 
     private string SelectedLevel => Path.GetFileNameWithoutExtension(LevelSet.FileName(Game.cover_index == 2 ? 1 : 0, select_index));

@@ -65,6 +65,22 @@ public sealed class BoardCache : IBoardSource
         return known.Rows;
     }
 
+    public string? BestReplay(string level, int players) => _book.Best(level, players)?.Run.Replay;
+
+    public void AskReplay(string runId, Action<string?, string?> answered)
+    {
+        if (_client == null)
+        {
+            answered(null, "the boards are offline");
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            var (replay, problem) = await new RunBoard(_client).Replay(runId);
+            _mainThread.Post(() => answered(replay, problem));
+        });
+    }
+
     private async Task AskRows(string level, int players, KeptRun? best)
     {
         var board = new RunBoard(_client!);

@@ -55,6 +55,12 @@ public interface IBoardSource
     /// <summary>The board's rows as last read, or null while none came (offline, or asking); asks again when they are old.</summary>
     BoardRows? Rows(string level, int players) => null;
 
+    /// <summary>The replay of your best run of the level with that many players, as the book keeps it, or null.</summary>
+    string? BestReplay(string level, int players) => null;
+
+    /// <summary>Asks for the replay of a verified run on a board; the answer (its text, or null and why not) comes on the main thread.</summary>
+    void AskReplay(string runId, Action<string?, string?> answered) => answered(null, "the boards are offline");
+
     /// <summary>Raised on the main thread when a summary changed.</summary>
     event Action? Changed;
 }

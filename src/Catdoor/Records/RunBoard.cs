@@ -38,6 +38,27 @@ public sealed class RunBoard
         return rows.Count == 1 ? (rows[0], null) : (null, "the run is not on the board (yet)");
     }
 
+    /// <summary>The replay of a verified run, bounded as a submitted one is, or null with the problem.</summary>
+    public async Task<(string? Replay, string? Problem)> Replay(string runId, CancellationToken cancel = default)
+    {
+        var where = new JsonObject { ["objectId"] = runId, ["status"] = "verified" }.ToJsonString();
+        var reply = await _client.Send(HttpMethod.Get, $"classes/Run?limit=1&keys=replay&where={Uri.EscapeDataString(where)}", cancel: cancel);
+        if (!reply.Ok) return (null, reply.ToString());
+        if (!reply.Body.TryGetProperty("results", out var results) || results.ValueKind != JsonValueKind.Array || results.GetArrayLength() != 1)
+            return (null, "the run is not on the board");
+        string? replay;
+        try
+        {
+            replay = new RecordInput(results[0], "Run").GetString("replay");
+        }
+        catch (CloudFormatException e)
+        {
+            return (null, "the run cannot be read: " + e.Message);
+        }
+        if (replay == null) return (null, "the run has no replay");
+        return replay.Length > RunLimits.ReplayChars ? (null, $"the run's replay is longer than {RunLimits.ReplayChars} characters") : (replay, null);
+    }
+
     /// <summary>The place of a run on its board: one more than the runs before it (faster, or as fast and earlier).</summary>
     public async Task<(int? Place, string? Problem)> Place(string level, BoardEntry run, CancellationToken cancel = default)
     {

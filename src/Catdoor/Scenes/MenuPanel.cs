@@ -60,6 +60,8 @@ public static class MenuPanel
         layer.txt_records.MaxWidth = 560;
         layer.btn_board = SceneParts.Button(scene, page, "btn_board", -535, -215, 170, 80, "ui/btn_plain", layer.btnBoard).SceneObject;
         Label(scene, layer.btn_board, "txt", 0, 0, 30);
+        layer.btn_ghost = SceneParts.Button(scene, page, "btn_ghost", -535, -305, 170, 70, "ui/btn_plain", layer.btnGhost).SceneObject;
+        Label(scene, layer.btn_ghost, "txt", 0, 0, 24);
 
         layer.txt_info = Label(scene, page, "txt_info", 0, -215, 44);
         layer.txt_info.MaxWidth = 1000;
@@ -155,12 +157,18 @@ public static class MenuPanel
         SceneParts.Button(scene, screen, "btn_back", -440, 290, 80, 80, "ui/btn_back", board.Close).IsBack = true;
         float[] columns = [-380, -320, 190, 330];
         board.Lines = new UiText[BoardLayer.LineCount][];
+        board.GhostButtons = new SceneObject[BoardLayer.LineCount];
+        board.RaceRun = layer.RaceBoardRun;
         for (var i = 0; i < BoardLayer.LineCount; i++)
         {
             var y = 255 - 21.5f * i;
             board.Lines[i] = new UiText[columns.Length];
             for (var c = 0; c < columns.Length; c++)
                 board.Lines[i][c] = SceneParts.Text(scene, screen, $"line{i}_{c}", columns[c], y, 19, SceneParts.Ink, c is 0 or 2 ? TextAlign.Right : TextAlign.Left);
+            var line = i;
+            board.GhostButtons[i] = SceneParts.Button(scene, screen, $"line{i}_ghost", 452, y, 66, 20, "ui/btn_plain", () => board.RaceLine(line)).SceneObject;
+            Label(scene, board.GhostButtons[i], "txt", 0, 0, 15);
+            board.GhostButtons[i].SetActive(false);
         }
         screen.SetActive(false);
     }

@@ -51,6 +51,7 @@ public sealed class OptionsParserTests
         { ["--headless", "--join", "localhost", "--room", "CAT347"], o => o.JoinAddress == "localhost" && o.RunsHeadless },
         { ["--watch", "w.replay", "--speed", "4", "--screenshot", "end.png"], o => o.WatchFile == "w.replay" && !o.RunsHeadless && o.NetSpeed == 4 && o.PlaysOnScratchSave },
         { ["--watch", "w.replay", "--save-dir", "s"], o => o.WatchFile == "w.replay" && !o.PlaysOnScratchSave },
+        { ["--level", "stage01", "--ghost", "g.replay"], o => o.GhostFile == "g.replay" && o.StartLevel == "stage01" && !o.RunsHeadless },
         { ["--watch", "w.replay", "--host", "0", "--players", "2", "--speed", "2"], o => o.HostPort == 0 && o.LocalPlayers == 2 && !o.RunsHeadless && !o.PlaysOnScratchSave },
         { ["--watch", "w.replay", "--join", "127.0.0.1:7000", "--room", "CAT347"], o => o.JoinAddress == "127.0.0.1:7000" && o.WatchFile == "w.replay" },
         { ["--verify-runs"], o => o.VerifyRuns && o.RunsHeadless && o.LeaseSeconds == null },
@@ -99,6 +100,7 @@ public sealed class OptionsParserTests
     [InlineData(new[] { "--watch", "w.replay", "--level", "stage01" }, "--watch plays the replay's own level")]
     [InlineData(new[] { "--watch", "w.replay", "--screenshot", "s.png", "--frames", "9" }, "--frames does not go with --watch")]
     [InlineData(new[] { "--speed", "4" }, "--speed goes with --watch FILE, --host or --join")]
+    [InlineData(new[] { "--headless", "--replay", "r.replay", "--ghost", "g.replay" }, "--ghost races a replay in the window")]
     [InlineData(new[] { "--watch", "w.replay", "--players", "2" }, "--players goes with --host or --join")]
     [InlineData(new[] { "--verify-runs", "--lease", "0" }, "--lease: '0' is not a lease; use 1 to 600 seconds")]
     [InlineData(new[] { "--verify-runs", "--lease", "601" }, "--lease: '601' is not a lease")]

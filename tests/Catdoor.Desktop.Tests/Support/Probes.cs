@@ -30,6 +30,7 @@ public static class Probes
         if (gk.ui_teach.Find("img")?.GetComponent<UiImage>() is { } tips) result.Add(("tips", 0, 0, game.DrawnPicture(tips) ?? ""));
         result.Add(("settings", 0, 0, game.Settings.IsOpen ? "open" : "closed"));
         result.Add(("link", 0, 0, game.LinkCard.Address));
+        result.Add(("ghost_button", 0, 0, gk.ui_menu.Find("gk_layer/btn_ghost/txt")?.GetComponent<UiText>()?.Text ?? ""));
         result.Add(("btn_gk_picture", 0, 0, gk.ui_menu.Find("main_layer/btn_gk")?.GetComponent<UiImage>()?.Sprite?.Path ?? ""));
         // player one holds no cat once theirs went home and the others hold the rest: the probe shows cat 0 then
         var selected = gk.Attempt.HasCat(0) ? gk.select_role : 0;
@@ -46,6 +47,14 @@ public static class Probes
             var role = gk.play_role[i];
             var drawn = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(role, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
             result.Add(("cat" + i, drawn.X, drawn.Y, role.ActiveInHierarchy ? role.WorldPosition.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "inactive"));
+        }
+        if (game.Engine.Find<Catdoor.Ghosts.GhostRace>() is { Racing: true } race)
+        {
+            foreach (var ghost in race.Ghost!.Cats)
+            {
+                var drawn = game.WorldToWindow(Catdoor.Desktop.Rendering.WorldRenderer.DrawnPosition(ghost.Pictures[0].SceneObject.Parent!, Catdoor.Desktop.Rendering.WorldRenderer.DrawAlpha(game.Engine)));
+                result.Add(("ghost" + ghost.Index, drawn.X, drawn.Y, ghost.Position.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
+            }
         }
         for (var p = 0; p < gk.player_marker.Length; p++)
         {

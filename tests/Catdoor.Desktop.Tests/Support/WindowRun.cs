@@ -40,7 +40,7 @@ public static class WindowRun
         }
         var text = output.Result + errors.Result;
         Assert.True(File.Exists(file), $"the window (exit code {process.ExitCode}) saved no screenshot:\n" + text);
-        return (new WindowShot(Png.Read(file), ReadProbes(output.Result), text), process.ExitCode);
+        return (new WindowShot(Png.Read(file), ReadProbes(output.Result), text, file), process.ExitCode);
     }
 
     private static Dictionary<string, (float, float, string)> ReadProbes(string output)

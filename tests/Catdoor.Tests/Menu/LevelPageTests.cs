@@ -154,6 +154,106 @@ public sealed class LevelPageTests
             Summary = summary;
             Changed?.Invoke();
         }
+
+        /// <summary>Your best replay by level.</summary>
+        public Dictionary<string, string> Best { get; } = [];
+
+        /// <summary>The replays asked for, by run, each with its answer waiting.</summary>
+        public List<(string RunId, Action<string?, string?> Answer)> ReplaysAsked { get; } = [];
+
+        string? IBoardSource.BestReplay(string level, int players) => players == 1 ? Best.GetValueOrDefault(level) : null;
+
+        void IBoardSource.AskReplay(string runId, Action<string?, string?> answered) => ReplaysAsked.Add((runId, answered));
+    }
+
+    private static string ShippedReplay(string level) => File.ReadAllText(Path.Combine(Tests.Game.GameHarness.ContentRoot, "replays", level + ".replay"));
+
+    [Fact]
+    public void The_ghost_button_races_none_your_best_and_the_boards_best_in_turn_and_the_chosen_ghost_runs_with_the_level()
+    {
+        var s = FiveLevelsOpen();
+        var boards = new FakeBoards(new BoardSummary(7, BestState.Verified, 1, 5, false));
+        s.Engine.Game().Boards = boards;
+        s.Tap("main_layer/btn_gk");
+        Assert.Equal("Ghost: off", s.Text("gk_layer/btn_ghost/txt"));
+        Assert.Contains("btn_ghost", s.Engine.Ui.Focus.Reachable().Select(b => b.SceneObject.Name));
+        // nothing to race yet: the button stays off
+        s.Tap("gk_layer/btn_ghost");
+        Assert.Equal("Ghost: off", s.Text("gk_layer/btn_ghost/txt"));
+
+        boards.Best["stage05"] = ShippedReplay("stage05");
+        boards.Board = new BoardRows([new BoardEntry("fast", "Ann", 5, 1, DateTime.UtcNow)], [], 0, null);
+        var race = Catdoor.Ghosts.GhostRace.Of(s.Engine);
+        s.Tap("gk_layer/btn_ghost");
+        Assert.Equal("Ghost: mine", s.Text("gk_layer/btn_ghost/txt"));
+        Assert.Equal((Catdoor.Ghosts.GhostSource.YourBest, "stage05"), (race.SourceFor("stage05"), race.Ghost!.Replay.Level));
+
+        s.Tap("gk_layer/btn_ghost");
+        Assert.Equal("Ghost: …", s.Text("gk_layer/btn_ghost/txt"));
+        Assert.Null(race.Ghost);
+        Assert.Equal("fast", boards.ReplaysAsked.Single().RunId);
+        boards.ReplaysAsked[0].Answer(ShippedReplay("stage05"), null);
+        Assert.Equal("Ghost: #1", s.Text("gk_layer/btn_ghost/txt"));
+        Assert.Equal(Catdoor.Ghosts.GhostSource.Board, race.SourceFor("stage05"));
+
+        // another level's page shows no ghost for it
+        s.Tap("gk_layer/btn_left");
+        Assert.Equal("Ghost: off", s.Text("gk_layer/btn_ghost/txt"));
+        s.Tap("gk_layer/btn_right");
+        Assert.Equal("Ghost: #1", s.Text("gk_layer/btn_ghost/txt"));
+
+        s.Game.first_game = 1;
+        s.Tap("gk_layer/btn_start");
+        s.Frames(30);
+        Assert.True(race.Racing);
+        Assert.InRange(race.Ghost!.Step, 20, 60);
+    }
+
+    [Fact]
+    public void A_run_of_the_board_page_is_raced_from_its_lines_ghost_button()
+    {
+        var s = FiveLevelsOpen();
+        var when = new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var boards = new FakeBoards(new BoardSummary(null, BestState.None, null, 5, false))
+        {
+            Board = new BoardRows([.. Enumerable.Range(0, 20).Select(i => new BoardEntry("t" + i, "cat" + i, 5 + i, 1, when))], [new BoardEntry("a0", "Ann", 40, 1, when)], 33, null),
+        };
+        s.Engine.Game().Boards = boards;
+        s.Tap("main_layer/btn_gk");
+        s.Tap("gk_layer/btn_board");
+        Assert.True(s.Shown("board_layer/line3_ghost"));
+        Assert.False(s.Shown("board_layer/line20_ghost"));
+        Assert.Contains("line21_ghost", s.Engine.Ui.Focus.Reachable().Select(b => b.SceneObject.Name));
+
+        s.Tap("board_layer/line21_ghost");
+        Assert.False(s.Shown("board_layer"));
+        Assert.Equal("a0", boards.ReplaysAsked.Single().RunId);
+        Assert.Equal("Ghost: …", s.Text("gk_layer/btn_ghost/txt"));
+        boards.ReplaysAsked[0].Answer(ShippedReplay("stage05"), null);
+        Assert.Equal("Ghost: #33", s.Text("gk_layer/btn_ghost/txt"));
+        Assert.Equal(Catdoor.Ghosts.GhostSource.Board, Catdoor.Ghosts.GhostRace.Of(s.Engine).SourceFor("stage05"));
+    }
+
+    [Fact]
+    public void A_board_run_whose_replay_is_of_another_level_or_cannot_be_read_races_no_ghost()
+    {
+        var s = FiveLevelsOpen();
+        var boards = new FakeBoards(new BoardSummary(null, BestState.None, null, 5, false))
+        {
+            Board = new BoardRows([new BoardEntry("fast", "Ann", 5, 1, DateTime.UtcNow)], [], 0, null),
+        };
+        s.Engine.Game().Boards = boards;
+        s.Tap("main_layer/btn_gk");
+        var race = Catdoor.Ghosts.GhostRace.Of(s.Engine);
+        foreach (var (text, problem) in new (string?, string?)[] { (ShippedReplay("stage01"), null), ("level,stage05\n9,9,fly", null), (null, "the run is not on the board") })
+        {
+            s.Tap("gk_layer/btn_ghost");
+            Assert.Equal("Ghost: …", s.Text("gk_layer/btn_ghost/txt"));
+            boards.ReplaysAsked[^1].Answer(text, problem);
+            Assert.Equal("Ghost: off", s.Text("gk_layer/btn_ghost/txt"));
+            Assert.Null(race.Ghost);
+        }
+        Assert.Contains(s.Log.Lines, line => line.Contains("its replay is of stage01", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -32,11 +32,14 @@ public class OnlineRecordsTests
         var id = book.All()[0].ServerId!;
         // pending: nobody else sees it yet
         Assert.Equal(101, client.Send(HttpMethod.Get, "classes/Run/" + id).GetAwaiter().GetResult().Code);
+        Assert.Null(new RunBoard(client).Replay(id).GetAwaiter().GetResult().Replay);
         var settled = backend.Settle(id, backend.Worker(master));
         Assert.Equal("verified", settled.GetProperty("status").GetString());
         var board = new RunBoard(client);
         var (shown, problem) = board.Entry(id).GetAwaiter().GetResult();
         Assert.Null(problem);
+        // a verified run's replay is there for anyone to race as a ghost
+        Assert.Equal((run.Replay, (string?)null), board.Replay(id).GetAwaiter().GetResult());
         Assert.Equal(("Mia the cat", run.Seconds, 1), (shown!.Name, shown.Seconds, shown.Players));
         var (place, _) = board.Place("stage01", shown).GetAwaiter().GetResult();
         var (rows, _) = board.Top("stage01", 1, 20).GetAwaiter().GetResult();
