@@ -6,11 +6,12 @@ namespace Catdoor.Maps.Tiled;
 /// <summary>Small typed reads of Tiled's JSON, each failing with a message that says which member is wrong.</summary>
 internal static class TiledJson
 {
-    public static JsonDocument Parse(string text, string where)
+    /// <summary>The document reads <paramref name="utf8"/> in place: keep it as it is until the document is disposed.</summary>
+    public static JsonDocument Parse(ReadOnlyMemory<byte> utf8, string where)
     {
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            return JsonDocument.Parse(utf8, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
