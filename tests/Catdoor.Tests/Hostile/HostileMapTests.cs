@@ -91,6 +91,8 @@ public sealed class HostileMapTests : IDisposable
             "test.tmj, object 18 (terrain): with it the level draws more than 200000 tiles (one per unit square of terrain, hazards, walls and fading platforms, and every tile of the tile layers); that is the limit of a level" },
         { "a float property past a float", Map(With(LevelBase, Point(6, "deco", 0, 0, Str("sprite", "deco/bush"), "{\"name\":\"z\",\"type\":\"float\",\"value\":1e39}"))),
             "test.tmj, object 6 (deco): property z must be a float, not float 1e39" },
+        { "a float property past a double", Map(With(LevelBase, Point(6, "deco", 0, 0, Str("sprite", "deco/bush"), "{\"name\":\"z\",\"type\":\"float\",\"value\":1e400}"))),
+            "test.tmj, object 6 (deco): property z must be a float, not float 1e400" },
         { "a rotation of a million degrees", Map(With(LevelBase, Rotated(6, "terrain", 0, 0, 64, 64, 1e6))),
             "test.tmj, object 6 (terrain): \"rotation\" is 1000000; a rotation is -360 to 360 degrees" },
     };

@@ -121,7 +121,7 @@ internal static class TiledJson
             if (name.Length == 0) throw new TiledFormatException($"{where}: a property has no name");
             if (!Has(p, "value", where)) throw new TiledFormatException($"{where}: property {name} has no value");
             var type = String(p, "type", where, "string");
-            if (!result.TryAdd(name, new TiledProperty(name, type, Get(p, "value", where).Clone())))
+            if (!result.TryAdd(name, new TiledProperty(name, type, TiledValue.Of(Get(p, "value", where)))))
                 throw new TiledFormatException($"{where}: property {name} is given twice");
         }
         return result;
