@@ -8,9 +8,11 @@ namespace Catdoor.Platform.Content;
 /// The sizes of the pictures in a sprites folder, so that building the scenes opens no picture.
 /// The art generator writes them once into <see cref="ListName"/> beside the pictures: one line a
 /// picture, its resource path, width, height and the length of its file in bytes. The list is
-/// read, and each listed file's length looked up, on a worker thread while the start goes on; a
-/// picture whose file no longer has its listed length (replaced by hand-made art) is dropped from
-/// the index and read from the disk as before, and so is one missing from the list. A folder
+/// read on a worker thread while the start goes on, and then each listed file's length looked up;
+/// a picture asked for before that is done has its own file looked up at once, so the first
+/// picture asked for waits for the list, not for every file. A picture whose file no longer has
+/// its listed length (replaced by hand-made art) is dropped from the index and read from the disk
+/// as before, and so is one missing from the list. A folder
 /// without the list, or with a list that cannot be read, has the sizes read from the PNG headers
 /// on worker threads instead.
 /// </summary>
@@ -33,6 +35,9 @@ public sealed class SpriteSizeIndex
 
     private Task _listRead = Task.CompletedTask;
 
+    /// <summary>Every listed file's length looked up; set before <see cref="_listRead"/> ends.</summary>
+    private Task _filesChecked = Task.CompletedTask;
+
     private SpriteSizeIndex(string folder) => Folder = folder;
 
     /// <summary>The sprites folder whose pictures are read.</summary>
@@ -54,10 +59,10 @@ public sealed class SpriteSizeIndex
         var scan = new TaskCompletionSource();
         index._listRead = Task.Run(() =>
         {
-            if (index.TryReadList()) index.DropChanged();
+            if (index.TryReadList()) index._filesChecked = Task.Run(index.DropChanged);
             else Task.Run(index.ReadAll).ContinueWith(_ => scan.SetResult(), TaskScheduler.Default);
         });
-        reading = index._listRead.ContinueWith(_ => index.FromList ? Task.CompletedTask : scan.Task, TaskScheduler.Default).Unwrap();
+        reading = index._listRead.ContinueWith(_ => index.FromList ? index._filesChecked : scan.Task, TaskScheduler.Default).Unwrap();
         return index;
     }
 
@@ -72,6 +77,7 @@ public sealed class SpriteSizeIndex
         size = default;
         fileBytes = -1;
         if (!_sizes.TryGetValue(path, out var known)) return false;
+        if (!_filesChecked.IsCompleted && !StillListed(path, known.Bytes)) return false;
         size = (known.Width, known.Height);
         fileBytes = known.Bytes;
         return true;
@@ -80,20 +86,25 @@ public sealed class SpriteSizeIndex
     /// <summary>Drops the listed pictures whose files are missing or have another length now.</summary>
     private void DropChanged()
     {
-        foreach (var (path, known) in _sizes)
+        foreach (var (path, known) in _sizes) StillListed(path, known.Bytes);
+    }
+
+    /// <summary>Whether the picture's file still has its listed length; one that has not is dropped.</summary>
+    private bool StillListed(string path, long listedBytes)
+    {
+        long length;
+        try
         {
-            long length;
-            try
-            {
-                var file = new FileInfo(Path.Combine(Folder, path + ".png"));
-                length = file.Exists ? file.Length : -1;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                length = -1;
-            }
-            if (length != known.Bytes) _sizes.TryRemove(path, out _);
+            var file = new FileInfo(Path.Combine(Folder, path + ".png"));
+            length = file.Exists ? file.Length : -1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            length = -1;
+        }
+        if (length == listedBytes) return true;
+        _sizes.TryRemove(path, out _);
+        return false;
     }
 
     /// <summary>

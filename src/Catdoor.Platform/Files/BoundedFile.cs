@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Catdoor.Platform.Files;
@@ -14,6 +15,16 @@ public static class BoundedFile
 {
     public static byte[] ReadBytes(string path, long maxBytes, string? within = null, bool followLinks = false)
     {
+        using var bytes = ReadPooled(path, maxBytes, within, followLinks);
+        return bytes.Span.ToArray();
+    }
+
+    /// <summary>
+    /// The file's bytes in a buffer rented from the shared pool, for a reader done with them before it
+    /// returns: disposing the result gives the buffer back, so reading many files allocates no array each.
+    /// </summary>
+    public static PooledBytes ReadPooled(string path, long maxBytes, string? within = null, bool followLinks = false)
+    {
         using var handle = FileOpening.OpenRead(path, followLinks);
         FileOpening.RequireRegular(handle, path);
         if (within != null && FileOpening.RealPath(handle, path) is { } real && !FileOpening.IsInside(real, FileOpening.RealFolder(within)))
@@ -23,13 +34,7 @@ public static class BoundedFile
             using var stream = new FileStream(handle, FileAccess.Read, 1);
             var length = stream.Length;
             if (length > maxBytes) throw TooLarge(Describe(length), maxBytes);
-            // read into an array of the file's length: no other buffer for the usual file, which
-            // keeps its length while it is read
-            var bytes = new byte[length];
-            var filled = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (filled < bytes.Length) return bytes[..filled];
-            Span<byte> next = stackalloc byte[1];
-            return stream.Read(next) == 0 ? bytes : ReadGrown(stream, bytes, next[0], maxBytes);
+            return ReadToEnd(stream, (int)length, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -37,27 +42,47 @@ public static class BoundedFile
         }
     }
 
-    /// <summary>The rest of a file that grew while it was read, which still stops at the limit.</summary>
-    private static byte[] ReadGrown(FileStream stream, byte[] start, byte next, long maxBytes)
+    /// <summary>
+    /// Reads to the end into a rented buffer one byte longer than the file says it is, so the usual
+    /// file is read in one buffer and a file that grew while it was read (or that says it is empty,
+    /// as the kernel's status files do) is seen, and still stops at the limit.
+    /// </summary>
+    private static PooledBytes ReadToEnd(FileStream stream, int length, long maxBytes)
     {
-        var buffer = new MemoryStream();
-        buffer.Write(start);
-        buffer.WriteByte(next);
-        var chunk = new byte[81920];
-        int read;
-        do
+        var buffer = ArrayPool<byte>.Shared.Rent(length + 1);
+        var filled = 0;
+        try
         {
-            if (buffer.Length > maxBytes) throw TooLarge("it grew while being read", maxBytes);
-            read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length));
-            buffer.Write(chunk, 0, read);
+            int read;
+            while ((read = stream.Read(buffer, filled, buffer.Length - filled)) > 0)
+            {
+                filled += read;
+                if (filled > maxBytes) throw TooLarge("it grew while being read", maxBytes);
+                if (filled == buffer.Length) buffer = Grown(buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
+            }
+            return new PooledBytes(buffer, filled);
         }
-        while (read > 0);
-        return buffer.ToArray();
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
+    }
+
+    private static byte[] Grown(byte[] buffer, int size)
+    {
+        var larger = ArrayPool<byte>.Shared.Rent(size);
+        buffer.AsSpan().CopyTo(larger);
+        ArrayPool<byte>.Shared.Return(buffer);
+        return larger;
     }
 
     /// <summary>The file as UTF-8 text (a byte order mark is dropped); any other encoding is named as such.</summary>
-    public static string ReadText(string path, long maxBytes, string? within = null, bool followLinks = false) =>
-        TextEncoding.Decode(ReadBytes(path, maxBytes, within, followLinks));
+    public static string ReadText(string path, long maxBytes, string? within = null, bool followLinks = false)
+    {
+        using var bytes = ReadPooled(path, maxBytes, within, followLinks);
+        return TextEncoding.Decode(bytes.Span);
+    }
 
     private static BoundedFileException TooLarge(string size, long max) =>
         new($"is larger than the limit of {Describe(max)} ({size})");
@@ -87,14 +112,14 @@ public static class TextEncoding
 {
     private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static string Decode(byte[] bytes)
+    public static string Decode(ReadOnlySpan<byte> bytes)
     {
         if (Other(bytes) is { } name)
             throw new BoundedFileException($"is written in {name}; save it as UTF-8");
-        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        var start = StartOfText(bytes);
         try
         {
-            return Strict.GetString(bytes, start, bytes.Length - start);
+            return Strict.GetString(bytes[start..]);
         }
         catch (DecoderFallbackException e)
         {
@@ -104,8 +129,21 @@ public static class TextEncoding
         }
     }
 
+    /// <summary>
+    /// The UTF-8 text of the bytes, its byte order mark left out, checked as <see cref="Decode"/> checks
+    /// it but not made into a string, for a reader that takes UTF-8 as it stands.
+    /// </summary>
+    public static ReadOnlyMemory<byte> CheckedUtf8(ReadOnlyMemory<byte> bytes)
+    {
+        var text = bytes[StartOfText(bytes.Span)..];
+        if (Other(bytes.Span) != null || !System.Text.Unicode.Utf8.IsValid(text.Span)) Decode(bytes.Span);
+        return text;
+    }
+
+    private static int StartOfText(ReadOnlySpan<byte> bytes) => bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+
     /// <summary>The encoding a byte order mark or the zero bytes of UTF-16 and UTF-32 text give away, or null.</summary>
-    private static string? Other(byte[] b)
+    private static string? Other(ReadOnlySpan<byte> b)
     {
         if (b.Length >= 4 && b[0] == 0xFF && b[1] == 0xFE && b[2] == 0 && b[3] == 0) return "UTF-32 (little-endian, with a byte order mark)";
         if (b.Length >= 4 && b[0] == 0 && b[1] == 0 && b[2] == 0xFE && b[3] == 0xFF) return "UTF-32 (big-endian, with a byte order mark)";

@@ -193,9 +193,9 @@ internal sealed class LevelMapBuilder(string name, string file, LevelMode mode)
         foreach (var (key, p) in cell.LayerProperties)
         {
             if (key != "z") throw new TiledFormatException($"{where}: unknown property {key}; a tile layer takes z");
-            if (p.Type is not ("float" or "int") || p.Value.ValueKind != System.Text.Json.JsonValueKind.Number)
-                throw new TiledFormatException($"{where}: property z must be a float, not {p.Type} {p.Value.GetRawText()}");
-            z = (float)p.Value.GetDouble();
+            if (p.Type is not ("float" or "int") || p.Value.Number is not { } number)
+                throw new TiledFormatException($"{where}: property z must be a float, not {p.Type} {p.Value.Written}");
+            z = (float)number;
         }
         // A picture larger than a cell stands on the cell's lower-left corner, as Tiled draws it.
         var image = cell.Tile.Image;

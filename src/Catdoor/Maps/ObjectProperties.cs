@@ -39,26 +39,26 @@ internal sealed class ObjectProperties
 
     public bool Has(string name) => _given.ContainsKey(name);
 
-    public int Int(string name, int fallback) => Read(name, out var p) ? p.Value.GetInt32() : fallback;
+    public int Int(string name, int fallback) => Read(name, out var p) ? p.Value.Int!.Value : fallback;
 
     public int RequiredInt(string name) => Read(name, out var p)
-        ? p.Value.GetInt32()
+        ? p.Value.Int!.Value
         : throw new TiledFormatException($"{_where}: needs the int property {name}");
 
-    public float Float(string name, float fallback) => Read(name, out var p) ? (float)p.Value.GetDouble() : fallback;
+    public float Float(string name, float fallback) => Read(name, out var p) ? (float)p.Value.Number!.Value : fallback;
 
-    public bool Bool(string name, bool fallback) => Read(name, out var p) ? p.Value.GetBoolean() : fallback;
+    public bool Bool(string name, bool fallback) => Read(name, out var p) ? p.Value.Kind == JsonValueKind.True : fallback;
 
-    public string String(string name, string fallback) => Read(name, out var p) ? p.Value.GetString() ?? fallback : fallback;
+    public string String(string name, string fallback) => Read(name, out var p) ? p.Value.Text ?? fallback : fallback;
 
     public int Flag(string name, int fallback)
     {
         if (!Read(name, out var p)) return fallback;
-        return p.Value.ValueKind switch
+        return p.Value.Kind switch
         {
             JsonValueKind.True => 1,
             JsonValueKind.False => 0,
-            _ => p.Value.GetInt32(),
+            _ => p.Value.Int!.Value,
         };
     }
 
@@ -73,10 +73,10 @@ internal sealed class ObjectProperties
 
     private static bool Fits(TiledProperty p, PropertyKind kind) => kind switch
     {
-        PropertyKind.Int => p.Type == "int" && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out _),
-        PropertyKind.Float => p.Type is "float" or "int" && p.Value.ValueKind == JsonValueKind.Number && float.IsFinite((float)p.Value.GetDouble()),
-        PropertyKind.Bool => p.Type == "bool" && p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False,
-        PropertyKind.String => p.Type == "string" && p.Value.ValueKind == JsonValueKind.String,
+        PropertyKind.Int => p.Type == "int" && p.Value.Int != null,
+        PropertyKind.Float => p.Type is "float" or "int" && p.Value.Number is { } number && float.IsFinite((float)number),
+        PropertyKind.Bool => p.Type == "bool" && p.Value.Kind is JsonValueKind.True or JsonValueKind.False,
+        PropertyKind.String => p.Type == "string" && p.Value.Kind == JsonValueKind.String,
         PropertyKind.Flag => Fits(p, PropertyKind.Int) || Fits(p, PropertyKind.Bool),
         _ => false,
     };
@@ -90,5 +90,5 @@ internal sealed class ObjectProperties
         _ => "an int or a bool",
     };
 
-    private static string Shown(JsonElement value) => value.ValueKind == JsonValueKind.String ? $"\"{value.GetString()}\"" : value.GetRawText();
+    private static string Shown(TiledValue value) => value.Kind == JsonValueKind.String ? $"\"{value.Text}\"" : value.Written;
 }

@@ -79,11 +79,14 @@ public sealed class SpriteSizeIndexTests : IDisposable
         Assert.Equal((plain.Path, plain.File, plain.Width, plain.Height), (read.Path, read.File, read.Width, read.Height));
     }
 
-    [Fact]
-    public async Task A_listed_picture_is_taken_from_the_list_unless_its_file_changed_length()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_listed_picture_is_taken_from_the_list_unless_its_file_changed_length(bool everyFileLookedUp)
     {
+        // asked for at once, a picture is judged by its own file before every listed file is looked up
         File.WriteAllText(Path.Combine(Sprites, SpriteSizeIndex.ListName), "gk/role0_0\t7\t9\t33\nui/btn\t7\t9\t34\nui/gone\t7\t9\t33\n");
-        var index = await ReadIndex(Sprites);
+        var index = everyFileLookedUp ? await ReadIndex(Sprites) : SpriteSizeIndex.ReadInBackground(Sprites);
         Assert.True(index.TryGet("gk/role0_0", out var listed));
         Assert.Equal((7, 9), listed);
         var loader = new ResourceLoader(_content);

@@ -91,6 +91,8 @@ public sealed class HostileMapTests : IDisposable
             "test.tmj, object 18 (terrain): with it the level draws more than 200000 tiles (one per unit square of terrain, hazards, walls and fading platforms, and every tile of the tile layers); that is the limit of a level" },
         { "a float property past a float", Map(With(LevelBase, Point(6, "deco", 0, 0, Str("sprite", "deco/bush"), "{\"name\":\"z\",\"type\":\"float\",\"value\":1e39}"))),
             "test.tmj, object 6 (deco): property z must be a float, not float 1e39" },
+        { "a float property past a double", Map(With(LevelBase, Point(6, "deco", 0, 0, Str("sprite", "deco/bush"), "{\"name\":\"z\",\"type\":\"float\",\"value\":1e400}"))),
+            "test.tmj, object 6 (deco): property z must be a float, not float 1e400" },
         { "a rotation of a million degrees", Map(With(LevelBase, Rotated(6, "terrain", 0, 0, 64, 64, 1e6))),
             "test.tmj, object 6 (terrain): \"rotation\" is 1000000; a rotation is -360 to 360 degrees" },
     };
@@ -186,5 +188,42 @@ public sealed class HostileMapTests : IDisposable
         using (var stream = File.Create(file)) stream.SetLength(9 << 20);
         var e = Assert.Throws<LevelMapException>(() => LevelMap.Load(file, LevelMode.Level));
         Assert.Equal("stage01.tmj: cannot be read (is larger than the limit of 8 MB (9 MB))", e.Message);
+    }
+
+    public static TheoryData<string, byte[], string> EncodingCases => new()
+    {
+        { "UTF-16", Encoding.Unicode.GetBytes(Base), "stage01.tmj: cannot be read (is written in UTF-16 (little-endian, without a byte order mark); save it as UTF-8)" },
+        { "UTF-32 with its mark", [.. Encoding.UTF32.GetPreamble(), .. Encoding.UTF32.GetBytes(Base)],
+            "stage01.tmj: cannot be read (is written in UTF-32 (little-endian, with a byte order mark); save it as UTF-8)" },
+        { "Latin-1", Encoding.Latin1.GetBytes("{\"type\":\"map\",\"name\":\"st\u00e9ge\"}"),
+            "stage01.tmj: cannot be read (is not UTF-8 text (byte 25 is no part of a UTF-8 character; was it saved in another encoding?); save it as UTF-8)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EncodingCases))]
+    public void A_map_file_in_another_encoding_is_named_as_such(string fault, byte[] bytes, string message)
+    {
+        _ = fault;
+        var file = Path.Combine(_folder, "stage01.tmj");
+        File.WriteAllBytes(file, bytes);
+        Assert.Equal(message, Assert.Throws<LevelMapException>(() => LevelMap.Load(file, LevelMode.Level)).Message);
+    }
+
+    [Fact]
+    public void A_map_file_reads_the_same_with_or_without_its_byte_order_mark()
+    {
+        var plain = Path.Combine(_folder, "stage01.tmj");
+        var marked = Path.Combine(_folder, "stage02.tmj");
+        File.WriteAllBytes(plain, Encoding.UTF8.GetBytes(Base));
+        File.WriteAllBytes(marked, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(Base)]);
+        var (a, b) = (LevelMap.Load(plain, LevelMode.Level), LevelMap.Load(marked, LevelMode.Level));
+        Assert.Equal(a.Terrain.Count, b.Terrain.Count);
+        Assert.Equal(a.Spawns, b.Spawns);
+        // a fault is placed on the same line of the file as in the text
+        var broken = "{\n\"type\": \"map\",\n}";
+        File.WriteAllBytes(marked, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(broken)]);
+        var fromText = Assert.Throws<LevelMapException>(() => LevelMapReader.Read(broken, marked, LevelMode.Level)).Message;
+        Assert.StartsWith("stage02.tmj, line 3: not valid JSON (", fromText);
+        Assert.Equal(fromText, Assert.Throws<LevelMapException>(() => LevelMap.Load(marked, LevelMode.Level)).Message);
     }
 }

@@ -6,11 +6,12 @@ namespace Catdoor.Maps.Tiled;
 /// <summary>Small typed reads of Tiled's JSON, each failing with a message that says which member is wrong.</summary>
 internal static class TiledJson
 {
-    public static JsonDocument Parse(string text, string where)
+    /// <summary>The document reads <paramref name="utf8"/> in place: keep it as it is until the document is disposed.</summary>
+    public static JsonDocument Parse(ReadOnlyMemory<byte> utf8, string where)
     {
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            return JsonDocument.Parse(utf8, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
@@ -120,7 +121,7 @@ internal static class TiledJson
             if (name.Length == 0) throw new TiledFormatException($"{where}: a property has no name");
             if (!Has(p, "value", where)) throw new TiledFormatException($"{where}: property {name} has no value");
             var type = String(p, "type", where, "string");
-            if (!result.TryAdd(name, new TiledProperty(name, type, Get(p, "value", where).Clone())))
+            if (!result.TryAdd(name, new TiledProperty(name, type, TiledValue.Of(Get(p, "value", where)))))
                 throw new TiledFormatException($"{where}: property {name} is given twice");
         }
         return result;

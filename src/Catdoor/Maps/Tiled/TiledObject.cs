@@ -15,7 +15,24 @@ internal enum TiledObjectKind
 }
 
 /// <summary>A custom property as Tiled stores it: its declared type ("int", "float", "bool", "string", ...) and value.</summary>
-internal sealed record TiledProperty(string Name, string Type, JsonElement Value);
+internal sealed record TiledProperty(string Name, string Type, TiledValue Value);
+
+/// <summary>
+/// A property's value as the map gives it, kept apart from the map's text once it is read: its
+/// JSON kind, its number (null past a double) or its text, and the JSON it is written as, for messages.
+/// </summary>
+internal sealed record TiledValue(JsonValueKind Kind, double? Number, int? Int, string? Text, string Written)
+{
+    public static TiledValue Of(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Number => new(e.ValueKind, e.TryGetDouble(out var d) ? d : null, e.TryGetInt32(out var i) ? i : null, null, e.GetRawText()),
+        JsonValueKind.String => new(e.ValueKind, null, null, e.GetString(), e.GetRawText()),
+        JsonValueKind.True => new(e.ValueKind, null, null, null, "true"),
+        JsonValueKind.False => new(e.ValueKind, null, null, null, "false"),
+        JsonValueKind.Null => new(e.ValueKind, null, null, null, "null"),
+        _ => new(e.ValueKind, null, null, null, e.GetRawText()),
+    };
+}
 
 /// <summary>
 /// One object of an object layer, in Tiled pixels (y down), with the offsets of its layers already added.

@@ -18,9 +18,10 @@ internal static class TiledReader
     /// <summary>Pixels of the largest width, height or polygon reach of one object.</summary>
     public const double MaxSizePixels = InputLimits.MaxObjectSize * MapGeometry.PixelsPerUnit;
 
-    public static TiledMap Read(string text, string mapFolder)
+    /// <summary>Reads the map's UTF-8 text, which must stay as it is until this returns.</summary>
+    public static TiledMap Read(ReadOnlyMemory<byte> utf8, string mapFolder)
     {
-        using var doc = TiledJson.Parse(text, "map");
+        using var doc = TiledJson.Parse(utf8, "map");
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new TiledFormatException("map: not a Tiled map (the file is not a JSON object)");
         var type = TiledJson.String(root, "type", "map", "map");

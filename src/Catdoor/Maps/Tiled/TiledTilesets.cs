@@ -61,20 +61,19 @@ internal sealed class TiledTilesets
         if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new TiledFormatException($"{where}: the file lies outside the levels folder; a tileset is read from the map's folder or below it");
         var folder = Path.GetDirectoryName(path) ?? ".";
-        string text;
         try
         {
             // what is opened must really lie in the map's folder: a link to a folder elsewhere is refused
-            text = BoundedFile.ReadText(path, InputLimits.TilesetFileBytes, within: root);
+            using var bytes = BoundedFile.ReadPooled(path, InputLimits.TilesetFileBytes, within: root);
+            if (path.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase)) return ReadXml(TextEncoding.Decode(bytes.Span), folder, where);
+            using var doc = TiledJson.Parse(TextEncoding.CheckedUtf8(bytes.Memory), where);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new TiledFormatException($"{where}: the file is not a JSON object");
+            return ReadJson(doc.RootElement, folder, where);
         }
         catch (BoundedFileException e)
         {
             throw new TiledFormatException(e.Opening ? "map: " + e.About(where) : $"{where}: the file {e.Message}");
         }
-        if (path.EndsWith(".tsx", StringComparison.OrdinalIgnoreCase)) return ReadXml(text, folder, where);
-        using var doc = TiledJson.Parse(text, where);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new TiledFormatException($"{where}: the file is not a JSON object");
-        return ReadJson(doc.RootElement, folder, where);
     }
 
     private static TiledTileset ReadJson(JsonElement set, string folder, string where)
