@@ -23,7 +23,7 @@ public class FolderDirectionTests
     public void The_games_folders_use_only_the_folders_below_them()
     {
         var order = new FolderOrder(typeof(Catdoor.Boot.App).Assembly, "Catdoor",
-            ["State", "Boot", "Maps", "Online", "Hud", "Cats", "Gadgets", "Level", "Looks", "Menu", "Game", "Net", "Together", "Replays", "Records", "Scenes"],
+            ["State", "Boot", "Maps", "Online", "Hud", "Cats", "Gadgets", "Level", "Looks", "Menu", "Game", "Net", "Together", "Replays", "Records", "Ghosts", "Scenes"],
             [
                 // GkGame holds nearly every rule: the rules' folders reach back into it, and it
                 // reaches up to the scenes, records and rooms it drives. These go with its split
@@ -36,8 +36,8 @@ public class FolderDirectionTests
                 ("Cats", "Gadgets"),
                 // the level files' names, the scene names and the panels' ink live with the scene builders
                 ("Maps", "Scenes"), ("Menu", "Scenes"), ("Net", "Scenes"), ("Replays", "Scenes"),
-                // the menu shows the online board next to the levels
-                ("Menu", "Records"),
+                // the menu shows the online board next to the levels, and the ghost chosen to race
+                ("Menu", "Records"), ("Menu", "Ghosts"), ("Menu", "Replays"),
                 // a seat in a network game can be played from a replay file
                 ("Net", "Replays"),
             ]);
