@@ -40,24 +40,21 @@ public sealed partial class GkGame
         if (applied is { } done) ActionApplied?.Invoke(player, done);
     }
 
-    /// <summary>The hold buttons' rule: a direction starts walking and turns the cat; a release stops it.</summary>
+    /// <summary>
+    /// The hold buttons' rule: a direction starts walking and turns the cat; a release stops it.
+    /// A player without a cat keeps the direction they hold, so the cat they are given next walks on.
+    /// </summary>
     private void ApplyWalk(int player, int axis)
     {
-        if (!Attempt.HasCat(player))
-        {
-            Attempt.PlayerWalk[player] = WalkDirection.None;
-            return;
-        }
+        Attempt.PlayerWalk[player] = axis switch { < 0 => WalkDirection.Left, > 0 => WalkDirection.Right, _ => WalkDirection.None };
+        if (!Attempt.HasCat(player)) return;
         var cat = play_role[Attempt.PlayerCat[player]].GetComponent<GkRole>()!;
         if (axis != 0)
         {
-            Attempt.PlayerWalk[player] = axis < 0 ? WalkDirection.Left : WalkDirection.Right;
             cat.is_move_right = axis > 0;
             has_touch_anything = 1;
-            return;
         }
-        Attempt.PlayerWalk[player] = WalkDirection.None;
-        if (cat.act_index != CatState.Jumping) cat.actRole(CatState.Standing);
+        else if (cat.act_index != CatState.Jumping) cat.actRole(CatState.Standing);
     }
 
     /// <summary>A cat whose button is shown and that no player steers.</summary>

@@ -62,13 +62,13 @@ public sealed partial class GkGame
     {
         Attempt.InLevel = true;
         for (var p = 0; p < InputActions.MaxPlayers; p++) Engine.Actions[p].ResetForRestart();
+        // every player's walk stops, player one's move_turn with them
         Array.Fill(Attempt.PlayerWalk, WalkDirection.None);
         has_touch_anything = 0;
         game_use_time = 0;
         counter_time = 0f;
         is_end = false;
         is_dead = false;
-        move_turn = WalkDirection.None;
         txt_gk.Text = (language_index != 0 ? "Level " : "关卡 ") + (gk_index + 1);
         ShowClock();
         PutAwayCats();

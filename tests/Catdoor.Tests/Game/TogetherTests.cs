@@ -82,6 +82,24 @@ public sealed class TogetherTests
         Assert.True(game.Cat(0).is_select.ActiveSelf && game.Cat(1).is_select.ActiveSelf);
     }
 
+    /// <summary>A player who holds a direction while they have no cat walks the cat a leaving player frees, without pressing again.</summary>
+    [Fact]
+    public void A_held_walk_carries_over_to_the_cat_a_player_is_given()
+    {
+        var game = Together(3, Field(-3f));
+        Assert.Equal(Attempt.NoCat, game.Game.Attempt.PlayerCat[2]);
+        Player(game, 2).SetWalk(1);
+        game.Steps(1);
+
+        game.Engine.Game().Seats.Leave(1);
+        game.Game.ReseatPlayers(beforeFirstStep: false);
+        Assert.Equal(1, game.Game.Attempt.PlayerCat[2]);
+        var x = game.CatPosition(1).X;
+        game.Steps(10);
+
+        Assert.Equal(x + 10 * Catdoor.Game.GkGame.WalkStep, game.CatPosition(1).X, 3);
+    }
+
     [Fact]
     public void A_cat_on_a_walking_cats_head_rides_along_until_its_own_player_walks_it()
     {
