@@ -34,11 +34,11 @@ public sealed class SessionRig : IDisposable
         return Add(host, doorX, log);
     }
 
-    public Computer Join(Computer host, string name = "guest", int seats = 1, string room = "CAT347", GameIdentity? game = null, int doorX = 600, string? diagnosis = null)
+    public Computer Join(Computer host, string name = "guest", int seats = 1, string room = "CAT347", GameIdentity? game = null, int doorX = 600, string? diagnosis = null, SessionToken token = default)
     {
         var log = new MemoryLog();
         var port = ((HostSession)host.Session).Port;
-        var join = new JoinSession(new JoinOptions(game ?? Game, "127.0.0.1", port, room, name, seats) { DiagnosisFolder = diagnosis }, log);
+        var join = new JoinSession(new JoinOptions(game ?? Game, "127.0.0.1", port, room, name, seats) { DiagnosisFolder = diagnosis, RejoinToken = token }, log);
         join.Start();
         return Add(join, doorX, log);
     }
@@ -69,6 +69,14 @@ public sealed class SessionRig : IDisposable
             Thread.Sleep(1);
         }
         return false;
+    }
+
+    /// <summary>The computer dies as a crashed program does: its socket closes and the host hears nothing.</summary>
+    public void Crash(Computer computer)
+    {
+        _computers.Remove(computer);
+        computer.Session.CloseWithoutGoodbye();
+        computer.Session.Dispose();
     }
 
     public void Remove(Computer computer)

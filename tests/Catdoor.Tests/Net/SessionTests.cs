@@ -343,7 +343,7 @@ public class SessionTests
                     Welcome = Catdoor.Net.Wire.Welcome.Decode(data);
             };
             var hello = new LiteNetLib.Utils.NetDataWriter();
-            hello.Put(new Hello(SessionRig.Game, "CAT347", 1, "forger").Encode());
+            hello.Put(new Hello(SessionRig.Game, "CAT347", 1, "forger", default).Encode());
             _host = _manager.Connect("127.0.0.1", port, hello);
         }
 

@@ -72,7 +72,7 @@ public class StrangerDatagramTests
         var manager = new NetManager(listener);
         manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
         var hello = new LiteNetLib.Utils.NetDataWriter();
-        hello.Put(new Catdoor.Net.Wire.Hello(SessionRig.Game, "WRONG1", 1, "stranger").Encode());
+        hello.Put(new Catdoor.Net.Wire.Hello(SessionRig.Game, "WRONG1", 1, "stranger", default).Encode());
         manager.Connect("127.0.0.1", hostPort, hello);
         Assert.True(rig.RunUntil(() => { manager.PollEvents(); return refused; }, 10), "the stranger was not refused");
         var port = manager.LocalPort;

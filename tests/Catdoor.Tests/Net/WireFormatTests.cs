@@ -16,9 +16,9 @@ public class WireFormatTests
     /// <summary>One of every message, each with its decoder: the table the round trip and the fuzzing run over.</summary>
     public static TheoryData<string, byte[], Func<byte[], object>> Messages() => new()
     {
-        { "hello", new Hello(Game, "ABCD", 2, "Mia").Encode(), d => Hello.Decode(d) },
+        { "hello", new Hello(Game, "ABCD", 2, "Mia", SessionToken.New()).Encode(), d => Hello.Decode(d) },
         { "refusal", new Refusal(RefusalReason.WrongRoom, "wrong room code").Encode(), d => Refusal.Decode(d) },
-        { "welcome", new Welcome(2, 0b0100, 350, 0, 300, new SeatPlanSnapshot(0, [1, 2, 0, 0], [true, true, false, false], [0, 0, 0, 0])).Encode(), d => Welcome.Decode(d) },
+        { "welcome", new Welcome(2, 0b0100, 350, 0, 300, new SeatPlanSnapshot(0, [1, 2, 0, 0], [true, true, false, false], [0, 0, 0, 0]), SessionToken.New()).Encode(), d => Welcome.Decode(d) },
         { "roster", new Roster(["host", null, "Léa 猫", null]).Encode(), d => Roster.Decode(d) },
         {
             "frames", new FramesMessage(4, [new FrameAck(0, 120)],
@@ -132,7 +132,7 @@ public class WireFormatTests
     [Fact]
     public void Texts_are_cut_at_their_bound_on_a_character_boundary()
     {
-        var hello = new Hello(Game, "ABCD", 1, new string('猫', 20));
+        var hello = new Hello(Game, "ABCD", 1, new string('猫', 20), default);
         var name = Hello.Decode(hello.Encode()).Name;
         Assert.Equal(new string('猫', NetLimits.MaxNameBytes / 3), name);
     }

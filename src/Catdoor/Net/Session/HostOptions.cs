@@ -21,6 +21,9 @@ public sealed record JoinOptions(GameIdentity Game, string Address, int Port, st
 {
     public string? DiagnosisFolder { get; init; }
 
+    /// <summary>The token of this computer's earlier welcome, when it joins again after a crash; none for a new join.</summary>
+    public SessionToken RejoinToken { get; init; }
+
     /// <summary>"ADDRESS[:PORT]" as typed on the command line or in the join screen.</summary>
     public static (string Address, int Port) ParseAddress(string text)
     {

@@ -29,6 +29,8 @@ public sealed class HostSession : LockstepSession
     private int _comparedByGone;
     private readonly RoomGuard _roomGuard = new();
     private readonly LogThrottle _refusals = new();
+    private readonly HashSet<SessionToken> _removedTokens = new();
+    private readonly HashSet<IPEndPoint> _removedEndPoints = new();
 
     public HostSession(HostOptions options, ILog log)
         : base(log, options.DiagnosisFolder)
@@ -152,7 +154,7 @@ public sealed class HostSession : LockstepSession
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
-        var refusal = Admit(request, out var hello, out var slot, out var seats);
+        var refusal = Admit(request, out var hello, out var slot, out var seats, out var token);
         if (refusal is not null)
         {
             // a stranger may ask thousands of times a second: the log takes a line a second
@@ -165,11 +167,11 @@ public sealed class HostSession : LockstepSession
         var peer = request.Accept();
         var history = Core!.NextStep;
         var offered = NextOwnFrame + JoinLeadSteps;
-        var remote = new RemoteComputer(slot, peer, PlayerNames.Clean(hello!.Name) ?? $"computer {slot + 1}", seats) { AcceptedAt = Now, Joining = new FrameLog(offered), ComparedFrom = history };
+        var remote = new RemoteComputer(slot, peer, PlayerNames.Clean(hello!.Name) ?? $"computer {slot + 1}", seats, token) { AcceptedAt = Now, Joining = new FrameLog(offered), ComparedFrom = history };
         peer.Tag = remote;
         _remotes[slot] = remote;
         Array.Fill(remote.Confirmed, history);
-        var welcome = new Welcome(slot, seats, offered, LevelStartStep, history, Core.Plan.SnapshotAt(LevelStartStep));
+        var welcome = new Welcome(slot, seats, offered, LevelStartStep, history, Core.Plan.SnapshotAt(LevelStartStep), token);
         peer.Send(welcome.Encode(), DeliveryMethod.ReliableOrdered);
         SendHistory(peer, slot, LevelStartStep, history);
         Log.Info($"net: {remote.Label} is joining with seats {SeatList(seats)}, replaying steps {LevelStartStep} to {history}");
@@ -212,11 +214,12 @@ public sealed class HostSession : LockstepSession
             Drop(remote, $"did not finish joining within {JoinDeadlineSeconds:0} seconds");
     }
 
-    private Refusal? Admit(ConnectionRequest request, out Hello? hello, out int slot, out byte seats)
+    private Refusal? Admit(ConnectionRequest request, out Hello? hello, out int slot, out byte seats, out SessionToken token)
     {
         hello = null;
         slot = -1;
         seats = 0;
+        token = SessionToken.New();
         if (State != SessionState.Playing)
             return new Refusal(RefusalReason.Ended, "the game has ended");
         if (request.Data.AvailableBytes > NetLimits.MaxHelloBytes)
@@ -241,6 +244,16 @@ public sealed class HostSession : LockstepSession
         }
         if (_options.Game.Mismatch(hello.Game) is { } mismatch)
             return new Refusal(RefusalReason.OtherGame, mismatch);
+        var given = hello.Token;
+        if (_removedEndPoints.Contains(request.RemoteEndPoint) || (!given.IsNone && _removedTokens.Contains(given)))
+            return new Refusal(RefusalReason.Removed, "the host removed this computer from the game");
+        byte preferred = 0;
+        if (!given.IsNone && Remotes.FirstOrDefault(r => r.Token == given) is { } crashed)
+        {
+            ReplaceDeadConnection(crashed, request.RemoteEndPoint);
+            preferred = crashed.Seats;
+            token = crashed.Token;
+        }
         var horizon = NextOwnFrame;
         for (var s = 1; s < NetLimits.MaxComputers && slot < 0; s++)
         {
@@ -252,12 +265,45 @@ public sealed class HostSession : LockstepSession
         var free = Core!.Plan.FreeSeats(horizon);
         foreach (var joining in Remotes.Where(r => r.Joining is not null))
             free &= (byte)~joining.Seats;
-        for (var seat = 0; seat < NetLimits.MaxSeats && SeatSet.Count(seats) < hello.SeatsWanted; seat++)
+        // one joining again takes back the seats it held before any other
+        seats = TakeSeats((byte)(free & preferred), hello.SeatsWanted, 0);
+        seats = TakeSeats(free, hello.SeatsWanted, seats);
+        return seats == 0 ? new Refusal(RefusalReason.Full, "every seat is taken") : null;
+    }
+
+    private static byte TakeSeats(byte free, int wanted, byte seats)
+    {
+        for (var seat = 0; seat < NetLimits.MaxSeats && SeatSet.Count(seats) < wanted; seat++)
         {
             if ((free & (1 << seat)) != 0)
                 seats |= (byte)(1 << seat);
         }
-        return seats == 0 ? new Refusal(RefusalReason.Full, "every seat is taken") : null;
+        return seats;
+    }
+
+    /// <summary>
+    /// A computer that gives the token of one still in the room crashed and came back before its
+    /// old connection timed out: the old one goes at once, so its seats are free for the new one.
+    /// </summary>
+    private void ReplaceDeadConnection(RemoteComputer crashed, IPEndPoint from)
+    {
+        Log.Info($"net: {crashed.Label} joins again from {from}; its old connection is closed");
+        Remove(crashed);
+        Manager.DisconnectPeer(crashed.Peer);
+    }
+
+    /// <summary>
+    /// Removes a computer from the room and refuses it for the rest of the session, by its token
+    /// and by its address. False when no computer holds that slot.
+    /// </summary>
+    public bool RemoveComputer(int slot)
+    {
+        if (slot is <= NetLimits.HostSlot or >= NetLimits.MaxComputers || _remotes[slot] is not { } remote)
+            return false;
+        _removedTokens.Add(remote.Token);
+        _removedEndPoints.Add(new IPEndPoint(remote.Peer.Address, remote.Peer.Port));
+        Drop(remote, "removed by the host", new StopMessage(StopReason.Removed, NextStep, "the host removed this computer from the game"));
+        return true;
     }
 
     private void SendHistory(NetPeer peer, int joinerSlot, long from, long until)

@@ -33,6 +33,9 @@ public sealed class JoinSession : LockstepSession
 
     public long JoinStep { get; private set; }
 
+    /// <summary>The host's token for this computer: kept for the session, it takes the seats back when joining again after a crash.</summary>
+    public SessionToken Token { get; private set; }
+
     /// <summary>
     /// Frames of the host come half a round trip late; those of other joiners cross the host too,
     /// about a whole round trip when their link is like ours.
@@ -60,7 +63,7 @@ public sealed class JoinSession : LockstepSession
     {
         if (!Manager.Start())
             throw new IOException("no network port could be opened");
-        var hello = new Hello(_options.Game, RoomCodes.Normalize(_options.RoomCode), _options.SeatsWanted, _options.Name);
+        var hello = new Hello(_options.Game, RoomCodes.Normalize(_options.RoomCode), _options.SeatsWanted, _options.Name, _options.RejoinToken);
         var request = new LiteNetLib.Utils.NetDataWriter();
         request.Put(hello.Encode());
         _host = Manager.Connect(_options.Address, _options.Port, request);
@@ -173,6 +176,7 @@ public sealed class JoinSession : LockstepSession
         OwnSlot = welcome.Slot;
         OwnSeats = welcome.Seats;
         JoinStep = welcome.JoinStep;
+        Token = welcome.Token;
         HistoryEnd = welcome.HistoryEnd;
         Names[OwnSlot] = _options.Name;
         var core = new LockstepCore(welcome.Plan);

@@ -94,6 +94,9 @@ public abstract class LockstepSession : IDisposable
     /// <summary>Checkpoints compared with another computer's so far (all equal while the session plays).</summary>
     public virtual int ChecksumsCompared => Checksums.Compared;
 
+    /// <summary>Closes the socket telling no one, as a crash does; the tests' stand-in for a killed program.</summary>
+    internal void CloseWithoutGoodbye() => Manager.Stop(false);
+
     public long BytesSent => Manager.Statistics.BytesSent;
 
     public long BytesReceived => Manager.Statistics.BytesReceived;

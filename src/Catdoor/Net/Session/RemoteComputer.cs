@@ -1,11 +1,15 @@
 using Catdoor.Net.Lockstep;
+using Catdoor.Net.Wire;
 using LiteNetLib;
 
 namespace Catdoor.Net.Session;
 
 /// <summary>The host's view of one joined computer.</summary>
-public sealed class RemoteComputer(int slot, NetPeer peer, string name, byte seats)
+public sealed class RemoteComputer(int slot, NetPeer peer, string name, byte seats, SessionToken token)
 {
+    /// <summary>What the computer gives when it joins again after a crash; never shown or logged.</summary>
+    public SessionToken Token { get; } = token;
+
     public int Slot { get; } = slot;
     public NetPeer Peer { get; } = peer;
     public string Name { get; } = name;

@@ -33,6 +33,8 @@ public enum StopReason : byte
     OutOfSync = 1,
     /// <summary>The host ended the session.</summary>
     HostEnded = 2,
+    /// <summary>The host removed this computer from the room for the rest of the session.</summary>
+    Removed = 3,
 }
 
 /// <summary>The host stops the level on every computer.</summary>

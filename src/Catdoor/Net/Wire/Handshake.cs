@@ -4,11 +4,12 @@ namespace Catdoor.Net.Wire;
 
 /// <summary>
 /// What a joining computer says about itself; it rides in LiteNetLib's connection request, so a
-/// computer that fails it never gets a connection.
+/// computer that fails it never gets a connection. A computer joining again after a crash gives
+/// the token of its earlier welcome, so the host replaces its dead connection at once.
 /// </summary>
-public sealed record Hello(GameIdentity Game, string RoomCode, int SeatsWanted, string Name)
+public sealed record Hello(GameIdentity Game, string RoomCode, int SeatsWanted, string Name, SessionToken Token)
 {
-    public const ushort Protocol = 2;
+    public const ushort Protocol = 3;
 
     public byte[] Encode()
     {
@@ -19,6 +20,7 @@ public sealed record Hello(GameIdentity Game, string RoomCode, int SeatsWanted, 
         w.Text(RoomCode, RoomCodes.Length);
         w.Byte((byte)SeatsWanted);
         w.Text(Name, NetLimits.MaxNameBytes);
+        Token.Write(w);
         return w.ToArray();
     }
 
@@ -41,8 +43,9 @@ public sealed record Hello(GameIdentity Game, string RoomCode, int SeatsWanted, 
         if (seats is < 1 or > NetLimits.MaxSeats)
             throw new WireFormatException($"{seats} seats asked for; 1 to {NetLimits.MaxSeats} can be");
         var name = r.Text(NetLimits.MaxNameBytes, "the name");
+        var token = SessionToken.Read(ref r);
         r.End("the hello");
-        return new Hello(game, room, seats, name);
+        return new Hello(game, room, seats, name, token);
     }
 }
 
@@ -53,6 +56,7 @@ public enum RefusalReason : byte
     Full = 3,
     Malformed = 4,
     Ended = 5,
+    Removed = 6,
 }
 
 /// <summary>Why the host turned a computer away; the text is shown to its player as it stands.</summary>
@@ -82,13 +86,14 @@ public sealed record Refusal(RefusalReason Reason, string Text)
 
 /// <summary>
 /// The host's answer to an accepted computer: its slot and seats, the step from which its frames
-/// are needed, and the steps of the history that follows (from the level's start).
+/// are needed, the steps of the history that follows (from the level's start), and the token it
+/// gives when it joins again after a crash.
 /// </summary>
-public sealed record Welcome(int Slot, byte Seats, long JoinStep, long HistoryStart, long HistoryEnd, SeatPlanSnapshot Plan)
+public sealed record Welcome(int Slot, byte Seats, long JoinStep, long HistoryStart, long HistoryEnd, SeatPlanSnapshot Plan, SessionToken Token)
 {
     public byte[] Encode()
     {
-        var w = new WireWriter(80);
+        var w = new WireWriter(80 + SessionToken.Bytes);
         w.Byte((byte)MessageType.Welcome);
         w.Byte((byte)Slot);
         w.Byte(Seats);
@@ -96,6 +101,7 @@ public sealed record Welcome(int Slot, byte Seats, long JoinStep, long HistorySt
         w.UInt32((uint)HistoryStart);
         w.UInt32((uint)HistoryEnd);
         Plan.Write(w);
+        Token.Write(w);
         return w.ToArray();
     }
 
@@ -113,8 +119,11 @@ public sealed record Welcome(int Slot, byte Seats, long JoinStep, long HistorySt
         if (start > end || end > join)
             throw new WireFormatException($"the welcome's steps are out of order ({start}, {end}, {join})");
         var plan = SeatPlanSnapshot.Read(ref r);
+        var token = SessionToken.Read(ref r);
+        if (token.IsNone)
+            throw new WireFormatException("a welcome without a token");
         r.End("the welcome");
-        return new Welcome(slot, seats, join, start, end, plan);
+        return new Welcome(slot, seats, join, start, end, plan, token);
     }
 }
 
