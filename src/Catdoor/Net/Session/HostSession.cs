@@ -182,9 +182,19 @@ public sealed class HostSession : LockstepSession
     /// its welcome offered (or past the joiner's own frames, once they come), so the two meet; for
     /// three seconds at most a join. One that goes silent after the handshake holds up nobody.
     /// </summary>
-    protected override long OwnFramesBefore =>
-        Remotes.Where(r => r.Joining is not null && Now - r.LastHeardAt < JoinHeardSeconds && Now - r.AcceptedAt < JoinHoldSeconds)
-            .Select(r => Math.Max(r.Joining!.FirstStep, r.Joining.ContiguousEnd - 1)).DefaultIfEmpty(long.MaxValue).Min();
+    protected override long OwnFramesBefore
+    {
+        get
+        {
+            var before = long.MaxValue;
+            foreach (var r in _remotes)
+            {
+                if (r?.Joining is { } frames && Now - r.LastHeardAt < JoinHeardSeconds && Now - r.AcceptedAt < JoinHoldSeconds)
+                    before = Math.Min(before, Math.Max(frames.FirstStep, frames.ContiguousEnd - 1));
+            }
+            return before;
+        }
+    }
 
     private const double JoinHoldSeconds = 3;
     private const double JoinHeardSeconds = 0.25;
@@ -210,8 +220,12 @@ public sealed class HostSession : LockstepSession
 
     private void DropLateJoiners()
     {
-        foreach (var remote in Remotes.Where(r => r.Joining is not null && Now - r.AcceptedAt > JoinDeadlineSeconds).ToList())
-            Drop(remote, $"did not finish joining within {JoinDeadlineSeconds:0} seconds");
+        // by slot, with no list made on every poll; a drop empties only its own slot
+        for (var slot = 0; slot < _remotes.Length; slot++)
+        {
+            if (_remotes[slot] is { Joining: not null } remote && Now - remote.AcceptedAt > JoinDeadlineSeconds)
+                Drop(remote, $"did not finish joining within {JoinDeadlineSeconds:0} seconds");
+        }
     }
 
     private Refusal? Admit(ConnectionRequest request, out Hello? hello, out int slot, out byte seats, out SessionToken token)
