@@ -24,7 +24,9 @@ public sealed partial class FeelLayer
     public TextRenderer? Text { get; set; }
 
     /// <summary>The line the open door shows now, in the game's language, or null while no cat waits in a door it opened.</summary>
-    public string? DoorHint => WaitingDoor() is null ? null : _game!.language_index != 0 ? DoorHintEnglish : DoorHintChinese;
+    public string? DoorHint => WaitingDoor() is null ? null : HintText();
+
+    private string HintText() => _game!.language_index != 0 ? DoorHintEnglish : DoorHintChinese;
 
     private GkDoor? WaitingDoor()
     {
@@ -36,7 +38,7 @@ public sealed partial class FeelLayer
 
     private void DrawDoorHint(SpriteBatch batch, Textures textures, WorldView view)
     {
-        if (WaitingDoor() is not { } door || DoorHint is not { } hint) return;
+        if (WaitingDoor() is not { } door) return;
         var centre = Centre(door.SceneObject);
         var wave = ReduceMotion ? 0f : MathF.Sin(_seconds * 6f);
         if (_glow != null && textures.Get(_glow, out var source) is { } glow) DrawGlow(batch, glow, source, view, centre, 2.3f + 0.35f * wave, 0.55f + 0.3f * wave);
@@ -44,7 +46,7 @@ public sealed partial class FeelLayer
         var top = centre + new Vector2(0f, DoorHalfHeight(door) + HintLift);
         if (!view.CanSee(top, 1f)) return;
         var at = view.ToPicture(top);
-        Text.Draw(batch, hint, new Microsoft.Xna.Framework.Vector2(at.X, at.Y), HintSize * view.PixelsPerUnit, TextAlign.Center, 7f * view.PixelsPerUnit,
+        Text.Draw(batch, HintText(), new Microsoft.Xna.Framework.Vector2(at.X, at.Y), HintSize * view.PixelsPerUnit, TextAlign.Center, 7f * view.PixelsPerUnit,
             Microsoft.Xna.Framework.Color.White, outline: true);
     }
 

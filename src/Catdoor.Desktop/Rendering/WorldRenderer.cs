@@ -88,10 +88,13 @@ public sealed class WorldRenderer
     /// <summary>A ghost's pictures are its own game's objects, moved between its last two steps like the scene's (it steps with the scene).</summary>
     private void CollectGhost(IReadOnlyList<GhostCat> cats, float alpha)
     {
-        foreach (var cat in cats)
+        // index loops: a foreach over the read-only lists would box an enumerator every frame
+        for (var c = 0; c < cats.Count; c++)
         {
-            foreach (var renderer in cat.Pictures)
+            var cat = cats[c];
+            for (var p = 0; p < cat.Pictures.Count; p++)
             {
+                var renderer = cat.Pictures[p];
                 var position = DrawnPosition(renderer.SceneObject, alpha);
                 // the body shows its pose's frame where the game left the plain picture (a costume, the asleep cat stay as they are)
                 var look = DrawLook.Of(renderer == cat.Body && cat.BodyFrame != null && IsPlainPicture(renderer.Sprite!) ? cat.BodyFrame : renderer.Sprite!);
