@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Catdoor.Platform.Files;
 using Catdoor.Platform.Services.Http;
+using Catdoor.Platform.Services.Parse;
 
 namespace Catdoor.Platform.Services.Cloud;
 
@@ -222,7 +223,7 @@ public sealed class CloudTableClient
         try
         {
             using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
-            var text = await ReadBounded(response.Content, limit.Token);
+            var text = await BoundedAnswer.ReadText(response.Content, MaxAnswerBytes, limit.Token);
             if (text == null)
                 return (null, new CloudError($"the cloud service's answer is larger than the limit of {BoundedFile.Describe(MaxAnswerBytes)}; it was dropped"));
             if (response.IsSuccessStatusCode) return (text, null);
@@ -245,23 +246,6 @@ public sealed class CloudTableClient
             // an address or an answer the HTTP stack itself cannot handle (UriFormatException, say)
             return (null, Unexpected(address, e));
         }
-    }
-
-    /// <summary>The body as text, read no further than the limit; null when it is longer (an endless answer stops there too).</summary>
-    private async Task<string?> ReadBounded(HttpContent content, CancellationToken token)
-    {
-        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
-        await using var stream = await content.ReadAsStreamAsync(token);
-        var body = new MemoryStream();
-        var buffer = new byte[16384];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, token)) > 0)
-        {
-            body.Write(buffer, 0, read);
-            if (body.Length > MaxAnswerBytes) return null;
-        }
-        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
-        return Encoding.UTF8.GetString(bytes);
     }
 
     private bool AddHeaders(HttpRequestMessage request)
